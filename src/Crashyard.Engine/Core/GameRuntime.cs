@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Crashyard.Engine;
+
+/// <summary>
+/// One running game: clock, random source, log, input, profile, scenes, templates and the frame loop.
+/// Hosts call <see cref="RunFrame"/> once per frame; tests do the same with a fixed delta.
+/// </summary>
+/// <remarks>
+/// Frame order: pending starts; fixed steps (FixedUpdate, physics systems, fixed-step routines) as many
+/// as the scaled time owes; pending starts; Update; frame routines; timed calls; LateUpdate;
+/// <see cref="FrameUpdated"/> systems; the host draws; end-of-frame routines; destruction; scene loads.
+/// </remarks>
+public sealed class GameRuntime
+{
+    private readonly BehaviourList updaters = new();
+    private readonly BehaviourList fixedUpdaters = new();
+    private readonly BehaviourList lateUpdaters = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<(SceneObject Target, float Due)> delayedDestroys = new();
+    private readonly Dictionary<Type, IList> componentIndex = new();
+    private readonly Dictionary<Type, Type[]> indexKeys = new();
+    private static readonly Dictionary<Type, BehaviourHooks> HookCache = new();
+    private readonly Action<Behaviour> callUpdate, callFixedUpdate, callLateUpdate;
+    private long creationCounter;
+
+    public GameRuntime(IProfileStore? profile = null, Log? log = null, int seed = 0)
+    {
+        Log = log ?? new Log();
+        Random = new GameRandom(seed);
+        Profile = profile ?? new MemoryProfileStore();
+        Routines = new RoutineScheduler(this);
+        Timers = new TimerScheduler(this);
+        Scenes = new SceneManager(this);
+        callUpdate = b => RunGuarded(b, b.Update);
+        callFixedUpdate = b => RunGuarded(b, b.FixedUpdate);
+        callLateUpdate = b => RunGuarded(b, b.LateUpdate);
+    }
+
+    public GameClock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public InputState Input { get; } = new();
+    public AudioSettings Audio { get; } = new();
+    public IProfileStore Profile { get; set; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TimerScheduler Timers { get; }
+
+    /// <summary>Settings a deployment provides (shader names, service keys); read with a default.</summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Raised once per physics step, after every FixedUpdate. Physics systems step here.</summary>
+    public event Action? PhysicsStep;
+
+    /// <summary>Raised at the start of each frame, before starts and physics (input and UI events).</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Raised after LateUpdate, before the host draws (particles, audio mixing).</summary>
+    public event Action? FrameUpdated;
+
+    /// <summary>True when asked to quit (a menu's exit button).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public string Setting(string key, string fallback) => Settings.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>
+    public void RunFrame(float realDelta, Action? draw = null)
+    {
+        Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        FrameStarted?.Invoke();
+        RunPendingStarts();
+        while (Clock.TryBeginFixedStep())
+        {
+            fixedUpdaters.Run(callFixedUpdate);
+            PhysicsStep?.Invoke();
+            Routines.Run(WaitPhase.FixedStep);
+            Clock.EndFixedStep();
+        }
+        RunPendingStarts();
+        updaters.Run(callUpdate);
+        Routines.Run(WaitPhase.Frame);
+        Timers.Run();
+        lateUpdaters.Run(callLateUpdate);
+        FrameUpdated?.Invoke();
+        draw?.Invoke();
+        Routines.Run(WaitPhase.EndOfFrame);
+        FlushDestroyed();
+        Scenes.ProcessPending();
+    }
+
+    /// <summary>Runs frames of a fixed delta until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frameDelta = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameDelta - 1e-4f);
+        for (int i = 0; i < frames; i++) RunFrame(frameDelta);
+    }
+
+    internal void RunGuarded(Behaviour b, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            Array.Sort(batch, static (a, b) =>
+            {
+                int c = a.StartOrder.CompareTo(b.StartOrder);
+                return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
+            });
+            foreach (var b in batch)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                RunGuarded(b, b.Start);
+            }
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        var hooks = HooksOf(b.GetType());
+        if ((hooks & BehaviourHooks.Update) != 0) updaters.Add(b);
+        if ((hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        if ((hooks & BehaviourHooks.LateUpdate) != 0) lateUpdaters.Add(b);
+        if (!b.Started) pendingStarts.Add(b);
+        RunGuarded(b, b.OnEnable);
+    }
+
+    internal void DisableBehaviour(Behaviour b, bool stopRoutines)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        updaters.Remove(b);
+        fixedUpdaters.Remove(b);
+        lateUpdaters.Remove(b);
+        pendingStarts.Remove(b);
+        if (stopRoutines)
+        {
+            Routines.StopAll(b);
+            Timers.Cancel(b, null);
+        }
+        RunGuarded(b, b.OnDisable);
+    }
+
+    private static BehaviourHooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = BehaviourHooks.None;
+            if (Overrides(type, nameof(Behaviour.Update))) hooks |= BehaviourHooks.Update;
+            if (Overrides(type, nameof(Behaviour.FixedUpdate))) hooks |= BehaviourHooks.FixedUpdate;
+            if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
+            HookCache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    // ---- component index: every live component by each of its class and interface types ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) b.CreationIndex = ++creationCounter;
+        foreach (var key in IndexKeys(c.GetType()))
+        {
+            if (!componentIndex.TryGetValue(key, out var list))
+                componentIndex[key] = list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(key))!;
+            list.Add(c);
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        foreach (var key in IndexKeys(c.GetType()))
+            if (componentIndex.TryGetValue(key, out var list)) list.Remove(c);
+    }
+
+    private Type[] IndexKeys(Type type)
+    {
+        if (indexKeys.TryGetValue(type, out var keys)) return keys;
+        var result = new List<Type>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType) result.Add(t);
+        result.AddRange(type.GetInterfaces().Where(i => i.Assembly != typeof(object).Assembly));
+        return indexKeys[type] = result.ToArray();
+    }
+
+    /// <summary>Every live component of a type in any scene, inactive ones included, in creation order.</summary>
+    public IReadOnlyList<T> ComponentsOf<T>() where T : class
+    {
+        if (componentIndex.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        var empty = new List<T>();
+        componentIndex[typeof(T)] = empty;
+        return empty;
+    }
+
+    // ---- finding ----
+
+    private IEnumerable<Scene> SearchScenes()
+    {
+        yield return Scenes.Active;
+        yield return Scenes.Persistent;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in SearchScenes())
+            foreach (var o in scene.Objects)
+                if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in SearchScenes())
+            foreach (var o in scene.Objects)
+                if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>An active object by name, or by path from a root ("Canvas/Panel/Button").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            string rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var scene in SearchScenes())
+                foreach (var root in scene.Roots)
+                {
+                    if (root.Name != rootName) continue;
+                    var found = slash < 0 ? root : root.FindChild(trimmed[(slash + 1)..]);
+                    if (found != null && found.ActiveInHierarchy) return found;
+                }
+            return null;
+        }
+        foreach (var scene in SearchScenes())
+            foreach (var o in scene.Objects)
+                if (o.Name == nameOrPath && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first object of a type; inactive ones only when asked.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in ComponentsOf<T>())
+        {
+            var comp = (Component)(object)c;
+            if (comp.IsDestroyed || comp.Owner.DestroyPending) continue;
+            if (!includeInactive && !(comp is Behaviour b ? b.IsActiveAndEnabled : comp.Owner.ActiveInHierarchy)) continue;
+            return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentsOf<T>())
+        {
+            var comp = (Component)(object)c;
+            if (comp.IsDestroyed || comp.Owner.DestroyPending) continue;
+            if (!includeInactive && !(comp is Behaviour b ? b.IsActiveAndEnabled : comp.Owner.ActiveInHierarchy)) continue;
+            list.Add(c);
+        }
+        return list;
+    }
+
+    // ---- creating and destroying ----
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) =>
+        (parent?.Scene ?? Scenes.Active).CreateObject(name, parent);
+
+    /// <summary>Builds a copy of a template at a world position and rotation; it wakes once complete.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var root = CreateObject(template.Name, parent);
+        root.BeginBuild();
+        try
+        {
+            template.Build(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            root.EndBuild();
+        }
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) =>
+        Instantiate(template, parent?.Transform.Position ?? Vector3.Zero, parent?.Transform.Rotation ?? Quaternion.Identity, parent);
+
+    /// <summary>Destroys an object and its children at the end of the frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed || target.DestroyPending) return;
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, Clock.Time + delay));
+            return;
+        }
+        target.DestroyPending = true;
+        pendingDestroy.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        target.Owner.RemoveComponent(target);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (target.IsDestroyed) delayedDestroys.RemoveAt(i);
+            else if (Clock.Time >= due)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) DestroyImmediate(o);
+        }
+    }
+
+    internal void DestroyImmediate(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.ActiveInHierarchy) o.PropagateActivation(false);
+        DestroyTree(o);
+        if (o.Parent != null) o.Parent.RemoveChildInternal(o);
+        o.Scene.Unregister(o);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        foreach (var child in o.Children.ToArray())
+        {
+            DestroyTree(child);
+            o.Scene.Unregister(child);
+        }
+        foreach (var c in o.Components.ToArray()) o.RemoveComponent(c);
+        o.IsDestroyed = true;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Crashyard.Engine;
+
+/// <summary>A resumable routine owned by a behaviour.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+    private Wait? wait;
+    private Routine? awaited;
+    private int yieldFrame;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    public void Stop() => IsDone = true;
+
+    internal WaitPhase Phase => wait?.Phase ?? WaitPhase.Frame;
+
+    internal bool IsReady(GameClock clock, WaitPhase phase)
+    {
+        if (IsDone) return false;
+        if (awaited != null) return phase == WaitPhase.Frame && awaited.IsDone && clock.FrameCount > yieldFrame;
+        if (wait == null) return phase == WaitPhase.Frame && clock.FrameCount > yieldFrame;
+        if (wait.Phase != phase) return false;
+        if (phase == WaitPhase.Frame && clock.FrameCount <= yieldFrame) return false;
+        return wait.IsReady(clock);
+    }
+
+    /// <summary>Runs the routine until its next wait or its end.</summary>
+    internal void Step(GameClock clock, Log log)
+    {
+        wait = null;
+        awaited = null;
+        while (!IsDone && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                log.Error($"Routine on {Owner.Owner.Name} failed: {e}");
+                IsDone = true;
+                return;
+            }
+            if (!more)
+            {
+                stack.Pop();
+                continue;
+            }
+            yieldFrame = clock.FrameCount;
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case Routine other:
+                    awaited = other;
+                    return;
+                case Wait w:
+                    wait = w;
+                    w.Begin(clock);
+                    return;
+                default:
+                    return;
+            }
+        }
+        IsDone = true;
+    }
+}
+
+/// <summary>Runs every live routine in its phase of the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> routines = new();
+    private readonly GameRuntime runtime;
+
+    internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.Owner.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            runtime.Log.Warning($"Routine couldn't be started because {owner.Owner.Name} is inactive.");
+            routine.Stop();
+            return routine;
+        }
+        routine.Step(runtime.Clock, runtime.Log);
+        if (!routine.IsDone) routines.Add(routine);
+        return routine;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner || ReferenceEquals(r.Owner, owner)) r.Stop();
+    }
+
+    internal void Run(WaitPhase phase)
+    {
+        // Routines started while running wait for their next check; index loop avoids a copy.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsReady(runtime.Clock, phase)) r.Step(runtime.Clock, runtime.Log);
+        }
+        routines.RemoveAll(static r => r.IsDone);
+    }
+}

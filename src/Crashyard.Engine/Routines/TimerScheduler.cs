@@ -1,0 +1,51 @@
+namespace Crashyard.Engine;
+
+/// <summary>Timed calls and timed repeats in scaled time, owned by behaviours.</summary>
+public sealed class TimerScheduler
+{
+    private sealed class Timer
+    {
+        public required Behaviour Owner;
+        public required Action Action;
+        public float Due;
+        public float Period;
+        public bool Cancelled;
+    }
+
+    private readonly List<Timer> timers = new();
+    private readonly GameRuntime runtime;
+
+    internal TimerScheduler(GameRuntime runtime) => this.runtime = runtime;
+
+    internal void Add(Behaviour owner, Action action, float delay, float period) =>
+        timers.Add(new Timer { Owner = owner, Action = action, Due = runtime.Clock.Time + Math.Max(0f, delay), Period = period });
+
+    internal void Cancel(Behaviour owner, Action? action)
+    {
+        foreach (var t in timers)
+            if (ReferenceEquals(t.Owner, owner) && (action == null || t.Action.Equals(action))) t.Cancelled = true;
+    }
+
+    internal bool Has(Behaviour owner, Action? action)
+    {
+        foreach (var t in timers)
+            if (!t.Cancelled && ReferenceEquals(t.Owner, owner) && (action == null || t.Action.Equals(action))) return true;
+        return false;
+    }
+
+    internal void Run()
+    {
+        float now = runtime.Clock.Time;
+        int count = timers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = timers[i];
+            if (t.Cancelled || now < t.Due) continue;
+            if (t.Owner.IsDestroyed) { t.Cancelled = true; continue; }
+            if (t.Period > 0f) t.Due += t.Period;
+            else t.Cancelled = true;
+            runtime.RunGuarded(t.Owner, t.Action);
+        }
+        timers.RemoveAll(static t => t.Cancelled);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Crashyard.Engine;
+
+public enum ProfileValueType { Int, Float, String }
+
+/// <summary>
+/// The persistent key-value store: 32-bit integers, floats and strings per key. Every write is durable
+/// when the call returns. A read of a missing key or of a key stored as another type yields the default.
+/// </summary>
+public interface IProfileStore
+{
+    int GetInt(string key, int fallback = 0);
+    float GetFloat(string key, float fallback = 0f);
+    string GetString(string key, string fallback = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Every stored key with its type and value as invariant text, ordered by key.</summary>
+    IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries();
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+
+namespace Crashyard.Engine;
+
+/// <summary>An in-memory profile for tests and for running without a data folder.</summary>
+public sealed class MemoryProfileStore : IProfileStore
+{
+    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value;
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
+
+    public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries() =>
+        values.Select(kv => kv.Value switch
+        {
+            int i => (kv.Key, ProfileValueType.Int, i.ToString(CultureInfo.InvariantCulture)),
+            float f => (kv.Key, ProfileValueType.Float, f.ToString("R", CultureInfo.InvariantCulture)),
+            _ => (kv.Key, ProfileValueType.String, (string)kv.Value),
+        }).ToList();
+}
