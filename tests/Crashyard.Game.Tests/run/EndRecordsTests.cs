@@ -1,5 +1,7 @@
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Tests.Foundation;
 
 namespace Crashyard.Game.Tests.Run;
 
@@ -7,13 +9,14 @@ public class EndRecordsTests
 {
     private const string P = "p_";
 
+    /// <summary>A scene whose catalogue gives the profile prefix "p_", with the level chosen in the menu.</summary>
     private static (EndRecords Records, MemoryProfileStore Store, Log Log) Fresh(string level = "Level 3")
     {
         var store = new MemoryProfileStore();
-        store.SetString(P + EndRecords.SceneIndex, level);
-        store.SetString(P + EndRecords.SelectedLevel, level);
-        var log = new Log(capture: true);
-        return (new EndRecords(store, P, log), store, log);
+        store.SetString(P + ProfileKeys.SceneIndex, level);
+        store.SetString(P + ProfileKeys.SelectedLevelGameObjectName, level);
+        var (runtime, _) = TestScenes.Load(s => s.CreateObject("Catalogue").AddComponent<VehicleList>(v => v.currentHost = "p"), store);
+        return (new EndRecords(PlayerProfile.Of(runtime), runtime.Log), store, runtime.Log);
     }
 
     [Fact]
@@ -23,7 +26,7 @@ public class EndRecordsTests
         records.CountLevelPassed("Level 3");
         records.CountLevelPassed("Level 3");
         Assert.Equal(1, store.GetInt(P + "passOnce_Level 3"));
-        Assert.Equal(1, store.GetInt(P + EndRecords.UnlockedLevelCount));
+        Assert.Equal(1, store.GetInt(P + ProfileKeys.UnlockedLevelCount));
         Assert.Equal(1, log.Count("Unlock count: 1"));
     }
 
@@ -91,10 +94,10 @@ public class EndRecordsTests
     public void CrashFailBanksTheComboUnlessTestDrive(bool testDrive, int combo, int cash)
     {
         var (records, store, log) = Fresh();
-        store.SetInt(P + EndRecords.PlayerCoins, 100);
+        store.SetInt(P + ProfileKeys.PlayerCoins, 100);
         records.RecordFail(new RunSnapshot(new LevelKind(IsCrashMode: true, IsTestDrive: testDrive), ComboScore: combo));
         Assert.Equal(combo, store.GetInt(P + "_bestComboScore"));
-        Assert.Equal(cash, store.GetInt(P + EndRecords.PlayerCoins));
+        Assert.Equal(cash, store.GetInt(P + ProfileKeys.PlayerCoins));
         Assert.True(log.Contains("Old score: 100, new score: 150, total new: 250"));
     }
 
@@ -116,7 +119,7 @@ public class EndRecordsTests
     {
         var (records, store, _) = Fresh();
         var report = records.RecordFail(new RunSnapshot(new LevelKind(IsArenaMode: true, IsArenaEndless: true, IsTestDrive: testDrive), Arena: totals));
-        Assert.True(cash == store.GetInt(P + EndRecords.PlayerCoins), name);
+        Assert.True(cash == store.GetInt(P + ProfileKeys.PlayerCoins), name);
         Assert.Equal(best, store.GetInt(P + bestKey));
         Assert.Equal(boards, report.Submissions.Select(s => s.Board));
         Assert.Equal(experience, report.Experience);
@@ -128,7 +131,7 @@ public class EndRecordsTests
     {
         var (records, store, _) = Fresh();
         var report = records.RecordFail(new RunSnapshot(new LevelKind(IsArenaMode: true), Arena: new ArenaTotals(RoundScore: 80)));
-        Assert.Equal(0, store.GetInt(P + EndRecords.PlayerCoins));
+        Assert.Equal(0, store.GetInt(P + ProfileKeys.PlayerCoins));
         Assert.Empty(report.Submissions);
         Assert.Equal(80, report.TotalCoins);
     }
@@ -140,16 +143,16 @@ public class EndRecordsTests
         store.SetInt(P + "BestRoundCashEndless", 900);
         records.RecordFail(new RunSnapshot(new LevelKind(IsArenaMode: true, IsArenaEndless: true), Arena: new ArenaTotals(RoundScore: 300)));
         Assert.Equal(900, store.GetInt(P + "BestRoundCashEndless"));
-        Assert.Equal(300, store.GetInt(P + EndRecords.PlayerCoins));
+        Assert.Equal(300, store.GetInt(P + ProfileKeys.PlayerCoins));
     }
 
     [Fact]
     public void CashStopsAtTheLimitInsteadOfWrapping()
     {
         var (records, store, _) = Fresh();
-        store.SetInt(P + EndRecords.PlayerCoins, int.MaxValue - 5);
+        store.SetInt(P + ProfileKeys.PlayerCoins, int.MaxValue - 5);
         records.AddCash(100);
-        Assert.Equal(int.MaxValue, store.GetInt(P + EndRecords.PlayerCoins));
+        Assert.Equal(int.MaxValue, store.GetInt(P + ProfileKeys.PlayerCoins));
     }
 
     [Theory]
@@ -163,6 +166,6 @@ public class EndRecordsTests
         records.ProcessStars(earned, stored);
         records.PayStarReward(earned, stored);
         Assert.Equal(expectedStored, store.GetInt(P + "Level 3_currentLevelStars"));
-        Assert.Equal(cash, store.GetInt(P + EndRecords.PlayerCoins));
+        Assert.Equal(cash, store.GetInt(P + ProfileKeys.PlayerCoins));
     }
 }

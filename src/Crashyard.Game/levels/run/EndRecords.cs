@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Levels.Run;
 
@@ -9,66 +10,48 @@ namespace Crashyard.Game.Levels.Run;
 /// </summary>
 public sealed class EndRecords
 {
-    public const string PlayerCoins = "PlayerCoins";
-    public const string SceneIndex = "SceneIndex";
-    public const string SelectedLevel = "SelectedLevelGameObjectName";
-    public const string UnlockedLevelCount = "unlockedLevelCount";
-
-    private readonly IProfileStore store;
-    private readonly string prefix;
+    private readonly PlayerProfile profile;
     private readonly Log log;
 
-    public EndRecords(IProfileStore store, string prefix, Log log)
+    public EndRecords(PlayerProfile profile, Log log)
     {
-        this.store = store;
-        this.prefix = prefix;
+        this.profile = profile;
         this.log = log;
     }
 
-    private string Key(string text) => prefix + text;
+    /// <summary>The number of the stored level; false for a level without one ("FreeDrive").</summary>
+    private bool TryLevelNumber(out int n) =>
+        LevelIdentifier.TryGetNumber(profile.GetString(ProfileKeys.SelectedLevelGameObjectName), out n);
 
-    /// <summary>The per-level counter key of the stored level, or null for a level without a number.</summary>
-    private string? LevelKey(string suffix)
-    {
-        if (!LevelIdentifier.TryGetNumber(store.GetString(Key(SelectedLevel)), out int n)) return null;
-        return Key("_level_" + n.ToString(CultureInfo.InvariantCulture) + suffix);
-    }
+    private void Increment(string key) => profile.SetInt(key, profile.GetInt(key) + 1);
 
-    private void Increment(string? key)
+    private void KeepHigher(string key, int value)
     {
-        if (key != null) store.SetInt(key, store.GetInt(key) + 1);
-    }
-
-    private void KeepHigher(string text, int value)
-    {
-        if (value > store.GetInt(Key(text))) store.SetInt(Key(text), value);
+        if (value > profile.GetInt(key)) profile.SetInt(key, value);
     }
 
     /// <summary>Adds to the player's cash, stopping at the 32-bit limits instead of wrapping into a loss.</summary>
     public void AddCash(int amount)
     {
-        long sum = (long)store.GetInt(Key(PlayerCoins)) + amount;
-        store.SetInt(Key(PlayerCoins), (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        long sum = (long)profile.GetInt(ProfileKeys.PlayerCoins) + amount;
+        profile.SetInt(ProfileKeys.PlayerCoins, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 
     /// <summary>The level records of a won run.</summary>
     public void RecordWin(RunSnapshot run)
     {
         var kind = run.Kind;
-        if (!kind.IsRace && !kind.IsSpeedParking && !kind.IsArenaMode)
+        if (!kind.IsRace && !kind.IsSpeedParking && !kind.IsArenaMode && TryLevelNumber(out int n))
         {
             if (kind.SinglePlayer)
             {
-                var key = LevelKey("_bestTime");
-                if (key != null)
-                {
-                    float best = store.GetFloat(key);
-                    if (best == 0f || best > run.PlayerTime) store.SetFloat(key, run.PlayerTime);
-                }
+                string key = ProfileKeys.LevelBestTime(n);
+                float best = profile.GetFloat(key);
+                if (best == 0f || best > run.PlayerTime) profile.SetFloat(key, run.PlayerTime);
             }
-            else Increment(LevelKey("_timesWon"));
+            else Increment(ProfileKeys.LevelTimesWon(n));
         }
-        if (kind.IsArenaMode && !kind.IsArenaEndless) Increment(Key("_timesWonArena"));
+        if (kind.IsArenaMode && !kind.IsArenaEndless) Increment(ProfileKeys.TimesWonArena);
     }
 
     /// <summary>The records of a failed run, including the arena cash banked into the profile.</summary>
@@ -76,11 +59,11 @@ public sealed class EndRecords
     {
         var kind = run.Kind;
         var report = new EndReport();
-        Increment(LevelKey("_timesLost"));
+        if (TryLevelNumber(out int n)) Increment(ProfileKeys.LevelTimesLost(n));
         if (kind.SendScoreAtFail)
         {
-            Increment(Key("_timesPlayedEndless"));
-            KeepHigher("_currentBestTime", (int)MathF.Ceiling(run.PlayerTime));
+            Increment(ProfileKeys.TimesPlayedEndless);
+            KeepHigher(ProfileKeys.CurrentBestTime, (int)MathF.Ceiling(run.PlayerTime));
         }
         if (kind.IsCrashMode) BankCombo(run.ComboScore, kind.IsTestDrive);
         if (run.Arena is { } arena)
@@ -93,8 +76,8 @@ public sealed class EndRecords
 
     private void BankCombo(int score, bool testDrive)
     {
-        KeepHigher("_bestComboScore", score);
-        int c = store.GetInt(Key(PlayerCoins));
+        KeepHigher(ProfileKeys.BestComboScore, score);
+        int c = profile.GetInt(ProfileKeys.PlayerCoins);
         log.Info($"Old score: {c}, new score: {score}, total new: {(long)c + score}");
         if (!testDrive) AddCash(score);
     }
@@ -102,13 +85,13 @@ public sealed class EndRecords
     private void BankArena(ArenaTotals a, bool testDrive, EndReport report)
     {
         if (!a.IsSurvival && !a.SpecialMode)
-            BankVariant("BestRoundCashEndless", a.RoundScore, a.RoundScore, Leaderboard.Arena, testDrive, report);
+            BankVariant(ProfileKeys.BestRoundCashEndless, a.RoundScore, a.RoundScore, Leaderboard.Arena, testDrive, report);
         else if (a.IsSurvival && !a.SpecialMode && !a.IsTankRun)
-            BankVariant("BestRoundCashSurvival", a.RoundScore, a.CoinCashCollected, Leaderboard.War, testDrive, report);
+            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.War, testDrive, report);
         else if (a.SpecialMode && !a.IsTankRun)
         {
-            log.Info($"Prefs special score: {store.GetInt(Key("BestRoundSpecial"))}, This special score: {a.DeadOpponentCount}");
-            KeepHigher("BestRoundSpecial", a.DeadOpponentCount);
+            log.Info($"Prefs special score: {profile.GetInt(ProfileKeys.BestRoundSpecial)}, This special score: {a.DeadOpponentCount}");
+            KeepHigher(ProfileKeys.BestRoundSpecial, a.DeadOpponentCount);
             if (!testDrive)
             {
                 AddCash(a.RoundScore);
@@ -117,16 +100,16 @@ public sealed class EndRecords
             report.Submissions.Add((Leaderboard.Tank, a.RoundScore));
         }
         if (a.IsTankRun)
-            BankVariant("BestRoundCashSurvival", a.RoundScore, a.CoinCashCollected, Leaderboard.Run, testDrive, report);
+            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Run, testDrive, report);
         // The mech run pays its coins even on a trial drive.
         if (a.MechMode)
-            BankVariant("BestRoundCashSurvival", a.RoundScore, a.CoinCashCollected, Leaderboard.Mech, false, report);
+            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Mech, false, report);
     }
 
     private void BankVariant(string bestKey, int best, int cash, Leaderboard board, bool testDrive, EndReport report)
     {
         if (!testDrive) AddCash(cash);
-        log.Info($"Prefs round score: {store.GetInt(Key(bestKey))}, This Round score: {best}");
+        log.Info($"Prefs round score: {profile.GetInt(bestKey)}, This Round score: {best}");
         KeepHigher(bestKey, best);
         if (!testDrive) report.Experience += cash;
         report.Submissions.Add((board, cash));
@@ -136,7 +119,7 @@ public sealed class EndRecords
     public int ProcessStars(int earned, int stored)
     {
         log.Info($"Stars earned: {earned}");
-        if (earned > stored) store.SetInt(Key(store.GetString(Key(SceneIndex)) + "_currentLevelStars"), earned);
+        if (earned > stored) profile.SetInt(ProfileKeys.CurrentLevelStars(profile.GetString(ProfileKeys.SceneIndex)), earned);
         return earned;
     }
 
@@ -149,11 +132,11 @@ public sealed class EndRecords
     /// <summary>Counts the level as passed on its first win only.</summary>
     public void CountLevelPassed(string levelId)
     {
-        string passKey = Key("passOnce_" + levelId);
-        if (store.GetInt(passKey) != 0) return;
-        store.SetInt(passKey, 1);
-        int count = store.GetInt(Key(UnlockedLevelCount)) + 1;
+        string passKey = ProfileKeys.PassOnce(levelId);
+        if (profile.GetInt(passKey) != 0) return;
+        profile.SetInt(passKey, 1);
+        int count = profile.GetInt(ProfileKeys.UnlockedLevelCount) + 1;
         log.Info("Unlock count: " + count.ToString(CultureInfo.InvariantCulture));
-        store.SetInt(Key(UnlockedLevelCount), count);
+        profile.SetInt(ProfileKeys.UnlockedLevelCount, count);
     }
 }
