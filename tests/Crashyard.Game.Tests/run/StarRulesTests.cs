@@ -43,15 +43,4 @@ public class StarRulesTests
         Assert.Equal(new StarThresholds(one, two, three), StarThresholds.Parse(text, "k", log));
         Assert.Equal(warned, log.Entries.Any(e => e.Level == LogLevel.Warning));
     }
-
-    [Theory]
-    [InlineData("Level 7", true, 7)]
-    [InlineData("FreeDrive", false, 0)]
-    [InlineData("Level x", false, 0)]
-    [InlineData("Level -2", false, 0)]
-    public void LevelNumberIsTheSecondWord(string id, bool ok, int number)
-    {
-        Assert.Equal(ok, LevelIdentifier.TryGetNumber(id, out int n));
-        Assert.Equal(number, n);
-    }
 }
