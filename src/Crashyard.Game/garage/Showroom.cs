@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Game.Services;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -106,7 +107,7 @@ public sealed class Showroom : Behaviour
     private void Browse(Action step)
     {
         if (coolDownTime < CoolDown) return;
-        MenuServices.Interstitial(Runtime, Placements.MenuChooseCar, step);
+        MenuServices.Interstitial(PositionAds.menu_choose_car, step);
     }
 
     private void AfterSmallStep()

@@ -169,7 +169,7 @@ public sealed class ShowroomHandler : UnlockScreen
     protected override void ShowCashExtras(int price)
     {
         testDriveButton?.SetActive(true);
-        if (IsPlaceholder && MenuServices.ActiveMode(Runtime) != MenuServices.BigVehicleMode)
+        if (IsPlaceholder && MenuServices.ActiveMode(Runtime) != Levels.ModeManager.ModeType.BigVehicleMode)
         {
             ShowPlaceholderText();
             testDriveButton?.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Crashyard.Engine;
+using Crashyard.Game.Services;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Garage;
 
@@ -118,7 +119,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     // ---- panels ----
 
-    public void EnableMenu(SceneObject? panel) => MenuServices.Interstitial(Runtime, Placements.MenuPlay, () => SwitchTo(panel));
+    public void EnableMenu(SceneObject? panel) => MenuServices.Interstitial(PositionAds.menu_play, () => SwitchTo(panel));
 
     public void SetMenu(SceneObject? panel)
     {
@@ -145,14 +146,14 @@ public sealed class MenuHandlerMainMenu : Behaviour
         if (panel == exitMenu) exitMenuOn = true;
     }
 
-    public void OptionsMenu() => MenuServices.Interstitial(Runtime, Placements.MenuSettings, () =>
+    public void OptionsMenu() => MenuServices.Interstitial(PositionAds.menu_settings, () =>
     {
         optionsMenuOn = !optionsMenuOn;
         optionsMenu?.SetActive(optionsMenuOn);
         if (optionsMenuOn) CloseGraphics();
     });
 
-    public void GraphicsMenu() => MenuServices.Interstitial(Runtime, Placements.MenuSettings, () =>
+    public void GraphicsMenu() => MenuServices.Interstitial(PositionAds.menu_settings, () =>
     {
         graphicsMenuOn = !graphicsMenuOn;
         graphicsMenu?.SetActive(graphicsMenuOn);
@@ -169,20 +170,20 @@ public sealed class MenuHandlerMainMenu : Behaviour
         graphicsMenu?.SetActive(false);
     }
 
-    public void ExitMenu() => MenuServices.Interstitial(Runtime, Placements.MenuBack, () =>
+    public void ExitMenu() => MenuServices.Interstitial(PositionAds.menu_back, () =>
     {
         exitMenuOn = !exitMenuOn;
         exitMenu?.SetActive(exitMenuOn);
     });
 
-    public void EnableSound() => MenuServices.Interstitial(Runtime, Placements.MenuSettings, () =>
+    public void EnableSound() => MenuServices.Interstitial(PositionAds.menu_settings, () =>
     {
         bool on = Profile.GetInt(Prefix + PlayerVolumeKey) != 1;
         Profile.SetInt(Prefix + PlayerVolumeKey, on ? 1 : 0);
         ApplySound(on);
     });
 
-    public void EnableMusic() => MenuServices.Interstitial(Runtime, Placements.MenuSettings, () =>
+    public void EnableMusic() => MenuServices.Interstitial(PositionAds.menu_settings, () =>
     {
         bool on = Profile.GetInt(Prefix + MusicVolumeKey) == 0;
         Profile.SetInt(Prefix + MusicVolumeKey, on ? 1 : 0);
@@ -210,7 +211,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void HighGraphics() => SetQuality(1);
 
-    private void SetQuality(int level) => MenuServices.Interstitial(Runtime, Placements.MenuSettings, () => Runtime.QualityLevel = level);
+    private void SetQuality(int level) => MenuServices.Interstitial(PositionAds.menu_settings, () => Runtime.QualityLevel = level);
 
     public void EnableBackground() => backgroundMenu?.SetActive(true);
 
