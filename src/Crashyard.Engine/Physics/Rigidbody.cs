@@ -90,10 +90,10 @@ public sealed class Rigidbody : Component
         if (Registered) Runtime.Physics.MarkStructureChanged();
     }
 
-    public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+    public Vector3 WorldCenterOfMass => Synced() ? Body!.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>Pose of the body as simulated (the transform may show an interpolated pose).</summary>
-    public Vector3 Position => Body != null ? PhysicsPosition() : Transform.Position;
+    public Vector3 Position => Synced() ? PhysicsPosition() : Transform.Position;
 
     public Quaternion Rotation => Body != null ? Body.Orientation.ToQ() : Transform.Rotation;
 
@@ -238,6 +238,14 @@ public sealed class Rigidbody : Component
     {
         // Acceleration mode ignores the mass distribution, as usual: scale by mass alone.
         return angularAcceleration * mass;
+    }
+
+    /// <summary>True when the body exists, after bringing it up to date with recent component changes.</summary>
+    private bool Synced()
+    {
+        if (Body == null) return false;
+        Runtime.Physics.SyncStructure();
+        return Body != null;
     }
 
     internal Vector3 PhysicsPosition() => Body!.Position.ToV() - Vector3.Transform(CenterOfMass, Body.Orientation.ToQ());
