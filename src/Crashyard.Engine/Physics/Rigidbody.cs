@@ -124,6 +124,11 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
+    /// <summary>Point velocity as of the last step, ignoring forces queued since, so that the order in which wheels push does not matter.</summary>
+    internal Vector3 SteppedPointVelocity(Vector3 worldPoint) => Body == null
+        ? Vector3.Zero
+        : Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), worldPoint - Body.Position.ToV());
+
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddLinear(force, mode);
@@ -222,6 +227,14 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: PendingAngular += t; break;
         }
         HasPending = true;
+    }
+
+    /// <summary>The mass an impulse along a direction at a world point meets, turning included.</summary>
+    internal float EffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        var arm = Vector3.Cross(worldPoint - WorldCenterOfMass, direction);
+        float inverse = 1f / mass + Vector3.Dot(arm, WorldInverseInertia(arm));
+        return inverse > 1e-9f ? 1f / inverse : mass;
     }
 
     internal Vector3 WorldInverseInertia(Vector3 t)

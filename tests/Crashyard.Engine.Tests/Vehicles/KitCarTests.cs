@@ -22,6 +22,8 @@ public class KitCarTests
         car.ThrottleInput = 1f;
         rt.RunFor(14f);
         Assert.InRange(car.Speed, car.TopSpeed * 0.9f, car.TopSpeed * 1.05f);
+        Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, $"drifted to {car.Transform.Position}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, $"leaning: up {car.Transform.Up}");
         car.ThrottleInput = 0f;
         car.BrakeInput = 1f;
         rt.RunFor(6f);
@@ -50,7 +52,7 @@ public class KitCarTests
         var (rt, car) = Setup();
         var wall = rt.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 1.5f, 180f);
-        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(600, 3, 0.3f));
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(30, 3, 0.3f));
         var impacts = new List<string>();
         car.ColliderImpact += impacts.Add;
         float hardest = 0f;
