@@ -51,7 +51,15 @@ public sealed class Rigidbody : Component
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set { detectCollisions = value; Body?.SetActivationState(true); }
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            if (Body == null) return;
+            // Contacts already made would keep pushing until they separate: drop them with the switch.
+            if (!value) Body.ClearContactCache();
+            Body.SetActivationState(true);
+        }
     }
 
     public bool UseGravity
