@@ -38,9 +38,10 @@ public sealed class GameRuntime
         Routines = new RoutineScheduler(this);
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
-        callUpdate = b => RunGuarded(b, b.Update);
-        callFixedUpdate = b => RunGuarded(b, b.FixedUpdate);
-        callLateUpdate = b => RunGuarded(b, b.LateUpdate);
+        Physics = new PhysicsWorld(this);
+        callUpdate = b => RunHook(b, BehaviourHooks.Update);
+        callFixedUpdate = b => RunHook(b, BehaviourHooks.FixedUpdate);
+        callLateUpdate = b => RunHook(b, BehaviourHooks.LateUpdate);
     }
 
     /// <summary>
@@ -59,6 +60,7 @@ public sealed class GameRuntime
     public TemplateRegistry Templates { get; } = new();
     public RoutineScheduler Routines { get; }
     public TimerScheduler Timers { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Settings a deployment provides (shader names, service keys); read with a default.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
@@ -121,6 +123,24 @@ public sealed class GameRuntime
         try
         {
             call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
+        }
+    }
+
+    // A method group such as b.Update would allocate a delegate on every call; the switch keeps frames allocation-free.
+    private void RunHook(Behaviour b, BehaviourHooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case BehaviourHooks.Update: b.Update(); break;
+                case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
+                case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
+            }
         }
         catch (Exception e)
         {
