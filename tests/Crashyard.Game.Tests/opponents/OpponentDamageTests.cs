@@ -9,9 +9,9 @@ namespace Crashyard.Game.Tests.Opponents;
 
 public class OpponentDamageTests
 {
-    private static (VehicleTestScene Scene, SceneObject Car) Opponent(bool hunt = false, int template = 0, bool boss = false)
+    private static (VehicleTestScene Scene, SceneObject Car) Opponent(bool hunt = false, int template = 0, bool boss = false, int seed = 3)
     {
-        var t = new VehicleTestScene(withDirector: true);
+        var t = new VehicleTestScene(withDirector: true, seed: seed);
         t.Director!.special = hunt;
         var car = t.Spawn(boss ? t.List.specialEnemies[template] : t.List.aiCars[template], Vector3.Zero);
         t.Run(0.1f);
@@ -127,7 +127,7 @@ public class OpponentDamageTests
         var seen = new HashSet<Color>();
         for (int i = 0; i < 12; i++)
         {
-            var (_, car) = Opponent(boss: true, template: i % 2);
+            var (_, car) = Opponent(boss: true, template: i % 2, seed: i);
             var coloring = car.GetComponent<BossColoring>()!;
             seen.Add(coloring.newColorMain);
             foreach (var r in car.GetComponent<VehicleDamageAI>()!.meshes)
