@@ -126,18 +126,18 @@ public sealed class InputState
         switch (axis)
         {
             case InputAxes.Horizontal:
-            {
-                float k = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
-                float pad = MathF.Abs(GamepadLeftStick.X) > 0.15f ? GamepadLeftStick.X : 0f;
-                return Math.Clamp(k + pad, -1f, 1f);
-            }
+                {
+                    float k = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+                    float pad = MathF.Abs(GamepadLeftStick.X) > 0.15f ? GamepadLeftStick.X : 0f;
+                    return Math.Clamp(k + pad, -1f, 1f);
+                }
             case InputAxes.Vertical:
-            {
-                float k = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
-                float pad = GamepadRightTrigger - GamepadLeftTrigger;
-                if (MathF.Abs(pad) < 0.1f && MathF.Abs(GamepadLeftStick.Y) > 0.3f) pad = GamepadLeftStick.Y;
-                return Math.Clamp(k + pad, -1f, 1f);
-            }
+                {
+                    float k = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+                    float pad = GamepadRightTrigger - GamepadLeftTrigger;
+                    if (MathF.Abs(pad) < 0.1f && MathF.Abs(GamepadLeftStick.Y) > 0.3f) pad = GamepadLeftStick.Y;
+                    return Math.Clamp(k + pad, -1f, 1f);
+                }
             case InputAxes.Arrows:
                 return (GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.Left) ? 1f : 0f);
             default:
