@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Game.Levels;
 using static Crashyard.Game.Levels.ModeManager;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Opponents;

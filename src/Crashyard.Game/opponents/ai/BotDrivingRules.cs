@@ -6,9 +6,9 @@ namespace Crashyard.Game.Opponents;
 /// <summary>One throttle decision of an arena bot: throttle and brake together.</summary>
 public readonly record struct ThrottleDecision(float Throttle, float Brake)
 {
-    public static readonly ThrottleDecision Forward = new(1f, 0f);
-    public static readonly ThrottleDecision Reverse = new(-1f, 0f);
-    public static readonly ThrottleDecision Brake = new(0f, 1f);
+    public static readonly ThrottleDecision FullForward = new(1f, 0f);
+    public static readonly ThrottleDecision FullReverse = new(-1f, 0f);
+    public static readonly ThrottleDecision FullBrake = new(0f, 1f);
 }
 
 /// <summary>The arena bot's driving rules, free of any scene so each can be checked alone.</summary>
@@ -53,10 +53,10 @@ public static class BotDrivingRules
     /// </summary>
     public static ThrottleDecision DecideThrottle(bool throttleBack, float forwardDraw, float forwardChance, float velocityMagnitude, bool inGame)
     {
-        if (throttleBack) return ThrottleDecision.Reverse;
-        if (forwardDraw < forwardChance) return ThrottleDecision.Forward;
-        if (velocityMagnitude < StandstillSpeed && inGame) return ThrottleDecision.Reverse;
-        return ThrottleDecision.Brake;
+        if (throttleBack) return ThrottleDecision.FullReverse;
+        if (forwardDraw < forwardChance) return ThrottleDecision.FullForward;
+        if (velocityMagnitude < StandstillSpeed && inGame) return ThrottleDecision.FullReverse;
+        return ThrottleDecision.FullBrake;
     }
 
     /// <summary>Lying on a side: the roll angle, in [0, 360), strictly between 60 and 300 degrees, at walking speed or less.</summary>

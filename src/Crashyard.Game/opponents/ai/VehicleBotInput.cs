@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
@@ -12,7 +13,7 @@ namespace Crashyard.Game.Opponents;
 /// opponent), turns towards it, decides throttle and brake every few seconds, backs off after head-on or
 /// rear hits and rights the vehicle when it lies on its side.
 /// </summary>
-public sealed class VehicleBotInput : Behaviour
+public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
 {
     public const float TargetFirstChoice = 3f;
     public const float TargetChoicePeriod = 10f;
@@ -47,12 +48,10 @@ public sealed class VehicleBotInput : Behaviour
     public SceneObject? navigatorObject;
     public NavigationAgent? navigator;
 
-    private IVehicleControls? controls;
+    private VehicleController? controls;
     private readonly List<Vector3> pathPoints = new();
 
-    public IVehicleControls? Controls => controls;
-
-    protected override void OnEnable() => controls = GetComponent<IVehicleControls>();
+    protected override void OnEnable() => controls = GetComponent<VehicleController>();
 
     protected override void Start()
     {
@@ -166,7 +165,7 @@ public sealed class VehicleBotInput : Behaviour
 
         if (Time.Time > m_nextThrottleTime)
         {
-            var decision = BotDrivingRules.DecideThrottle(throttleBack, Random.Value, throttleForwardRandom, controls.Velocity.Length(), ArenaLevel.InGame);
+            var decision = BotDrivingRules.DecideThrottle(throttleBack, Random.Value, throttleForwardRandom, Velocity.Length(), ArenaLevel.InGame);
             m_targetThrottle = decision.Throttle;
             m_targetBrake = decision.Brake;
             m_nextThrottleTime = Time.Time + throttleInterval + Random.Range(-throttleIntervalTolerance, throttleIntervalTolerance);
@@ -191,7 +190,7 @@ public sealed class VehicleBotInput : Behaviour
     private void CheckRighting(float dt)
     {
         float roll = Transform.LocalEulerAngles.Z;
-        if (BotDrivingRules.IsTipped(roll, controls!.Speed) && !resetting)
+        if (BotDrivingRules.IsTipped(roll, Velocity.Length()) && !resetting)
         {
             waitTimeToReset += dt;
             if (waitTimeToReset > BotDrivingRules.TippedSecondsBeforeRighting)
@@ -213,11 +212,13 @@ public sealed class VehicleBotInput : Behaviour
         waitTimeToReset = 0f;
     }
 
+    private Vector3 Velocity => controls?.Body?.Velocity ?? Vector3.Zero;
+
     /// <summary>A head-on or rear hit brings the next throttle decision half an interval closer.</summary>
-    public void OnContact(Vector3 firstContactNormal)
+    public void OnCollisionEnter(Collision collision)
     {
-        if (!IsActiveAndEnabled) return;
-        if (BotDrivingRules.IsHeadOnOrRear(Transform.Forward, firstContactNormal))
+        if (!IsActiveAndEnabled || collision.ContactCount == 0) return;
+        if (BotDrivingRules.IsHeadOnOrRear(Transform.Forward, collision.GetContact(0).Normal))
             m_nextThrottleTime -= 0.5f * throttleInterval;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 
 namespace Crashyard.Game.UI;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 
 namespace Crashyard.Game.UI;
 
