@@ -3,6 +3,9 @@ using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.UI;
+using Crashyard.Game.UI.InGame;
 using static Crashyard.Game.Levels.ModeManager;
 
 namespace Crashyard.Game.Arena;
@@ -23,11 +26,11 @@ public sealed partial class ArenaEndlessManager
     public string currentAction = "";
     public SceneObject? bonusMoneyButton;
     public SceneObject? refilHealthButton;
-    public SceneObject? refillPopup;
     public Color scoreIncreaseColor = new(0f, 1f, 0f, 1f);
-    public AudioClip? coinsSFX, batterySFX, blastSFX;
 
     private Routine? blink;
+
+    public ArenaTotals RunTotals => new(roundScore, coinCashCollected, deadOpponentCount, isSurvival, specialMode, isTankRun, mechMode);
 
     private bool IsBigVsSmall => ActiveMode == ModeType.BigVsSmallMode;
 
@@ -78,7 +81,7 @@ public sealed partial class ArenaEndlessManager
 
     private void UpdateCounter(bool blinkCounter)
     {
-        if (ArenaLevel.IsTestDrive(Runtime))
+        if (ArenaLevel.IsTestDrive)
         {
             ShowTestDrive();
             return;
@@ -96,7 +99,7 @@ public sealed partial class ArenaEndlessManager
 
     private void StartBlink()
     {
-        if (dmgCounterLabel == null || ArenaLevel.IsTestDrive(Runtime)) return;
+        if (dmgCounterLabel == null || ArenaLevel.IsTestDrive) return;
         StopRoutine(blink);
         blink = StartRoutine(Blink(dmgCounterLabel));
     }
@@ -161,7 +164,7 @@ public sealed partial class ArenaEndlessManager
             }
         }
         rewardFactorIncrease = 2f;
-        SoundEffects(coinsSFX);
+        SoundEffects(MenuHandlerGameplay.Instance?.coinsSFX);
     }
 
     private void GrantRefill()
@@ -174,15 +177,15 @@ public sealed partial class ArenaEndlessManager
             player.currentDamage = 0;
             player.smokeParticle?.SetActive(false);
         }
-        SoundEffects(batterySFX);
-        refillPopup?.SetActive(false);
+        SoundEffects(MenuHandlerGameplay.Instance?.batterySFX);
+        MenuHandlerGameplay.Instance?.refillPopup?.SetActive(false);
         RestoreTimeScale();
-        Owner.SendMessage("ResetCarAtPosition");
+        ArenaLevel.ResetCarAtPosition(Runtime);
     }
 
     public void VideoNoThanks()
     {
-        refillPopup?.SetActive(false);
+        MenuHandlerGameplay.Instance?.refillPopup?.SetActive(false);
         RestoreTimeScale();
     }
 

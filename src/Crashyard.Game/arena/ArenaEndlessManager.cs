@@ -3,8 +3,10 @@ using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Opponents;
 using Crashyard.Game.UI;
+using Crashyard.Game.UI.InGame;
 using Crashyard.Game.Vehicle;
 using static Crashyard.Game.Levels.ModeManager;
 
@@ -15,7 +17,7 @@ namespace Crashyard.Game.Arena;
 /// up to the cap, keeps the list of live opponents the bots aim at, pays and repairs on each kill, and
 /// ends the run when the player is crushed. Cash bookkeeping lives in the other half of this class.
 /// </summary>
-public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
+public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IArenaRunSource
 {
     public const float CleanUpPeriod = 3f;
     public const float KillTimeBonus = 10f;
@@ -107,7 +109,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
         else SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
         if (specialMode) HuntIntro();
 
-        if (ArenaLevel.IsTestDrive(Runtime)) ShowTestDrive();
+        if (ArenaLevel.IsTestDrive) ShowTestDrive();
         else SetText(dmgCounterLabel, "Cash Earned: $0");
 
         StartRoutine(Prepare());
@@ -126,10 +128,8 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
 
         if (specialMode) huntCamSettings?.SetActive(true);
         else normalCamSettings?.SetActive(true);
-        currentCarIndex = profile.GetInt(IsBigMode ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex);
+        currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
     }
-
-    private bool IsBigMode => ActiveMode is ModeType.BigVehicleMode or ModeType.BigVsSmallMode;
 
     private void ApplyModeFlags()
     {
@@ -307,7 +307,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
             AddKillCash();
             var clock = TimeManager.I;
             if (clock != null) clock.timeToComplete += KillTimeBonus;
-            if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.GameManagerObject?.SendMessage(Messages.SloMo, g);
+            if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
             if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
         }
         Log.Info("Opponent killed: " + g.Name);
@@ -329,7 +329,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
     {
         if (!ArenaLevel.InGame) yield break;
         notificationLabel?.SetActive(true);
-        SoundEffects(blastSFX);
+        SoundEffects(MenuHandlerGameplay.Instance?.blastSFX);
         yield return new WaitSeconds(1f);
         notificationLabel?.SetActive(false);
         totalOpponents = Math.Max(totalOpponents - 1, 0);
@@ -386,7 +386,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector
         notificationLabel?.SetActive(false);
         yield return new WaitSeconds(2f);
         Destroy(explosion);
-        ArenaLevel.EndGame("Fail");
+        ArenaLevel.EndGame(GameManager.Fail);
     }
 
     // ---- notices ----
