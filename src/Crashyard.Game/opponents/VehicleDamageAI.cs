@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Vehicle;
 
@@ -56,7 +57,7 @@ public sealed class VehicleDamageAI : Behaviour
         record = GetComponent<DamageManager>();
         if (vehicle != null)
         {
-            vehicle.processContacts = true;
+            vehicle.ProcessContacts = true;
             vehicle.Impact += OnImpact;
         }
     }
@@ -70,6 +71,8 @@ public sealed class VehicleDamageAI : Behaviour
 
     /// <summary>Starts moving every dent back to rest.</summary>
     public void Repair() => m_repairing = true;
+
+    private void OnImpact(VehicleController v) => OnImpact(v.LocalImpactPosition, v.ImpactVelocity);
 
     /// <summary>One processed impact: summed contact position (vehicle space) and summed velocity of a step.</summary>
     public void OnImpact(Vector3 localPosition, Vector3 velocity)

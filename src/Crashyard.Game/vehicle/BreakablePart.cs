@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 
 namespace Crashyard.Game.Vehicle;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Opponents;
@@ -76,7 +77,7 @@ public sealed class DamageManager : Behaviour
     private void AddToThresholds(float vel, float looseF, float breakF)
     {
         var deformer = GetComponent<MeshDeformer>();
-        if (deformer != null) deformer.minVelocity += vel;
+        if (deformer != null) deformer.MinImpactSpeed += vel;
         var aiDeformer = GetComponent<VehicleDamageAI>();
         if (aiDeformer != null) aiDeformer.minVelocity += vel;
         foreach (var part in parts)
@@ -102,8 +103,8 @@ public sealed class DamageManager : Behaviour
         var vehicle = GetComponent<VehicleController>();
         if (speed != 0f && force != 0f && vehicle != null)
         {
-            vehicle.maxSpeedForward = speed;
-            vehicle.maxDriveForce = force;
+            vehicle.TopSpeed = speed;
+            vehicle.MaxDriveForce = force;
         }
         if (useDeform)
         {
@@ -135,7 +136,7 @@ public sealed class DamageManager : Behaviour
         }
         var deformer = GetComponent<MeshDeformer>();
         if (deformer == null) return;
-        foreach (var renderer in deformer.meshes)
+        foreach (var renderer in deformer.Meshes)
         {
             if (renderer == null || CarPaint.IsTrim(renderer.Owner.Name)) continue;
             CarPaint.Paint(Runtime, renderer, color);

@@ -24,7 +24,7 @@ public sealed class DetachablePart : BreakablePart
     protected override void Start()
     {
         base.Start();
-        m_vehicle?.AddDetachPart(Owner);
+        m_vehicle?.AddDetachPart(this);
     }
 
     protected override void Update()

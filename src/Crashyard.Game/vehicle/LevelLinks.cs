@@ -16,6 +16,18 @@ public interface IArenaDirector
     void AI_Died(SceneObject opponent);
 }
 
+/// <summary>Where achievement progress is reported (the achievements manager implements it).</summary>
+public interface IAchievementReporter
+{
+    void HandleAchievement(string group, int value);
+}
+
+/// <summary>The smart AI driver's engine torque and anti-roll, raised by a survival arena's settings.</summary>
+public interface IAIDriverTuning
+{
+    void AddTorqueAndAntiRoll(float torque, float antiroll);
+}
+
 /// <summary>
 /// The one place the vehicle and opponent rules look up level state: the arena director (if the scene has
 /// one) and what they read from it. A hub without a director reads as not special with at least four plays.
@@ -38,6 +50,9 @@ public static class LevelLinks
 
     /// <summary>Sends a message to the hub; a scene without one drops it.</summary>
     public static void SendToHub(string message, object? argument = null) => Hub?.SendMessage(message, argument);
+
+    public static void ReportAchievement(GameRuntime runtime, string group, int value) =>
+        runtime.FindFirst<IAchievementReporter>()?.HandleAchievement(group, value);
 
     public static IArenaDirector? FindDirector(GameRuntime runtime) => runtime.FindFirst<IArenaDirector>();
 
