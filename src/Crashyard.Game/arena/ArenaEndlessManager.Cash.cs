@@ -6,6 +6,7 @@ using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.UI;
 using Crashyard.Game.UI.InGame;
+using Crashyard.Game.Vehicle;
 using static Crashyard.Game.Levels.ModeManager;
 
 namespace Crashyard.Game.Arena;
@@ -204,7 +205,7 @@ public sealed partial class ArenaEndlessManager
     }
 
     /// <summary>The player vehicle's damage component puts back up to <paramref name="parts"/> lost parts.</summary>
-    private void RepairPlayerParts(int parts) => player?.Owner.SendMessage("RepairReset", parts);
+    private void RepairPlayerParts(int parts) => player?.GetComponent<VehicleDamage>()?.RepairReset(parts);
 
     private void RestoreTimeScale() => Time.TimeScale = ArenaLevel.GlobalTimeScale;
 

@@ -65,7 +65,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     public int timesPlayed { get; set; }
 
-    /// <summary>Raised on every kill, for the mission and achievement counters.</summary>
+    /// <summary>Raised on every kill, for the mission counters.</summary>
     public event Action<SceneObject>? OpponentDestroyed;
 
     public ModeType ActiveMode { get; private set; }
@@ -240,6 +240,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (template == null) yield break;
         var opponent = Instantiate(template, point.Position, point.Rotation);
         opponent.SetActive(false);
+        if (opponent.GetComponent<VehicleBotInput>() == null) opponent.AddComponent<VehicleBotInput>();
         Log.Info("Opponent spawned: " + template.Name);
         yield return new WaitSeconds(spawnDelay * 0.5f);
         if (opponent.IsDestroyed) yield break;
@@ -323,6 +324,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
         CleanUpOpponents();
         StartRoutine(Death());
+        LevelLinks.ReportAchievement(Runtime, "Kills", 0);
     }
 
     private IEnumerator Death()
