@@ -66,7 +66,8 @@ public class ArenaDirectorTests
         Assert.DoesNotContain(opponent.Transform, arena.Director.aiTransforms);
         Assert.Equal(before, arena.Director.totalOpponents);
 
-        arena.Runtime.RunFor(1.1f);
+        // A kill may start slow motion, which stretches the one-second wait to up to 1.5 s.
+        arena.Runtime.RunFor(1.6f);
         Assert.Equal(before - 1, arena.Director.totalOpponents);
         Assert.Equal(1, arena.Director.deadOpponentCount);
         Assert.True(arena.Runtime.Log.Contains("Opponent killed: "));
