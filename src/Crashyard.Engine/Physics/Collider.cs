@@ -32,7 +32,13 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; }
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            (Host?.Body ?? StaticBody)?.ClearContactCache();
+            Host?.WakeUp();
+        }
     }
 
     /// <summary>Coulomb friction coefficient; a compound body uses the mean of its colliders.</summary>

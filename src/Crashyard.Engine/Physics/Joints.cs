@@ -165,12 +165,13 @@ public sealed class HingeJoint : Joint
 
     public JointMotor Motor { get; set; }
 
-    /// <summary>Current hinge angle in degrees.</summary>
-    public float Angle => Constraint is Jitter2.Dynamics.Constraints.HingeJoint h ? (float)h.HingeAngle.Angle * MathX.Rad2Deg : 0f;
+    /// <summary>Current hinge angle in degrees, positive for this body turning about the axis relative to the connected one.</summary>
+    // The solver measures the connected body against this one, hence the sign flips here and in the limits.
+    public float Angle => Constraint is Jitter2.Dynamics.Constraints.HingeJoint h ? -(float)h.HingeAngle.Angle * MathX.Rad2Deg : 0f;
 
     private protected override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
     {
-        var limit = UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full;
+        var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor.ToJ(), WorldAxis(Axis).ToJ(), limit, UseMotor ? JointDrive.Motor : JointDrive.None);
         if (UseMotor && hinge.Motor != null)
         {

@@ -589,6 +589,8 @@ public sealed class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (!world.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !world.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
+            // Level geometry never meets level geometry, triggers included.
+            if (ca.Host == null && cb.Host == null) return false;
             if (!world.Collides(ca, cb)) return false;
             if (!Detects(ca) || !Detects(cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
