@@ -61,10 +61,16 @@ public abstract class BreakablePart : Behaviour
 
     private void OnColliderImpact(string colliderName)
     {
-        if (cc == null || colliderName != cc.Owner.Name || m_vehicle == null) return;
+        if (m_vehicle != null) ReceiveImpact(colliderName, m_vehicle.ImpactVelocity.LengthSquared());
+    }
+
+    /// <summary>A per-collider impact of the vehicle, with the squared summed impact speed of the step.</summary>
+    internal void ReceiveImpact(string colliderName, float speedSquared)
+    {
+        if (cc == null || colliderName != cc.Owner.Name) return;
         // A loose part is no longer on the vehicle body; reacting would count it as lost again.
         if (detached || cc.AttachedRigidbody != parentBody) return;
-        OnPartImpact(m_vehicle.ImpactVelocity.LengthSquared());
+        OnPartImpact(speedSquared);
     }
 
     /// <summary>A hit on this part's collider with the squared summed impact speed of the step.</summary>
