@@ -23,7 +23,13 @@ public class ScrapyardRunTests
         var runtime = Start(autopilot: true);
         for (int i = 0; i < 60 * 90; i++)
         {
-            runtime.RunFrame(1f / 60f);
+            try { runtime.RunFrame(1f / 60f); }
+            catch (Exception)
+            {
+                Console.WriteLine("crash at frame " + i);
+                foreach (var e in runtime.Log.Entries.TakeLast(30)) Console.WriteLine(e.Level + " " + e.Message);
+                throw;
+            }
             if (i % 600 == 0)
             {
                 var p = GameManager.I?.playerObject;
