@@ -20,6 +20,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     // Level kind and rules, authored per level scene.
     public bool isTestDrive;
     public float globalTimeScale = 1f;
+    /// <summary>False until the start panel is dismissed, false again at the end.</summary>
     public bool inGame;
     public bool overrideMultiplayer;
     public bool sendScoreAtFail;
@@ -68,13 +69,6 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public LevelKind Kind => new(isRace, isSpeedParking, isArenaMode, isArenaEndless, isCrashMode, sendScoreAtFail, overrideMultiplayer, isTestDrive);
 
     private static ModeManager.ModeType? Mode => ModeManager.Instance?.activeGameMode;
-
-    /// <summary>Not running until the start panel is dismissed; cleared at creation so nothing can run early.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        inGame = false;
-    }
 
     protected override void Start()
     {

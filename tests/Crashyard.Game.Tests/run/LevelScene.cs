@@ -68,6 +68,11 @@ internal sealed class LevelScene
         var levelObject = scene.CreateObject(level, levels.Owner);
         scene.CreateObject("StartingPosition", scene.CreateObject("Start", levelObject)).Transform.LocalPosition = StartPoint;
         levels.levels.Add(levelObject);
+        // The arena kind with a start signal: the brake holds until the start panel is dismissed.
+        game.isArenaMode = true;
+        game.isArenaEndless = true;
+        game.overrideMultiplayer = true;
+        game.syncStart = true;
         Widgets = ArenaLevelSetup.Populate(scene);
         referee?.Invoke(game);
     }
