@@ -31,8 +31,12 @@ internal sealed class LevelScene
     public GameManager Game => GameManager.I!;
     public TimeManager Clock => TimeManager.I!;
 
-    public LevelScene(string level = "Level 1", int mode = 0, Action<MemoryProfileStore>? profile = null, Action<GameManager>? referee = null)
+    private readonly Template? firstCar;
+
+    /// <param name="firstCar">Replaces the first small car of the catalogue.</param>
+    public LevelScene(string level = "Level 1", int mode = 0, Action<MemoryProfileStore>? profile = null, Action<GameManager>? referee = null, Template? firstCar = null)
     {
+        this.firstCar = firstCar;
         Store = new MemoryProfileStore();
         Store.SetString(Prefix + ProfileKeys.SelectedLevelGameObjectName, level);
         Store.SetString(Prefix + ProfileKeys.SceneIndex, level);
@@ -56,7 +60,7 @@ internal sealed class LevelScene
         scene.CreateObject("VehicleList").AddComponent<VehicleList>(v =>
         {
             v.currentHost = Host;
-            v.playerCars = [Vehicle("car0"), Vehicle("car1"), Vehicle("car2")];
+            v.playerCars = [firstCar ?? Vehicle("car0"), Vehicle("car1"), Vehicle("car2")];
             v.bigPlayerCars = [Vehicle("big0"), Vehicle("big1"), Vehicle("big2")];
             v.playerTanks = [Vehicle("tank0"), Vehicle("tank1")];
             v.playerMech = Vehicle("mech");

@@ -141,8 +141,15 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         var game = GameManager.I;
         if (game == null) return;
         if (game.sendScoreAtFail && c.Tag == Tags.WaypointCar) LoseTrafficTime();
-        if (playerHP == null) return;
-        if (!canBeHit || !HardImpactRule.IsHard(c.RelativeVelocity.LengthSquared(), game.maxImpactSpeed, c.Tag)) return;
+        TakeImpact(c.RelativeVelocity.LengthSquared(), c.Tag);
+    }
+
+    /// <summary>A hard impact costs score and health, at most once per cooldown; health gone fails the run.</summary>
+    internal void TakeImpact(float relativeSpeedSquared, string otherTag)
+    {
+        var game = GameManager.I;
+        if (playerHP == null || game == null) return;
+        if (!canBeHit || !HardImpactRule.IsHard(relativeSpeedSquared, game.maxImpactSpeed, otherTag)) return;
         canBeHit = false;
         Invoke(() => canBeHit = true, HitCooldown);
         game.currentLevelScore -= game.impactPenalty;

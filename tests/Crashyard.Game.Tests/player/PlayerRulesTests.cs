@@ -1,0 +1,113 @@
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Tests.Run;
+using Crashyard.Game.Vehicle;
+using Crashyard.Game.Vehicle.Player;
+
+namespace Crashyard.Game.Tests.Player;
+
+public class PlayerRulesTests
+{
+    private const float TopSpeed = 100f;
+    private const float DriveForce = 5000f;
+
+    /// <summary>A drivable player car with its damage record and the player rules, resting on nothing.</summary>
+    private static readonly Template KitCar = new("kitcar", root =>
+    {
+        root.Tag = Tags.Player;
+        root.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.Mass = 1200f; });
+        root.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(2f, 1f, 4f));
+        root.AddComponent<VehicleController>(v => { v.TopSpeed = TopSpeed; v.MaxDriveForce = DriveForce; });
+        root.AddComponent<DamageManager>();
+        root.AddComponent<PlayerHealth>(h => { h.currentHealth = 100f; h.damagePerHit = 40f; });
+        root.AddComponent<PlayerHandler>();
+    });
+
+    private static (LevelScene Level, PlayerHandler Handler, VehicleController Controller) Running()
+    {
+        var level = new LevelScene(firstCar: KitCar, referee: g =>
+        {
+            g.maxImpactSpeed = 100f;
+            g.impactPenalty = 10;
+            g.startingScore = 500;
+        });
+        level.StartRun();
+        var car = level.Game.playerObject!;
+        return (level, car.GetComponent<PlayerHandler>()!, car.GetComponent<VehicleController>()!);
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 60f, true)]
+    [InlineData(2f, 4f, 80f, false)]
+    public void NitroBurnsTheReserveAndRaisesSpeedOnlyWhileBoosting(float held, float released, float left, bool boostingAtEnd)
+    {
+        var (level, handler, controller) = Running();
+        level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 1f);
+        level.Seconds(held);
+        if (released > 0f)
+        {
+            level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 0f);
+            level.Seconds(released);
+        }
+        Assert.Equal(left, handler.Boost.Current, 0);
+        Assert.Equal(boostingAtEnd ? TopSpeed + BoostMeter.TopSpeedBonus : TopSpeed, controller.TopSpeed);
+        Assert.Equal(boostingAtEnd ? DriveForce + BoostMeter.DriveForceBonus : DriveForce, controller.MaxDriveForce);
+    }
+
+    [Fact]
+    public void HeldNitroOnAnEmptyReserveOnlyTrickles()
+    {
+        var (level, handler, _) = Running();
+        level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 1f);
+        level.Seconds(6f);
+        Assert.InRange(handler.Boost.Current, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void NitroDoesNothingBeforeTheRunStarts()
+    {
+        var level = new LevelScene(firstCar: KitCar);
+        level.Frames();
+        level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 1f);
+        level.Seconds(1f);
+        Assert.Equal(100f, level.Game.playerObject!.GetComponent<PlayerHandler>()!.Boost.Current);
+    }
+
+    [Fact]
+    public void HardImpactsCostOncePerCooldownAndTheLastHitFailsTheRun()
+    {
+        var (level, handler, _) = Running();
+        handler.TakeImpact(400f, Tags.OtherPlayerCar);
+        level.Seconds(1f);
+        handler.TakeImpact(400f, Tags.OtherPlayerCar);
+        Assert.Equal(490, level.Game.currentLevelScore);
+        Assert.Equal(60f, handler.totalHP);
+
+        level.Seconds(2.1f);
+        handler.TakeImpact(400f, Tags.OtherPlayerCar);
+        Assert.Equal(480, level.Game.currentLevelScore);
+        Assert.Equal(20f, handler.totalHP);
+        Assert.True(level.Game.inGame);
+
+        level.Seconds(3.1f);
+        handler.TakeImpact(400f, Tags.OtherPlayerCar);
+        Assert.False(level.Game.inGame);
+        Assert.True(level.Widgets.Menu.gameoverCanvas!.ActiveSelf);
+        Assert.Equal(1, level.Int(ProfileKeys.LevelTimesLost(1)));
+    }
+
+    [Theory]
+    [InlineData(100f, "OtherPlayerCar")]
+    [InlineData(900f, "MapFloor")]
+    [InlineData(900f, "MapBorder")]
+    public void SoftOrArenaImpactsCostNothing(float speedSquared, string tag)
+    {
+        var (level, handler, _) = Running();
+        handler.TakeImpact(speedSquared, tag);
+        Assert.Equal(500, level.Game.currentLevelScore);
+        Assert.Equal(100f, handler.totalHP);
+        Assert.True(handler.canBeHit);
+    }
+}
