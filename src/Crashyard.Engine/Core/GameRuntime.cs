@@ -26,8 +26,12 @@ public sealed class GameRuntime
     private readonly Action<Behaviour> callUpdate, callFixedUpdate, callLateUpdate;
     private long creationCounter;
 
+    [ThreadStatic]
+    private static GameRuntime? current;
+
     public GameRuntime(IProfileStore? profile = null, Log? log = null, int seed = 0)
     {
+        current = this;
         Log = log ?? new Log();
         Random = new GameRandom(seed);
         Profile = profile ?? new MemoryProfileStore();
@@ -39,6 +43,12 @@ public sealed class GameRuntime
         callFixedUpdate = b => RunHook(b, BehaviourHooks.FixedUpdate);
         callLateUpdate = b => RunHook(b, BehaviourHooks.LateUpdate);
     }
+
+    /// <summary>
+    /// The runtime last created or stepped on this thread. A game runs on one thread; static accessors of
+    /// game singletons resolve through this so headless games on other threads (tests) stay apart.
+    /// </summary>
+    public static GameRuntime? Current => current;
 
     public GameClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -73,6 +83,7 @@ public sealed class GameRuntime
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>
     public void RunFrame(float realDelta, Action? draw = null)
     {
+        current = this;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         FrameStarted?.Invoke();
@@ -311,6 +322,8 @@ public sealed class GameRuntime
     }
 
     // ---- creating and destroying ----
+
+    internal void MakeCurrent() => current = this;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null) =>
         (parent?.Scene ?? Scenes.Active).CreateObject(name, parent);

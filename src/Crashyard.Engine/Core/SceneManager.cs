@@ -82,6 +82,7 @@ public sealed class SceneManager
     /// <summary>Builds and activates a scene right now. For hosts and tests, outside a frame.</summary>
     public Scene LoadNow(SceneDefinition definition)
     {
+        runtime.MakeCurrent();
         pending = null;
         pendingOperation = null;
         return Switch(definition);

@@ -1,0 +1,78 @@
+using System.Collections;
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+
+namespace Crashyard.Game.Levels;
+
+/// <summary>
+/// The main menu's level launcher: writes the level-launch keys and loads the level scene. Every launcher
+/// scene holds one level object named Level 1, so the identifier written is always Level 1.
+/// </summary>
+public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
+{
+    /// <summary>Real seconds the arena launchers wait before loading, while the loading panel shows.</summary>
+    public const float ArenaLoadDelay = 3f;
+
+    public List<SceneObject> mpLevels = new();
+    public List<string> leaderboardIds = new();
+    public int selectedLevelIndex;
+
+    public void StartRaceForSelectedLevelIndex() => LaunchNow(SceneNames.Race);
+    public void StartSpeedForSelectedLevelIndex() => LaunchNow(SceneNames.Speed);
+    public void StartCrashForSelectedLevelIndex() => LaunchNow(SceneNames.Crash);
+    public void StartArenaForSelectedLevelIndex() => LaunchNow(SceneNames.Arena);
+    public void StartFreeForSelectedLevelIndex() => LaunchNow(SceneNames.Free);
+    public void StartTimeTrialEndlessForSelectedLevelIndex() => LaunchNow(SceneNames.Endless);
+
+    public void StartArenaEndlessForSelectedLevelIndex(string sceneName)
+    {
+        Log.Info("StartArenaEndlessForSelectedLevelIndex mode...");
+        LaunchArena(sceneName, survival: false, special: false);
+    }
+
+    public void StartArenaSurvival(string sceneName)
+    {
+        Log.Info("StartArenaSurvival mode...");
+        LaunchArena(sceneName, survival: true, special: false);
+    }
+
+    public void StartArenaSpecial(string sceneName)
+    {
+        Log.Info("StartArenaSpecial mode...");
+        LaunchArena(sceneName, survival: false, special: true);
+    }
+
+    // Bound to buttons of kinds this build does not offer; pressing them does nothing.
+    public void StartTimeTrialForSelectedLevelIndex() { }
+    public void StartMuliplayerForSelectedLevelIndex() { }
+    public void ShowLeaderboardForSelectedLevelIndex() { }
+
+    private void LaunchNow(string sceneName)
+    {
+        WriteLevelKeys();
+        Scenes.LoadScene(sceneName);
+    }
+
+    private void LaunchArena(string sceneName, bool survival, bool special)
+    {
+        var profile = PlayerProfile.Of(Runtime);
+        profile.SetString(ProfileKeys.IsSurvival, survival ? ProfileKeys.Yes : ProfileKeys.No);
+        profile.SetString(ProfileKeys.IsSpecial, special ? ProfileKeys.Yes : ProfileKeys.No);
+        WriteLevelKeys();
+        StartRoutine(LoadAfterWait(sceneName));
+    }
+
+    private void WriteLevelKeys()
+    {
+        var profile = PlayerProfile.Of(Runtime);
+        string id = LevelIdentifier.Level(1);
+        profile.SetString(ProfileKeys.SceneIndex, id);
+        profile.SetString(ProfileKeys.SelectedLevelGameObjectName, id);
+    }
+
+    private IEnumerator LoadAfterWait(string sceneName)
+    {
+        yield return new WaitRealSeconds(ArenaLoadDelay);
+        Scenes.LoadSceneAsync(sceneName);
+    }
+}
