@@ -1,15 +1,14 @@
 using System.Numerics;
 using Crashyard.Engine;
 using Raylib_cs;
-using EngineMesh = Crashyard.Engine.Mesh;
 using EngineMaterial = Crashyard.Engine.Material;
 
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world of the active scene from the winning camera. Unit primitives go through one
-/// CPU-transformed vertex batch so thousands of them cost a handful of draw calls; other meshes are
-/// uploaded once and drawn with their world matrix.
+/// world-space vertex batch so thousands of them cost two draw calls; other meshes are uploaded once and
+/// drawn with their world matrix.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (+Z forward, +X right); the view matrix mirrors Z so OpenGL shows
@@ -21,9 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material material;
     private readonly MeshCache meshes = new();
     private readonly ParticleRenderer particles = new();
-    private readonly Dictionary<EngineMesh, (Vector3[] Positions, Vector3[] Normals, int[] Indices)> primitiveData = new(ReferenceEqualityComparer.Instance);
+    private readonly PrimitiveBatch batch = new();
     private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new(), customMeshes = new();
-    private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission, locModel, locNormal, locDiffuse;
+    private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
 
     public SceneRenderer()
     {
@@ -40,9 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locClearCoat = Raylib.GetShaderLocation(shader, "clearCoat");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locModel = Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
-        locDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
     }
 
     /// <summary>GPU meshes currently held, for the benchmark's report.</summary>
@@ -126,10 +122,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor3(locFogColor, lighting.FogColor);
         SetFloat(locFogDensity, lighting.FogDensity);
         SetVec3(locViewPos, viewPos);
-        // The batch is already in world space and white-tinted; its colour rides on the vertices.
-        Raylib.SetShaderValueMatrix(shader, locModel, Matrix4x4.Identity);
-        Raylib.SetShaderValueMatrix(shader, locNormal, Matrix4x4.Identity);
-        SetColor4(locDiffuse, Crashyard.Engine.Color.White);
+        // The batch is already in world space; its colours ride on the vertices.
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         SetSurface(0.2f, 0f, false, Crashyard.Engine.Color.Black);
         DrawBatch(batchedLit);
         SetSurface(0f, 0f, true, Crashyard.Engine.Color.Black);
@@ -149,46 +143,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(List<MeshRenderer> list)
     {
-        if (list.Count == 0) return;
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var r in list) Emit(r);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private void Emit(MeshRenderer r)
-    {
-        var mesh = r.Mesh!;
-        var (positions, normals, indices) = PrimitiveData(mesh);
-        var world = r.Transform.WorldMatrix;
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var m = r.Material;
-        var tint = new Crashyard.Engine.Color(
-            m.Color.R + m.Emission.R, m.Color.G + m.Emission.G, m.Color.B + m.Emission.B, m.Color.A);
-        var colors = mesh.Colors != null && mesh.Colors.Length == positions.Length ? mesh.Colors : null;
-        var c = ColorBytes.From(tint);
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        if (colors == null) Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (int i in indices)
-        {
-            if (colors != null)
-            {
-                var vc = colors[i];
-                var b = ColorBytes.From(new Crashyard.Engine.Color(tint.R * vc.R, tint.G * vc.G, tint.B * vc.B, tint.A * vc.A));
-                Rlgl.Color4ub(b.R, b.G, b.B, b.A);
-            }
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-            var p = Vector3.Transform(positions[i], world);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-    }
-
-    private (Vector3[] Positions, Vector3[] Normals, int[] Indices) PrimitiveData(EngineMesh mesh)
-    {
-        if (primitiveData.TryGetValue(mesh, out var data) && ReferenceEquals(data.Positions, mesh.Vertices)) return data;
-        return primitiveData[mesh] = (mesh.Vertices, mesh.Normals, mesh.Indices);
+        foreach (var r in list) batch.Add(r);
+        batch.Draw(material);
     }
 
     private void SetSurface(float gloss, float clearCoat, bool unlit, Crashyard.Engine.Color emission)
@@ -205,12 +161,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetColor3(int loc, Crashyard.Engine.Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
 
-    private void SetColor4(int loc, Crashyard.Engine.Color c) =>
-        Raylib.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-
     public void Dispose()
     {
         meshes.Dispose();
+        batch.Dispose();
         particles.Dispose();
         Raylib.UnloadShader(shader);
     }
