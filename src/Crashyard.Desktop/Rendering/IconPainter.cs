@@ -103,9 +103,10 @@ internal static class IconPainter
 
     private static void Gear(Vector2 c, float s, RColor col)
     {
+        // Teeth sit on the rim only, so the hub stays open.
         for (int i = 0; i < 8; i++)
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.18f, s * 0.92f), new Vector2(s * 0.09f, s * 0.46f), i * 22.5f, col);
-        Raylib.DrawRing(c, s * 0.13f, s * 0.36f, 0f, 360f, 24, col);
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.16f, s * 0.2f), new Vector2(s * 0.08f, s * 0.48f), i * 45f, col);
+        Raylib.DrawRing(c, s * 0.14f, s * 0.34f, 0f, 360f, 24, col);
     }
 
     private static void Speaker(Vector2 c, float s, RColor col)
