@@ -81,9 +81,10 @@ internal static class IconPainter
     {
         var a = c + new Vector2(-0.3f, 0.3f) * s;
         var b = c + new Vector2(0.18f, -0.18f) * s;
-        Raylib.DrawLineEx(a, b, s * 0.14f, col);
-        Raylib.DrawCircleV(a, s * 0.09f, col);
-        Raylib.DrawRing(b, s * 0.1f, s * 0.22f, 80f, 370f, 16, col);
+        // The handle stops at the head's rim and the jaw opens away from it.
+        Raylib.DrawLineEx(a, b + Vector2.Normalize(a - b) * s * 0.18f, s * 0.14f, col);
+        Raylib.DrawCircleV(a, s * 0.07f, col);
+        Raylib.DrawRing(b, s * 0.1f, s * 0.22f, 0f, 270f, 16, col);
     }
 
     private static void Pause(Vector2 c, float s, RColor col)
