@@ -42,12 +42,13 @@ public static class ArenaHud
         menu.coinsNumberLabel = Counter(scene, hud, "CoinsCounter", "coin", new Vector2(-110, -84));
         menu.ringsNumberLabel = Counter(scene, hud, "RingsCounter", "star", new Vector2(110, -84));
 
-        MenuKit.IconButton(scene, "Pause", hud, "pause", new Vector2(1, 1), new Vector2(-16, -16), menu.PauseGame, 64);
+        // Left of the arena's mini-map corner.
+        MenuKit.IconButton(scene, "Pause", hud, "pause", new Vector2(1, 1), new Vector2(-212, -16), menu.PauseGame, 64);
 
         Button bonusMoney = null!, refill = null!;
-        bonusMoney = MenuKit.Button(scene, "BonusMoney", hud, "DOUBLE CASH", new Vector2(0, 0), new Vector2(250, 60), new Vector2(16, 16),
+        bonusMoney = MenuKit.Button(scene, "BonusMoney", hud, "DOUBLE CASH", new Vector2(0, 0), new Vector2(290, 60), new Vector2(16, 16),
             () => AskReward(bonusMoney.Owner, BonusMoney, "VideoFreeCoin", grantBonus), "coin");
-        refill = MenuKit.Button(scene, "RefillHealth", hud, "REPAIR", new Vector2(0, 0), new Vector2(200, 60), new Vector2(282, 16),
+        refill = MenuKit.Button(scene, "RefillHealth", hud, "REPAIR", new Vector2(0, 0), new Vector2(220, 60), new Vector2(322, 16),
             () => AskReward(refill.Owner, RefillHealth, "Repair Button", grantBonus), "wrench");
 
         var notification = HudKit.Notice(scene, "NotificationLabel", hud, new Vector2(0.5f, 0.64f), new Vector2(680, 70));

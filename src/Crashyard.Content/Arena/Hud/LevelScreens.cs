@@ -63,7 +63,7 @@ public static class LevelScreens
     public static SceneObject GameOver(Scene scene, SceneObject canvas, MenuHandlerGameplay menu)
     {
         var screen = HudKit.DimmedScreen(scene, "GameOver", canvas);
-        var panel = MenuKit.Panel(scene, "Panel", screen, Centre, new Vector2(700, 520));
+        var panel = MenuKit.Panel(scene, "Panel", screen, Centre, new Vector2(700, 460));
         HudKit.Title(scene, panel, "GAME OVER", HudKit.Danger);
         var reveal = screen.AddComponent<EndGameHelper>();
 
@@ -77,7 +77,7 @@ public static class LevelScreens
         alert.Owner.SetActive(false);
         best.Owner.AddComponent<HighScoreInfo>(h => h.highScoreAlert = alert);
 
-        var time = MenuKit.Label(scene, "TimeLine", panel, "", new Vector2(0.5f, 1f), new Vector2(620, 120), new Vector2(0, -280), 22, color: MenuKit.TextColor);
+        var time = MenuKit.Label(scene, "TimeLine", panel, "", new Vector2(0.5f, 1f), new Vector2(620, 90), new Vector2(0, -260), 22, color: MenuKit.TextColor);
         time.Owner.AddComponent<GameOverInfo>();
 
         var buttons = EndButtons(scene, panel, menu, next: false);
