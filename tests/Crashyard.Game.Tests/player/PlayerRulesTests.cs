@@ -110,4 +110,16 @@ public class PlayerRulesTests
         Assert.Equal(100f, handler.totalHP);
         Assert.True(handler.canBeHit);
     }
+
+    [Fact]
+    public void TakenPointsLabelFloatsOverTheHudAndGoesAway()
+    {
+        var (level, handler, _) = Running();
+        handler.TakenPointsLabel(25);
+        var hud = level.Widgets.Menu.gameplayCanvas!;
+        var label = hud.FindChild(PlayerHandler.TakenPointsName)!;
+        Assert.Equal("+25", label.GetComponent<Engine.UI.Text>()!.Value);
+        level.Seconds(1.2f);
+        Assert.Null(hud.FindChild(PlayerHandler.TakenPointsName));
+    }
 }

@@ -58,6 +58,15 @@ public static class ArenaHud
         return new ArenaHudWidgets(hud, cash, opponents, health, notification, repair, bonusMoney, refill);
     }
 
+    /// <summary>The "+points" label pickups float over the HUD.</summary>
+    public static Template TakenPoints() => new(Game.Vehicle.Player.PlayerHandler.TakenPointsName, root =>
+    {
+        root.AddComponent<UIRect>().At(new Vector2(0.5f, 0.6f), new Vector2(240, 56));
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Text>(t => { t.FontSize = 40; t.Bold = true; t.Color = MenuKit.Accent; });
+        root.AddComponent<FloatingLabel>();
+    });
+
     private static Text Counter(Scene scene, SceneObject hud, string name, string icon, Vector2 offset)
     {
         var panel = MenuKit.Panel(scene, name, hud, new Vector2(0.5f, 1), new Vector2(190, 48), offset, MenuKit.Backdrop);

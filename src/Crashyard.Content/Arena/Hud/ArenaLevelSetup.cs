@@ -24,6 +24,7 @@ public static class ArenaLevelSetup
         foreach (var bare in scene.Objects.Select(o => o.GetComponent<GameHowToStart>()).Where(c => c != null).ToList())
             scene.Runtime.Destroy(bare);
 
+        scene.Runtime.Templates.Register(ArenaHud.TakenPoints());
         var director = Find<ArenaEndlessManager>(scene);
         Action<SceneObject, string>? grantBonus = director == null ? null : director.ShowRewardedAd;
 
