@@ -122,4 +122,89 @@ public class PlayerRulesTests
         level.Seconds(1.2f);
         Assert.Null(hud.FindChild(PlayerHandler.TakenPointsName));
     }
+
+    private static Collider Pickup(LevelScene level, string tag)
+    {
+        var o = level.Runtime.CreateObject(tag);
+        o.Tag = tag;
+        return o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+    }
+
+    [Theory]
+    [InlineData("TwentyFiveCoins", 25)]
+    [InlineData("FiftyCoins", 50)]
+    [InlineData("HundredCoins", 100)]
+    [InlineData("FiveHundredCoins", 500)]
+    [InlineData("RingBigPassCollider", 75)]
+    [InlineData("RingMediumPassCollider", 150)]
+    [InlineData("RingSmallPassCollider", 250)]
+    public void PickupsPayTheirValueAndHide(string tag, int value)
+    {
+        var (level, handler, _) = Running();
+        var pickup = Pickup(level, tag);
+        handler.OnTriggerEnter(pickup);
+        Assert.Equal(value, handler.totalCoins);
+        Assert.False(pickup.Owner.ActiveSelf);
+        Assert.Equal("+" + value, level.Widgets.Menu.gameplayCanvas!.FindChild(PlayerHandler.TakenPointsName)!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(tag == "RingMediumPassCollider", level.Runtime.Log.Contains("ring medium..."));
+    }
+
+    [Fact]
+    public void CoinInACollectToWinLevelScoresAndCounts()
+    {
+        var level = new LevelScene(firstCar: KitCar, referee: g =>
+        {
+            g.collectCoinsForWin = true;
+            g.coinObjectString = "Coin";
+            g.totalCoinObjects = 10;
+            g.collectableObjects = g.Owner.Scene.CreateObject("Collectables");
+            for (int i = 0; i < 10; i++) g.Owner.Scene.CreateObject("Coin" + i, g.collectableObjects);
+        });
+        level.StartRun();
+        var handler = level.Game.playerObject!.GetComponent<PlayerHandler>()!;
+        handler.OnTriggerEnter(Pickup(level, "TwentyFiveCoins"));
+        Assert.Equal(25, level.Game.currentScore);
+        Assert.Equal("1 / 10", level.Widgets.Menu.coinsNumberLabel!.Value);
+    }
+
+    [Fact]
+    public void BatteryAddsEnergyWithoutLimitAndPickupsWaitForTheRun()
+    {
+        var level = new LevelScene(firstCar: KitCar, referee: g => g.totalEnergy = 90f);
+        level.Frames();
+        var handler = level.Game.playerObject!.GetComponent<PlayerHandler>()!;
+        var early = Pickup(level, "Battery");
+        handler.OnTriggerEnter(early);
+        Assert.True(early.Owner.ActiveSelf);
+        Assert.Equal(90f, handler.totalEnergy);
+        level.StartRun();
+        handler.OnTriggerEnter(early);
+        handler.OnTriggerEnter(Pickup(level, "Battery"));
+        Assert.Equal(160f, handler.totalEnergy);
+        Assert.False(early.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void DeadZoneSendsTheCarBackToTheStart()
+    {
+        var (level, handler, _) = Running();
+        level.Game.playerObject!.Transform.Position = new System.Numerics.Vector3(30f, -20f, 30f);
+        handler.OnTriggerEnter(Pickup(level, Tags.DeadZone));
+        level.Seconds(3.1f);
+        Assert.Equal(LevelScene.StartPoint, level.Game.playerObject.Transform.Position);
+    }
+
+    [Fact]
+    public void EachTrafficTouchCostsFiveSeconds()
+    {
+        var (level, handler, _) = Running();
+        level.Clock.timeToComplete = 60f;
+        for (int i = 0; i < 3; i++) handler.LoseTrafficTime();
+        Assert.Equal(45f, level.Clock.timeToComplete);
+        var label = level.Widgets.Menu.lostPointsLabel!;
+        Assert.True(label.ActiveSelf);
+        Assert.Equal("-5 sec lost!", label.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        level.Seconds(0.7f);
+        Assert.False(label.ActiveSelf);
+    }
 }

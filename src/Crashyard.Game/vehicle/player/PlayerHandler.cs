@@ -144,6 +144,7 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         TakeImpact(c.RelativeVelocity.LengthSquared(), c.Tag);
     }
 
+
     /// <summary>A hard impact costs score and health, at most once per cooldown; health gone fails the run.</summary>
     internal void TakeImpact(float relativeSpeedSquared, string otherTag)
     {
@@ -160,7 +161,8 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         game.EndGame(GameManager.Fail);
     }
 
-    private void LoseTrafficTime()
+    /// <summary>Touching traffic in an endless timing level costs five seconds of the countdown, every time.</summary>
+    internal void LoseTrafficTime()
     {
         var menu = MenuHandlerGameplay.Instance;
         SoundEffects(menu?.crashSFX);
