@@ -165,7 +165,6 @@ public static class VehicleTemplates
             b.Drag = 0.05f;
             b.AngularDrag = 0.4f;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
-            b.ContinuousCollision = role == VehicleRole.Player;
             b.CenterOfMass = new Vector3(0f, l.Bottom, 0.05f);
         });
         var engine = root.AddComponent<AudioSource>(a =>
