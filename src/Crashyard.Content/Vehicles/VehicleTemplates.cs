@@ -276,7 +276,7 @@ public static class VehicleTemplates
             r.Material = new Material(new Color(0.1f, 0.1f, 0.1f)) { Unlit = true };
             r.CastShadow = false;
         });
-        var fill = child("Fill", new Vector3(0, 0, -0.03f), bar);
+        var fill = child("Fill", new Vector3(0, 0, 0.03f), bar);
         fill.Transform.LocalScale = new Vector3(1.52f, 0.1f, 0.04f);
         fill.AddComponent<MeshRenderer>(r =>
         {
