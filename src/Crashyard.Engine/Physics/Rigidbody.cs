@@ -205,6 +205,7 @@ public sealed class Rigidbody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Id;
     internal bool KinematicMoving;
+    internal bool HeldByCode;
 
     internal void ClearPending()
     {
