@@ -127,6 +127,24 @@ public sealed class PhysicsWorld
         return result;
     }
 
+    /// <summary>
+    /// Pushes every body with a collider within <paramref name="radius"/> away from an explosion (linear
+    /// falloff, upwards modifier as in <see cref="Rigidbody.AddExplosionForce"/>). Returns how many bodies it pushed.
+    /// </summary>
+    public int AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f,
+        ForceMode mode = ForceMode.Impulse, int layerMask = Layers.AllLayers)
+    {
+        var pushed = new List<Rigidbody>();
+        foreach (var c in OverlapSphere(position, radius, layerMask))
+        {
+            var rb = c.AttachedRigidbody;
+            if (rb == null || rb.IsKinematic || pushed.Contains(rb)) continue;
+            pushed.Add(rb);
+            rb.AddExplosionForce(force, position, radius, upwardsModifier, mode);
+        }
+        return pushed.Count;
+    }
+
     private void Overlap(RigidBodyShape probe, Vector3 center, Quaternion rotation, Vector3 reach, int layerMask, bool hitTriggers, List<Collider> result)
     {
         SyncStructure();
