@@ -24,7 +24,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = Math.Max(1e-4f, value); MassChanged = true; }
+        set { mass = float.IsFinite(value) ? Math.Max(1e-4f, value) : 1f; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     /// <summary>Linear drag per second: velocity shrinks by drag × dt each step.</summary>
@@ -205,6 +205,7 @@ public sealed class Rigidbody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Id;
     internal bool KinematicMoving;
+    internal bool HeldByCode;
 
     internal void ClearPending()
     {

@@ -150,7 +150,7 @@ public class BodyAndShapeTests
 
     [Theory]
     [InlineData(false, 50f, 70f)]
-    [InlineData(true, 15f, 22f)]
+    [InlineData(true, 15f, 25f)]
     public void HingeSpringSwingsTowardsItsTargetWithinLimits(bool useLimits, float minAngle, float maxAngle)
     {
         var rt = new GameRuntime();

@@ -7,7 +7,7 @@ public class PhysicsWorldTests
 {
     internal static GameRuntime NewWorld(int seed = 0)
     {
-        var rt = new GameRuntime(seed: seed);
+        var rt = new GameRuntime(log: new Log(capture: true), seed: seed);
         var floor = rt.CreateObject("Floor");
         floor.Tag = "MapFloor";
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
