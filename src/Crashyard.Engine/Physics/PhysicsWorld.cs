@@ -178,6 +178,7 @@ public sealed class PhysicsWorld
         rb.Body = b;
         rb.ApplySettings();
         rb.ShapesDirty = rb.MassChanged = true;
+        rb.Built = false;
         rb.SyncedVersion = -1;
         contacts.Watch(b);
         structureChanged = true;
@@ -285,7 +286,14 @@ public sealed class PhysicsWorld
             else BuildStatic(c);
         }
         foreach (var rb in bodies)
-            if (rb.ShapesDirty || rb.MassChanged) RebuildBody(rb);
+        {
+            if (rb.ShapesDirty) RebuildBody(rb);
+            else if (rb.MassChanged)
+            {
+                rb.MassChanged = false;
+                SetMass(rb, rb.Body!);
+            }
+        }
     }
 
     private static Rigidbody? FindHost(Collider c)
@@ -300,6 +308,7 @@ public sealed class PhysicsWorld
 
     private void DetachShapes(Collider c)
     {
+        if (c.Shapes.Count > 0) contacts.Forget(c);
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         if (c.StaticBody != null)
         {
@@ -387,11 +396,21 @@ public sealed class PhysicsWorld
             body.Restitution = bounce / rb.Colliders.Count;
         }
         SetMass(rb, body);
+        // A body already moving keeps its simulated pose (its transform may show an interpolated one).
+        if (rb.Built && rb.Transform.Version == rb.SyncedVersion)
+        {
+            rbPos = rb.CurrentPosition;
+            rbRot = rb.CurrentRotation;
+        }
+        else
+        {
+            rb.PreviousPosition = rb.CurrentPosition = rbPos;
+            rb.PreviousRotation = rb.CurrentRotation = rbRot;
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        rb.Built = true;
         body.Position = (rbPos + Vector3.Transform(comLocal, rbRot)).ToJ();
         body.Orientation = rbRot.ToJ();
-        rb.SyncedVersion = rb.Transform.Version;
-        rb.PreviousPosition = rb.CurrentPosition = rbPos;
-        rb.PreviousRotation = rb.CurrentRotation = rbRot;
     }
 
     private static void SetMass(Rigidbody rb, JBody body)

@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; MassChanged = true; }
+        set { freezeRotation = value; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     public RigidbodyInterpolation Interpolation { get; set; }
@@ -88,13 +88,13 @@ public sealed class Rigidbody : Component
     public Vector3 CenterOfMass
     {
         get => centerOfMass ?? AutoCenterOfMass;
-        set { centerOfMass = value; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
+        set { centerOfMass = value; ShapesDirty = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     public void ResetCenterOfMass()
     {
         centerOfMass = null;
-        MassChanged = true;
+        ShapesDirty = true;
         if (Registered) Runtime.Physics.MarkStructureChanged();
     }
 
@@ -206,6 +206,7 @@ public sealed class Rigidbody : Component
     internal int Id;
     internal bool KinematicMoving;
     internal bool HeldByCode;
+    internal bool Built;
 
     internal void ClearPending()
     {

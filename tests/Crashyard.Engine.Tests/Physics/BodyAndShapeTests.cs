@@ -137,6 +137,27 @@ public class BodyAndShapeTests
         Assert.Equal(before + 50, log.TriggerStays);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse, 4f)]
+    [InlineData(ForceMode.VelocityChange, 20f)]
+    [InlineData(ForceMode.Force, 0.08f)]
+    [InlineData(ForceMode.Acceleration, 0.4f)]
+    public void ForcesUseTheMassInForceAtTheNextStep(ForceMode mode, float expectedSpeed)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        var box = Box(rt, "Box", Vector3.Zero, mass: 2f);
+        box.Interpolation = RigidbodyInterpolation.Interpolate;
+        rt.RunFor(0.5f);
+        box.Mass = 5f;
+        box.AddForce(new Vector3(20f, 0, 0), mode);
+        rt.RunFrame(0.02f);
+        Assert.InRange(box.Velocity.X, expectedSpeed * 0.99f, expectedSpeed * 1.01f);
+        rt.RunFrame(0.02f);
+        Assert.InRange(box.Velocity.X, expectedSpeed * 0.99f, expectedSpeed * 1.01f);
+        Assert.InRange(box.Position.X, expectedSpeed * 0.039f, expectedSpeed * 0.041f);
+    }
+
     [Fact]
     public void FixedJointHoldsABodyAgainstGravity()
     {
