@@ -158,6 +158,46 @@ public class BodyAndShapeTests
         Assert.InRange(box.Position.X, expectedSpeed * 0.039f, expectedSpeed * 0.041f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContinuousCollisionStopsAFastSmallBodyAtAThinWall(bool continuous)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(10, 0, 0);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 5, 5));
+        var shot = rt.CreateObject("Shot");
+        shot.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var rb = shot.AddComponent<Rigidbody>(r => { r.Mass = 0.5f; r.ContinuousCollision = continuous; });
+        rb.Velocity = new Vector3(200f, 0, 0);
+        rt.RunFor(0.5f);
+        Assert.Equal(continuous, rb.Position.X < 10f);
+    }
+
+    [Fact]
+    public void TriggerOnAChildAlsoTellsTheBodyRoot()
+    {
+        var rt = NewWorld();
+        rt.Physics.Gravity = Vector3.Zero;
+        var carObject = rt.CreateObject("Car");
+        carObject.Transform.Position = new Vector3(-4, 1, 0);
+        var car = carObject.AddComponent<Rigidbody>();
+        var sensor = rt.CreateObject("Sensor", car.Owner);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 0);
+        sensor.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
+        var rootLog = car.Owner.AddComponent<StayRecorder>();
+        var coin = rt.CreateObject("Coin");
+        coin.Transform.Position = new Vector3(0, 1, 0);
+        coin.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var coinLog = coin.AddComponent<StayRecorder>();
+        car.Velocity = new Vector3(4, 0, 0);
+        rt.RunFor(1.5f);
+        Assert.True(rootLog.TriggerStays > 0);
+        Assert.True(coinLog.TriggerStays > 0);
+    }
+
     [Fact]
     public void FixedJointHoldsABodyAgainstGravity()
     {
