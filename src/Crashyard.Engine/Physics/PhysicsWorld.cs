@@ -30,29 +30,42 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
-        World = new World
-        {
-            SubstepCount = 2,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-        };
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
-        World.BroadPhaseFilter = new PairFilter(this);
-        World.PostSubStep += OnPostSubStep;
         runtime.PhysicsStep += Step;
         runtime.FrameUpdated += Interpolate;
         rayPre = RayPre;
     }
 
-    internal World World { get; }
+    private World? world;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Made on first use: a solver world holds a couple of megabytes, and most runtimes (menus, tests) never need one.</summary>
+    internal World World => world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity.ToJ(),
+        };
+        w.BroadPhaseFilter = new PairFilter(this);
+        w.PostSubStep += OnPostSubStep;
+        return w;
+    }
 
     internal GameRuntime Runtime => runtime;
 
     public Vector3 Gravity
     {
-        get => World.Gravity.ToV();
-        set => World.Gravity = value.ToJ();
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
     }
 
     /// <summary>Physics steps run so far.</summary>
@@ -81,6 +94,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         SyncStructure();
+        if (world == null) return false;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         rayMask = layerMask;
@@ -148,6 +162,7 @@ public sealed class PhysicsWorld
     private void Overlap(RigidBodyShape probe, Vector3 center, Quaternion rotation, Vector3 reach, int layerMask, bool hitTriggers, List<Collider> result)
     {
         SyncStructure();
+        if (world == null) return;
         var candidates = new List<IDynamicTreeProxy>();
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
         World.DynamicTree.Query(candidates, box);
@@ -438,6 +453,7 @@ public sealed class PhysicsWorld
     {
         float dt = runtime.Clock.FixedDeltaTime;
         SyncStructure();
+        if (world == null) return;
         PushTransforms(dt);
         foreach (var j in joints) j.EnsureConstraint();
         for (int i = 0; i < hooks.Count; i++) hooks[i].BeforePhysicsStep(dt);
@@ -604,7 +620,8 @@ public sealed class PhysicsWorld
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler and Behaviour b && b.IsActiveAndEnabled)
+            // As usual for contact messages, a disabled behaviour on an active object still hears them.
+            if (components[i] is T handler and Behaviour b && !b.IsDestroyed)
             {
                 try
                 {
