@@ -213,8 +213,7 @@ public sealed class PhysicsWorld
             World.Remove(rb.Body);
         }
         rb.Body = null;
-        rb.PendingForce = rb.PendingTorque = rb.PendingVelocity = rb.PendingAngular = Vector3.Zero;
-        rb.HasPending = false;
+        rb.ClearPending();
         structureChanged = true;
     }
 
@@ -538,7 +537,7 @@ public sealed class PhysicsWorld
             bool awake = body.IsActive;
             if (!rb.HasPending && (!awake || (rb.Drag == 0f && rb.AngularDrag == 0f))) continue;
             var v = body.Velocity.ToV() + rb.PendingVelocity + rb.PendingForce * dt;
-            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt);
+            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt) + rb.PendingAngularAcceleration * dt;
             if (rb.FreezeRotation) w = Vector3.Zero;
             v *= Math.Clamp(1f - rb.Drag * dt, 0f, 1f);
             w *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);

@@ -198,6 +198,25 @@ public class BodyAndShapeTests
         Assert.True(coinLog.TriggerStays > 0);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Acceleration, 0.4f)]
+    [InlineData(ForceMode.VelocityChange, 20f)]
+    public void TorqueModesThatIgnoreInertiaSpinAnyBodyAlike(ForceMode mode, float expectedSpin)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        foreach (var size in new[] { 1f, 3f })
+        {
+            var o = rt.CreateObject("Box" + size);
+            o.Transform.Position = new Vector3(size * 10f, 0, 0);
+            o.AddComponent<BoxCollider>(c => c.Size = new Vector3(size));
+            var rb = o.AddComponent<Rigidbody>(r => { r.Mass = size * 4f; r.AngularDrag = 0f; });
+            rb.AddTorque(new Vector3(0, 20f, 0), mode);
+        }
+        rt.RunFrame(0.02f);
+        foreach (var rb in rt.FindAll<Rigidbody>()) Assert.InRange(rb.AngularVelocity.Y, expectedSpin * 0.99f, expectedSpin * 1.01f);
+    }
+
     [Fact]
     public void FixedJointHoldsABodyAgainstGravity()
     {
