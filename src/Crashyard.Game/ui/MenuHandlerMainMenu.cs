@@ -1,8 +1,8 @@
 using System.Collections;
 using Crashyard.Engine;
-using Crashyard.Game.Services;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Garage;
+using Crashyard.Game.Services;
 
 namespace Crashyard.Game.Ui;
 

@@ -273,6 +273,12 @@ public static class MainMenuScene
         var unlockPanel = MenuKit.Panel(scene, "Panel", unlock, V(0.5f, 0.5f), V(480, 220), Vector2.Zero);
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
+        var bigData = data.Showrooms[ShowroomKind.Big];
+        var tankData = data.Showrooms[ShowroomKind.Tank];
+        scene.CreateObject("BigShowroomHandler").AddComponent<BigShowroomHandler>(h => { h.rules = bigData.Rules; h.vehiclePrices = bigData.Vehicles.Select(v => v.Price).ToList(); });
+        scene.CreateObject("TankShowroomHandler").AddComponent<TankShowroomHandler>(h => { h.rules = tankData.Rules; h.vehiclePrices = tankData.Vehicles.Select(v => v.Price).ToList(); });
+        stand.bupg = scene.CreateObject("BigUpgradeHandler").AddComponent<BigUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Big], bigData.PlaceholderIndex));
+        scene.CreateObject("TankUpgradeHandler").AddComponent<TankUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Tank], -1));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
         menu.entranceMenu = entrance;
@@ -308,6 +314,7 @@ public static class MainMenuScene
         screen.tracks = table.Tracks;
         screen.hints = table.Hints.ToList();
         if (screen is UpgradeHandler u) u.baitCarIndex = placeholder;
+        if (screen is BigUpgradeHandler b) b.baitCarIndex = placeholder;
     }
 
     private static List<Template> Dummies(GarageCatalogue data, ShowroomKind kind)

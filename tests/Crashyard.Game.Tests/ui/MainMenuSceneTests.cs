@@ -1,0 +1,196 @@
+using Crashyard.Content.Scenes.MainMenu;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Garage;
+using Crashyard.Game.Ui;
+
+namespace Crashyard.Game.Tests.Ui;
+
+public class MainMenuSceneTests
+{
+    private const string P = MainMenuScene.Host + "_";
+
+    private sealed class Menu
+    {
+        public readonly GameRuntime Runtime = new(log: new Log(capture: true));
+
+        public Menu()
+        {
+            Runtime.Scenes.Register(MainMenuScene.Definition);
+            Runtime.Scenes.LoadNow(MainMenuScene.Name);
+            Runtime.RunFor(0.6f);
+        }
+
+        public IProfileStore Profile => Runtime.Profile;
+
+        public SceneObject Object(string path)
+        {
+            int slash = path.IndexOf('/');
+            var root = Runtime.Scenes.Active.Roots.First(r => r.Name == path[..slash]);
+            return root.FindChild(path[(slash + 1)..]) ?? throw new InvalidOperationException("No " + path);
+        }
+
+        /// <summary>Presses a button and lets the menu run past the browse cool-down.</summary>
+        public void Press(string path, float after = 0.6f)
+        {
+            var button = Object(path).GetComponent<Button>()!;
+            Assert.True(button.IsActiveAndEnabled && button.Interactable, path + " is not pressable");
+            button.Click();
+            Runtime.RunFor(after);
+        }
+
+        public string CashShown => Object("Canvas/TopBar/Cash/CoinsLabel").GetComponent<Text>()!.Value;
+
+        public Showroom Stand => Runtime.FindFirst<Showroom>(true)!;
+    }
+
+    [Fact]
+    public void AFreshProfileStartsWithDefaultsAndNoCash()
+    {
+        var menu = new Menu();
+        Assert.Equal("0000000", menu.CashShown);
+        Assert.Equal(0, menu.Profile.GetInt(P + "PlayerCoins", -1));
+        Assert.Equal(1, menu.Profile.GetInt(P + "PlayerVolume"));
+        Assert.Equal(1, menu.Profile.GetInt(P + "MusicVolume"));
+        Assert.True(menu.Profile.HasKey(P + "OwnedCarIndex0"));
+        Assert.True(menu.Profile.HasKey(P + "OwnedTankIndex0"));
+        Assert.False(menu.Profile.HasKey(P + "OwnedBigCarIndex0"));
+        Assert.True(menu.Object("Canvas/EntranceMenu").ActiveSelf);
+    }
+
+    [Fact]
+    public void BrowsingWrapsAndIgnoresPressesWithinTheCoolDown()
+    {
+        var menu = new Menu();
+        menu.Press("Canvas/EntranceMenu/Panel/Garage");
+        int count = menu.Stand.playerCars.Count;
+        menu.Press("Canvas/SelectVehicleMenu/PreviousCar");
+        Assert.Equal(count - 1, menu.Stand.carIndex);
+        menu.Press("Canvas/SelectVehicleMenu/NextCar");
+        Assert.Equal(0, menu.Stand.carIndex);
+        menu.Object("Canvas/SelectVehicleMenu/NextCar").GetComponent<Button>()!.Click();
+        menu.Object("Canvas/SelectVehicleMenu/NextCar").GetComponent<Button>()!.Click();
+        Assert.Equal(1, menu.Stand.carIndex);
+        Assert.Single(menu.Runtime.FindAllWithTag(Showroom.DummyTag));
+    }
+
+    [Fact]
+    public void TheGarageBuysUpgradesPaintsTunesAndLaunchesWithTheKeysTheLevelReads()
+    {
+        var menu = new Menu();
+        menu.Press("Canvas/EntranceMenu/Panel/Garage");
+        menu.Press("Canvas/SelectVehicleMenu/NextCar");
+        Assert.Equal(1, menu.Stand.carIndex);
+
+        // Short of cash: refused, nothing written, cash untouched.
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/Buy");
+        Assert.False(menu.Profile.HasKey(P + "OwnedCarIndex1"));
+        Assert.Equal("0000000", menu.CashShown);
+
+        // An arena run pays into the stored cash; the menu shows it and spends from it.
+        menu.Profile.SetInt(P + "PlayerCoins", 20000);
+        menu.Runtime.RunFor(0.1f);
+        Assert.Equal("0020000", menu.CashShown);
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/Buy");
+        Assert.True(menu.Profile.HasKey(P + "OwnedCarIndex1"));
+        Assert.Equal(18500, menu.Profile.GetInt(P + "PlayerCoins"));
+        Assert.Equal("0018500", menu.CashShown);
+
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Select");
+        Assert.Equal(1, menu.Profile.GetInt(P + "CarIndex"));
+
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Upgrade");
+        menu.Press("Canvas/UpgradeMenu/UpgradePanel/Buy0");
+        menu.Press("Canvas/UpgradeMenu/UpgradePanel/Buy0");
+        var track = menu.Runtime.FindFirst<UpgradeHandler>(true)!.tracks[0];
+        Assert.Equal(2, menu.Profile.GetInt(P + "SpeedIndex_1"));
+        Assert.Equal(track.Value(1, 2), menu.Profile.GetFloat(P + "SpeedValue_1"));
+        Assert.Equal(18500 - 2 * track.PriceOf(1), menu.Profile.GetInt(P + "PlayerCoins"));
+        Assert.Equal(CashText.Display(menu.Profile.GetInt(P + "PlayerCoins")), menu.CashShown);
+        menu.Press("Canvas/UpgradeMenu/Back");
+
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Paint");
+        menu.Press("Canvas/CustomizeMenu/PaintPanel/Preset Hot Orange");
+        Assert.Equal("1.000,0.502,0.000", menu.Profile.GetString(P + "current_color_carIndex_1"));
+        var body = menu.Stand.currentCar!.FindChild("Body")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.FromBytes(255, 128, 0), body.Material.Color);
+        menu.Press("Canvas/CustomizeMenu/Back");
+
+        int before = menu.Profile.GetInt(P + "PlayerCoins");
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Tune");
+        menu.Press("Canvas/TuningMenu/TuningPanel/TuningControls/Spoiler");
+        menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/NextPart");
+        var spoiler = menu.Stand.currentCar!.FindChild("Spoiler")!.GetComponent<TuningPart>()!;
+        menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/BuyPart", 2.2f);
+        Assert.Equal(0, menu.Profile.GetInt(P + "_carIndex_1_part_Spoiler", -1));
+        Assert.Equal(before - spoiler.partChangePrice, menu.Profile.GetInt(P + "PlayerCoins"));
+        menu.Press("Canvas/TuningMenu/Back");
+        Assert.True(menu.Stand.currentCar!.FindChild("Spoiler/LowWing")!.ActiveSelf);
+
+        menu.Press("Canvas/SelectVehicleMenu/Back");
+        menu.Press("Canvas/EntranceMenu/Panel/Play");
+        menu.Press("Canvas/GameTypeMenu/Carousel/ARENA/Card");
+        menu.Press("Canvas/LevelSelectionEndless/Levels/1", 0.1f);
+        Assert.Equal("Level 1", menu.Profile.GetString(P + "SelectedLevelGameObjectName"));
+        Assert.Equal("Level 1", menu.Profile.GetString(P + "SceneIndex"));
+        Assert.Equal("No", menu.Profile.GetString(P + "isSurvival"));
+        Assert.Equal(0, menu.Profile.GetInt(P + "activeGameMode"));
+    }
+
+    [Fact]
+    public void BrowsingBackOutOfTuningPutsTheOwnedPartBackAndTakesNoCash()
+    {
+        var menu = new Menu();
+        menu.Profile.SetInt(P + "PlayerCoins", 5000);
+        menu.Press("Canvas/EntranceMenu/Panel/Garage");
+        menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Tune");
+        menu.Press("Canvas/TuningMenu/TuningPanel/TuningControls/FrontBumper");
+        menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/NextPart");
+        menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/Back");
+        var slot = menu.Stand.currentCar!.FindChild("FrontBumper")!.GetComponent<TuningPart>()!;
+        Assert.Equal(0, slot.activePartIndex);
+        Assert.Equal(5000, menu.Profile.GetInt(P + "PlayerCoins"));
+    }
+
+    [Fact]
+    public void CashGrantsReachBothTheStoreAndTheDisplay()
+    {
+        var menu = new Menu();
+        var handler = menu.Runtime.FindFirst<MenuHandlerMainMenu>(true)!;
+        menu.Profile.SetInt(P + "PlayerCoins", 200);
+        handler.EarnVirtualItem(true);
+        menu.Runtime.RunFor(0.05f);
+        Assert.Equal(1700, menu.Profile.GetInt(P + "PlayerCoins"));
+        Assert.Equal("0001700", menu.CashShown);
+        handler.AddBunchOfCash(100);
+        menu.Runtime.RunFor(0.05f);
+        Assert.Equal("0000100", menu.CashShown);
+    }
+
+    [Fact]
+    public void StoredSelectionBeyondTheCatalogueOpensOnTheFirstCar()
+    {
+        var runtime = new GameRuntime(log: new Log(capture: true));
+        runtime.Profile.SetInt(P + "_newUnlock", 99);
+        runtime.Scenes.Register(MainMenuScene.Definition);
+        runtime.Scenes.LoadNow(MainMenuScene.Name);
+        runtime.RunFor(0.2f);
+        Assert.Equal(0, runtime.FindFirst<Showroom>(true)!.carIndex);
+        Assert.True(runtime.Log.Contains("outside the catalogue"));
+        Assert.False(runtime.Profile.HasKey(P + "_newUnlock"));
+    }
+
+    [Fact]
+    public void SoundAndMusicTogglesAreRemembered()
+    {
+        var menu = new Menu();
+        menu.Press("Canvas/EntranceMenu/Panel/Options");
+        menu.Press("Canvas/OptionsMenu/Panel/Sound");
+        menu.Press("Canvas/OptionsMenu/Panel/Music");
+        Assert.Equal(0, menu.Profile.GetInt(P + "PlayerVolume"));
+        Assert.Equal(0, menu.Profile.GetInt(P + "MusicVolume"));
+        Assert.Equal(0f, menu.Runtime.Audio.ListenerVolume);
+        menu.Press("Canvas/OptionsMenu/Panel/Low");
+        Assert.Equal(0, menu.Runtime.QualityLevel);
+    }
+}
