@@ -94,14 +94,18 @@ public sealed class SceneObject
         {
             if (active) components[i].OnOwnerActivated();
             else components[i].OnOwnerDeactivated();
-            if (IsDestroyed) return;
+            if (IsDestroyed || StoppedActivating(active)) return;
         }
         for (int i = 0; i < children.Count; i++)
         {
+            if (StoppedActivating(active)) return;
             var child = children[i];
             if (child.activeSelf && child.buildDepth == 0) child.PropagateActivation(active);
         }
     }
+
+    /// <summary>A callback deactivated the object while it was being activated: the rest must not wake.</summary>
+    private bool StoppedActivating(bool active) => active && !ActiveInHierarchy;
 
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {

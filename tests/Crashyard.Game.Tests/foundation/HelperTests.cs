@@ -50,6 +50,28 @@ public class HelperTests
         Assert.Equal(staysActive, o.ActiveSelf);
     }
 
+    private sealed class WakeProbe : Behaviour
+    {
+        public bool Woke;
+        protected override void Awake() => Woke = true;
+    }
+
+    [Fact]
+    public void NothingBelowAHiddenEditorOnlyObjectWakes()
+    {
+        WakeProbe? sibling = null, child = null;
+        TestScenes.Load(s =>
+        {
+            var o = s.CreateObject("Gizmo");
+            o.Tag = Tags.EditorOnly;
+            o.AddComponent<DeactiveEditorObject>();
+            sibling = o.AddComponent<WakeProbe>();
+            child = s.CreateObject("Handle", o).AddComponent<WakeProbe>();
+        });
+        Assert.False(sibling!.Woke);
+        Assert.False(child!.Woke);
+    }
+
     [Fact]
     public void ClearDataWipesPrefixedAndSharedKeys()
     {

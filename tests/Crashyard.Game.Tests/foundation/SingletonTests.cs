@@ -61,6 +61,18 @@ public class SingletonTests
     }
 
     [Fact]
+    public void TwoGamesOnOneThreadEachSeeTheirOwnInstance()
+    {
+        var (first, _) = TestScenes.Load(s => s.CreateObject("HubA").AddComponent<Manager>());
+        var (second, _) = TestScenes.Load(s => s.CreateObject("HubB").AddComponent<Manager>());
+        Assert.Equal("HubB", Manager.I!.Name);
+        first.RunFrame(1 / 60f);
+        Assert.Equal("HubA", Manager.I!.Name);
+        Assert.Empty(TestScenes.Errors(first));
+        Assert.Empty(TestScenes.Errors(second));
+    }
+
+    [Fact]
     public void TheLenientSingletonKeepsTheFirstAndClearsOnDestroy()
     {
         Lenient? first = null, second = null;
