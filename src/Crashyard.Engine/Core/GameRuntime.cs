@@ -38,6 +38,7 @@ public sealed class GameRuntime
         Routines = new RoutineScheduler(this);
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
         callUpdate = b => RunGuarded(b, b.Update);
         callFixedUpdate = b => RunGuarded(b, b.FixedUpdate);
         callLateUpdate = b => RunGuarded(b, b.LateUpdate);
@@ -59,6 +60,7 @@ public sealed class GameRuntime
     public TemplateRegistry Templates { get; } = new();
     public RoutineScheduler Routines { get; }
     public TimerScheduler Timers { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Settings a deployment provides (shader names, service keys); read with a default.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);

@@ -1,0 +1,65 @@
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Vehicle;
+
+namespace Crashyard.Game.Opponents;
+
+/// <summary>
+/// A breakable part of an opponent: a hard hit tears it loose to hang on one of its hinges (until the
+/// hinge breaks), a lighter one adds damage to the record.
+/// </summary>
+public sealed class DetachablePartAI : BreakablePart
+{
+    public List<PartJointAI> joints = new();
+
+    public HingeJoint? hinge;
+
+    public DetachablePartAI()
+    {
+        looseForce = -1f;
+        breakForce = 25f;
+    }
+
+    protected override void OnPartImpact(float speedSquared)
+    {
+        if (speedSquared > breakForce * breakForce) Detach(true);
+        else if (speedSquared > looseForce * looseForce && !detached && dm != null) dm.JustAddDamage();
+    }
+
+    /// <summary>Reports a lost part every call; the part itself only comes off once.</summary>
+    public void Detach(bool makeJoint)
+    {
+        vehicleRoot?.SendMessage(Messages.DeductPart);
+        if (!Loosen()) return;
+        if (parentBody != null) parentBody.Mass -= mass;
+        Throw();
+        if (makeJoint && joints.Count > 0 && parentBody != null) Hang(joints[Random.Range(0, joints.Count)]);
+    }
+
+    private void Hang(PartJointAI j)
+    {
+        hinge = Owner.AddComponent<HingeJoint>(h =>
+        {
+            h.ConnectedBody = parentBody;
+            h.Anchor = j.hingeAnchor;
+            h.Axis = j.hingeAxis;
+            h.AutoConfigureConnectedAnchor = false;
+            h.ConnectedAnchor = initialPos + j.hingeAnchor;
+            h.EnableCollision = false;
+            h.UseLimits = j.useLimits;
+            h.Limits = new JointLimits { Min = j.minLimit, Max = j.maxLimit, Bounciness = j.bounciness };
+            h.UseSpring = j.useSpring;
+            h.Spring = new JointSpring { Spring = j.springForce, Damper = j.springDamper, TargetPosition = j.springTargetPosition };
+            h.BreakForce = breakForce;
+            h.BreakTorque = breakForce;
+        });
+    }
+
+    public override void Reattach()
+    {
+        if (!detached) return;
+        if (parentBody != null) parentBody.Mass += mass;
+        base.Reattach();
+        hinge = null;
+    }
+}

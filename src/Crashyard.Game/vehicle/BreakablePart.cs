@@ -1,0 +1,120 @@
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+
+namespace Crashyard.Game.Vehicle;
+
+/// <summary>
+/// A body panel that can come off its vehicle: it listens to the kit's per-collider impacts for its own
+/// mesh collider, and once loose it flies on its own body. The player's and the opponents' parts differ
+/// only in how they react to a hit and what a detach adds.
+/// </summary>
+public abstract class BreakablePart : Behaviour
+{
+    /// <summary>After coming off, the part stays out of touch with its vehicle this long.</summary>
+    public const float NoCollisionTime = 0.3f;
+
+    public float mass = 0.1f;
+    public float drag;
+    public float angularDrag = 0.05f;
+    public float looseForce;
+    public float breakForce;
+    public bool detached;
+
+    public Transform? tr;
+    public SceneObject? initialParent;
+    public Vector3 initialPos;
+    public Quaternion initialRot = Quaternion.Identity;
+    public Rigidbody? parentBody;
+    public Rigidbody? rb;
+    public MeshCollider? cc;
+    public DamageManager? dm;
+    public VehicleController? m_vehicle;
+    public IArenaDirector? aem;
+
+    /// <summary>The vehicle root the part belongs to, remembered so a loose part still reports to it.</summary>
+    protected SceneObject? vehicleRoot;
+
+    protected override void Start()
+    {
+        tr = Transform;
+        m_vehicle ??= GetComponentInParent<VehicleController>();
+        vehicleRoot = m_vehicle?.Owner ?? Owner.Root;
+        initialParent = Owner.Parent;
+        if (initialParent != null)
+        {
+            initialPos = Transform.LocalPosition;
+            initialRot = Transform.LocalRotation;
+        }
+        parentBody = vehicleRoot.GetComponent<Rigidbody>();
+        dm = vehicleRoot.GetComponent<DamageManager>();
+        aem = LevelLinks.FindDirector(Runtime);
+        if (m_vehicle != null) m_vehicle.ColliderImpact += OnColliderImpact;
+        cc = GetComponentInChildren<MeshCollider>(true);
+        if (cc == null) Log.Warning(Owner.Name + " has no meshColliders in children...");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_vehicle != null) m_vehicle.ColliderImpact -= OnColliderImpact;
+    }
+
+    private void OnColliderImpact(string colliderName)
+    {
+        if (cc == null || colliderName != cc.Owner.Name || m_vehicle == null) return;
+        // A loose part is no longer on the vehicle body; reacting would count it as lost again.
+        if (detached || cc.AttachedRigidbody != parentBody) return;
+        OnPartImpact(m_vehicle.ImpactVelocity.LengthSquared());
+    }
+
+    /// <summary>A hit on this part's collider with the squared summed impact speed of the step.</summary>
+    protected abstract void OnPartImpact(float speedSquared);
+
+    /// <summary>Takes the part off and gives it its own body; false when it was already off.</summary>
+    protected bool Loosen()
+    {
+        if (detached) return false;
+        detached = true;
+        Owner.SetParent(null);
+        var body = Owner.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = mass;
+            b.Drag = drag;
+            b.AngularDrag = angularDrag;
+            b.Interpolation = RigidbodyInterpolation.Interpolate;
+        });
+        rb = body;
+        if (!LevelLinks.SpecialMode(aem))
+        {
+            body.DetectCollisions = false;
+            Invoke(() =>
+            {
+                if (body) body.DetectCollisions = true;
+            }, NoCollisionTime);
+        }
+        return true;
+    }
+
+    /// <summary>Sends the loose part off with a share of the vehicle's motion and a random hop.</summary>
+    protected void Throw()
+    {
+        if (parentBody == null || rb == null) return;
+        rb.Velocity = parentBody.GetPointVelocity(Transform.Position) / 7f;
+        rb.AngularVelocity = parentBody.AngularVelocity / 7f;
+        var vehicleVelocity = parentBody.Velocity;
+        rb.Velocity += vehicleVelocity / 15f + Vector3.UnitY * Random.Range(0f, vehicleVelocity.Length());
+    }
+
+    /// <summary>Puts a loose part back where it started; a repair calls this.</summary>
+    public virtual void Reattach()
+    {
+        if (!detached) return;
+        detached = false;
+        Owner.SetParent(initialParent, false);
+        Transform.LocalPosition = initialPos;
+        Transform.LocalRotation = initialRot;
+        Destroy(GetComponent<HingeJoint>());
+        Destroy(rb);
+        rb = null;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+using System.Globalization;
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Opponents;
+
+namespace Crashyard.Game.Vehicle;
+
+/// <summary>
+/// The damage record on every vehicle root: lost parts, accumulated damage, smoke, cash for hits on
+/// opponents, and an opponent's death, freeze and removal. On the player's vehicle it also applies the
+/// garage's upgrades and paint when the level starts.
+/// </summary>
+public sealed class DamageManager : Behaviour
+{
+    public const int CashPerPart = 40;
+    public const int CashPerDamageStep = 96;
+    public const float FreezeDelay = 5f;
+    public const float PartsRemovalDelay = 10f;
+    public const float VehicleRemovalDelay = 5f;
+
+    public bool isAI;
+    public bool isDead;
+    public List<SceneObject> parts = new();
+    public int totalParts;
+    public int detachedParts;
+    public bool overrideDamageValues;
+    public float minVelocity;
+    public float looseForce;
+    public float breakForce;
+    public SceneObject? smokeParticle;
+    public SceneObject? impactParticle;
+    public SceneObject? fireParticle;
+    public SceneObject? explodeParticle;
+    public bool useDeform;
+    public int maxDamage = 1000;
+    public int currentDamage;
+    public int damageModifierAI = 1;
+    public int damageModifierPlayer = 3;
+    public IArenaDirector? aem;
+    public int addedDamage;
+
+    protected override void Start()
+    {
+        totalParts = parts.Count;
+        detachedParts = 0;
+        if (isAI)
+        {
+            fireParticle?.SetActive(false);
+            explodeParticle?.SetActive(false);
+        }
+        aem = LevelLinks.FindDirector(Runtime);
+        smokeParticle?.SetActive(false);
+        if (!isAI)
+        {
+            ApplyUpgradeValues();
+            ApplyColorValues();
+        }
+        LevelLinks.SendToHub(Messages.RegisterOpponent);
+        if (overrideDamageValues) AddToThresholds(minVelocity, looseForce, breakForce);
+        var mode = LevelLinks.ActiveMode;
+        addedDamage = !isAI ? 29 : LevelLinks.IsHuntMode(mode) ? 77 : 37;
+    }
+
+    /// <summary>The arena director's level settings for the player's vehicle.</summary>
+    public void OverridePlayerValues(float vel, float looseF, float breakF) => AddToThresholds(vel, looseF, breakF);
+
+    /// <summary>The arena director's settings for a survival opponent.</summary>
+    public void OverrideAIValues(float vel, float looseF, float breakF, float torque, float antiroll)
+    {
+        AddToThresholds(vel, looseF, breakF);
+        GetComponent<IAIDriverTuning>()?.AddTorqueAndAntiRoll(torque, antiroll);
+    }
+
+    private void AddToThresholds(float vel, float looseF, float breakF)
+    {
+        var deformer = GetComponent<MeshDeformer>();
+        if (deformer != null) deformer.MinImpactSpeed += vel;
+        var aiDeformer = GetComponent<VehicleDamageAI>();
+        if (aiDeformer != null) aiDeformer.minVelocity += vel;
+        foreach (var part in parts)
+        {
+            var breakable = part?.GetComponent<BreakablePart>();
+            if (breakable == null) continue;
+            breakable.looseForce += looseF;
+            breakable.breakForce += breakF;
+        }
+    }
+
+    /// <summary>The garage's top speed, drive force and resistance for the player's vehicle.</summary>
+    public void ApplyUpgradeValues()
+    {
+        var mode = LevelLinks.ActiveMode;
+        if (LevelLinks.IsHuntMode(mode)) return;
+        var profile = PlayerProfile.Of(Runtime);
+        bool big = LevelLinks.IsBigMode(mode);
+        int index = profile.GetInt(big ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex);
+        float speed = profile.GetFloat(big ? ProfileKeys.BigSpeedValue(index) : ProfileKeys.SpeedValue(index));
+        float force = profile.GetFloat(big ? ProfileKeys.BigForceValue(index) : ProfileKeys.ForceValue(index));
+        float resist = profile.GetFloat(big ? ProfileKeys.BigResistValue(index) : ProfileKeys.ResistValue(index));
+        var vehicle = GetComponent<VehicleController>();
+        if (speed != 0f && force != 0f && vehicle != null)
+        {
+            vehicle.TopSpeed = speed;
+            vehicle.MaxDriveForce = force;
+        }
+        if (useDeform)
+        {
+            int added = (int)MathF.Ceiling(resist * 100f);
+            Log.Info($"Applying additional maxDamage: {maxDamage.ToString(CultureInfo.InvariantCulture)}, + {added.ToString(CultureInfo.InvariantCulture)}");
+            maxDamage += added;
+        }
+        else breakForce = resist;
+    }
+
+    /// <summary>The stored body colour on every car-paint material of the body, except bumpers and side panels.</summary>
+    public void ApplyColorValues()
+    {
+        var mode = LevelLinks.ActiveMode;
+        string colorArray = "";
+        if (!LevelLinks.IsHuntMode(mode))
+        {
+            var profile = PlayerProfile.Of(Runtime);
+            bool big = LevelLinks.IsBigMode(mode);
+            int index = profile.GetInt(big ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex);
+            colorArray = profile.GetString(big ? ProfileKeys.BigCarColor(index) : ProfileKeys.CarColor(index));
+        }
+        Log.Info("colorArray = " + colorArray);
+        if (colorArray.Length == 0) return;
+        if (!CarPaint.TryParse(colorArray, out var color))
+        {
+            Log.Warning($"Stored body colour '{colorArray}' is not three numbers; the paint is left as it is.");
+            return;
+        }
+        var deformer = GetComponent<MeshDeformer>();
+        if (deformer == null) return;
+        foreach (var renderer in deformer.Meshes)
+        {
+            if (renderer == null || CarPaint.IsTrim(renderer.Owner.Name)) continue;
+            CarPaint.Paint(Runtime, renderer, color);
+        }
+    }
+
+    /// <summary>One part lost: damage, cash for an opponent's part, and death when at most one part is left.</summary>
+    public void DeductPart()
+    {
+        detachedParts += 1;
+        currentDamage += addedDamage;
+        if (detachedParts < totalParts && PaysCash()) LevelLinks.SendToHub(Messages.AddCashForPartDeducted, CashPerPart);
+        if (isAI && detachedParts > totalParts - 2) Die();
+    }
+
+    /// <summary>The same as <see cref="JustAddDamage"/>; the amount is not used.</summary>
+    public void AddDamage(int amount) => JustAddDamage();
+
+    /// <summary>One damage step without losing a part.</summary>
+    public void JustAddDamage()
+    {
+        int step;
+        if (LevelLinks.ActiveMode == ModeManager.ModeType.TankRunMode) step = addedDamage * 10;
+        else step = LevelLinks.TimesPlayed(aem) < 4 ? addedDamage / 2 : addedDamage;
+        currentDamage += step;
+        if (currentDamage < maxDamage && PaysCash()) LevelLinks.SendToHub(Messages.AddCashForPartDeducted, CashPerDamageStep);
+        if (currentDamage >= maxDamage / 2) smokeParticle?.SetActive(true);
+        if (isAI && currentDamage > maxDamage - 50) Die();
+    }
+
+    private bool PaysCash() => isAI && !isDead && LevelLinks.InGame && !LevelLinks.SpecialMode(aem);
+
+    private void Die()
+    {
+        StartRoutine(Freeze());
+        explodeParticle?.SetActive(true);
+        fireParticle?.SetActive(true);
+        isDead = true;
+        StartRoutine(RemoveWreck());
+    }
+
+    private IEnumerator Freeze()
+    {
+        yield return new WaitSeconds(FreezeDelay);
+        var body = GetComponent<Rigidbody>();
+        if (body == null) yield break;
+        body.DetectCollisions = false;
+        body.IsKinematic = true;
+    }
+
+    private IEnumerator RemoveWreck()
+    {
+        yield return new WaitSeconds(PartsRemovalDelay);
+        foreach (var part in parts) Destroy(part);
+        yield return new WaitSeconds(VehicleRemovalDelay);
+        Destroy(Owner);
+    }
+}
