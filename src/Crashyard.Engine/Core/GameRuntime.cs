@@ -39,9 +39,10 @@ public sealed class GameRuntime
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
-        callUpdate = b => RunGuarded(b, b.Update);
-        callFixedUpdate = b => RunGuarded(b, b.FixedUpdate);
-        callLateUpdate = b => RunGuarded(b, b.LateUpdate);
+        // A method group like b.Update would allocate a delegate per behaviour per frame; these don't.
+        callUpdate = b => RunHook(b, BehaviourHooks.Update);
+        callFixedUpdate = b => RunHook(b, BehaviourHooks.FixedUpdate);
+        callLateUpdate = b => RunHook(b, BehaviourHooks.LateUpdate);
     }
 
     /// <summary>
@@ -126,9 +127,25 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
+            LogFailure(b, e);
         }
     }
+
+    private void RunHook(Behaviour b, BehaviourHooks hook)
+    {
+        try
+        {
+            if (hook == BehaviourHooks.Update) b.Update();
+            else if (hook == BehaviourHooks.FixedUpdate) b.FixedUpdate();
+            else b.LateUpdate();
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
 
     private void RunPendingStarts()
     {
