@@ -1,5 +1,6 @@
 using System.Collections;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
 
 namespace Crashyard.Game.Garage;
@@ -95,7 +96,7 @@ public sealed class TuningHandler : Behaviour
         if (part == null || wallet == null || !IsBuyable(part)) return;
         if (!wallet.TrySpend(part.partChangePrice)) return;
         Log.Info("Bought: " + part.Name + ", partIndex: " + CashText.Number(part.activePartIndex) + ", price: " + CashText.Number(part.partChangePrice));
-        Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + GarageKeys.Part(selectedCarIndex, part.Name), part.activePartIndex);
+        Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + ProfileKeys.CarPart(selectedCarIndex, part.Name), part.activePartIndex);
         part.Keep();
         playerCash = wallet.Cash;
         buyControls?.SetActive(false);

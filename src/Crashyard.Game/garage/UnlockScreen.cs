@@ -1,4 +1,5 @@
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Ui;
 
@@ -59,8 +60,8 @@ public abstract class UnlockScreen : Behaviour
     {
         uh = FindFirst<UpgradeHandler>(true);
         playerCoins = Menu?.playerCoins ?? 0;
-        unlockedLevelCount = Runtime.Profile.GetInt(Prefix + GarageKeys.UnlockedLevelCount);
-        currentBestTime = Runtime.Profile.GetInt(Prefix + GarageKeys.CurrentBestTime);
+        unlockedLevelCount = Runtime.Profile.GetInt(Prefix + ProfileKeys.UnlockedLevelCount);
+        currentBestTime = Runtime.Profile.GetInt(Prefix + ProfileKeys.CurrentBestTime);
         if (rules.ByTime)
         {
             bestTimeMin = MathF.Floor(currentBestTime / 60f);

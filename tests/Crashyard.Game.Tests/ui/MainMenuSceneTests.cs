@@ -8,7 +8,7 @@ namespace Crashyard.Game.Tests.Ui;
 
 public class MainMenuSceneTests
 {
-    private const string P = MainMenuScene.Host + "_";
+    private const string P = Crashyard.Content.GameContent.ProfileHost + "_";
 
     private sealed class Menu
     {
@@ -144,11 +144,12 @@ public class MainMenuSceneTests
         menu.Profile.SetInt(P + "PlayerCoins", 5000);
         menu.Press("Canvas/EntranceMenu/Panel/Garage");
         menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Tune");
-        menu.Press("Canvas/TuningMenu/TuningPanel/TuningControls/FrontBumper");
+        menu.Press("Canvas/TuningMenu/TuningPanel/TuningControls/FrontGuard");
         menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/NextPart");
         menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/Back");
-        var slot = menu.Stand.currentCar!.FindChild("FrontBumper")!.GetComponent<TuningPart>()!;
-        Assert.Equal(0, slot.activePartIndex);
+        var slot = menu.Stand.currentCar!.FindChild("FrontGuard")!.GetComponent<TuningPart>()!;
+        Assert.Equal(SlotCycle.None, slot.activePartIndex);
+        Assert.All(slot.parts, p => Assert.False(p.ActiveSelf));
         Assert.Equal(5000, menu.Profile.GetInt(P + "PlayerCoins"));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashyard.Content.Garage;
 using Crashyard.Content.Ui;
+using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
@@ -15,7 +16,6 @@ namespace Crashyard.Content.Scenes.MainMenu;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-    public const string Host = "crashyard";
 
     public static SceneDefinition Definition => new(1, Name, Build);
 
@@ -34,10 +34,9 @@ public static class MainMenuScene
 
         var catalogue = scene.CreateObject("VehicleList").AddComponent<VehicleList>(l =>
         {
-            l.currentHost = Host;
-            l.dummyCars = Dummies(data, ShowroomKind.Small);
-            l.bigDummyCars = Dummies(data, ShowroomKind.Big);
-            l.tankDummies = Dummies(data, ShowroomKind.Tank);
+            l.currentHost = GameContent.ProfileHost;
+            VehicleCatalog.Fill(l, log);
+            DisplayModels.Dress(l, VehicleCatalog.BuiltIn(log), data);
         });
         scene.CreateObject("ModeManager").AddComponent<ModeManager>();
         var launcher = scene.CreateObject("MPLevelManager").AddComponent<MPLevelManager>();
@@ -315,20 +314,6 @@ public static class MainMenuScene
         screen.hints = table.Hints.ToList();
         if (screen is UpgradeHandler u) u.baitCarIndex = placeholder;
         if (screen is BigUpgradeHandler b) b.baitCarIndex = placeholder;
-    }
-
-    private static List<Template> Dummies(GarageCatalogue data, ShowroomKind kind)
-    {
-        var list = new List<Template>();
-        var entries = data.Showrooms[kind].Vehicles;
-        string[] paints = ["#D23A2C", "#2E6FD8", "#F0B424", "#3C9A48", "#E8E8E4", "#7D3CC8", "#E26A1F", "#9AA0A8", "#C79A4A", "#222429"];
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var size = kind switch { ShowroomKind.Big => new Vector3(2.4f, 2.4f, 5.6f), ShowroomKind.Tank => new Vector3(2.8f, 1.6f, 5.2f), _ => new Vector3(1.8f, 1.45f, 4.1f) };
-            var paint = kind == ShowroomKind.Tank ? Color.FromHex("#5B6B45") : Color.FromHex(paints[i % paints.Length]);
-            list.Add(DisplayModels.Car(entries[i].Name, size, paint, entries[i].Stats, data.Tuning.GetValueOrDefault(i) ?? [], kind == ShowroomKind.Big, kind == ShowroomKind.Tank));
-        }
-        return list;
     }
 
     private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back, bool numbered)

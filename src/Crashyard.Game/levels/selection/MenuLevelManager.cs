@@ -1,4 +1,5 @@
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Ui;
 
@@ -28,7 +29,7 @@ public sealed class MenuLevelManager : Behaviour
     protected override void Start()
     {
         string prefix = MenuServices.Prefix(Runtime);
-        unlockedLevelCount = Runtime.Profile.GetInt(prefix + Garage.GarageKeys.UnlockedLevelCount);
+        unlockedLevelCount = Runtime.Profile.GetInt(prefix + ProfileKeys.UnlockedLevelCount);
         Log.Info("Unlocked level count: " + Garage.CashText.Number(unlockedLevelCount));
         string[] pictures = [defaultState, oneState, twoState, threeState];
         while (currentStarsForThisLevel.Count < menuLevels.Count) currentStarsForThisLevel.Add(0);
