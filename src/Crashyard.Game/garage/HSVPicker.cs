@@ -1,7 +1,7 @@
 using System.Collections;
 using Crashyard.Engine;
-using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;

@@ -1,6 +1,6 @@
 using Crashyard.Engine;
-using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Crashyard.Engine;
-using Crashyard.Game.Foundation;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Garage;
 using Crashyard.Game.Services;
 

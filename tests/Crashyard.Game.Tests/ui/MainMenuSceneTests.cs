@@ -16,10 +16,23 @@ public class MainMenuSceneTests
 
         public Menu()
         {
+            // The game's scenes with this menu in place of the first one.
+            Crashyard.Content.GameContent.Register(Runtime);
             Runtime.Scenes.Register(MainMenuScene.Definition);
             Runtime.Scenes.LoadNow(MainMenuScene.Name);
             Runtime.RunFor(0.6f);
         }
+
+        /// <summary>Holds a key for one frame, then lets it go.</summary>
+        public void Key(Key key, float after = 0.3f)
+        {
+            Runtime.Input.SetKey(key, true);
+            Runtime.RunFrame(1 / 60f);
+            Runtime.Input.SetKey(key, false);
+            Runtime.RunFor(after);
+        }
+
+        public bool Showing(string screen) => Object("Canvas/" + screen).ActiveSelf;
 
         public IProfileStore Profile => Runtime.Profile;
 
@@ -39,7 +52,7 @@ public class MainMenuSceneTests
             Runtime.RunFor(after);
         }
 
-        public string CashShown => Object("Canvas/TopBar/Cash/CoinsLabel").GetComponent<Text>()!.Value;
+        public string CashShown => Object("Overlay/TopBar/Cash/CoinsLabel").GetComponent<Text>()!.Value;
 
         public Showroom Stand => Runtime.FindFirst<Showroom>(true)!;
     }
@@ -135,6 +148,43 @@ public class MainMenuSceneTests
         Assert.Equal("Level 1", menu.Profile.GetString(P + "SceneIndex"));
         Assert.Equal("No", menu.Profile.GetString(P + "isSurvival"));
         Assert.Equal(0, menu.Profile.GetInt(P + "activeGameMode"));
+        Assert.True(menu.Showing("LoadingMenu"));
+        menu.Runtime.RunFor(3.3f);
+        Assert.Equal("GameSceneSP_Arena", menu.Runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void TheKeyboardWorksTheMenu()
+    {
+        var menu = new Menu();
+        menu.Key(Engine.Key.Tab);
+        menu.Key(Engine.Key.Enter);
+        Assert.True(menu.Showing("GameTypeMenu"));
+        menu.Key(Engine.Key.Escape);
+        Assert.True(menu.Showing("EntranceMenu"));
+        menu.Key(Engine.Key.Escape);
+        Assert.True(menu.Showing("ExitMenu"));
+        menu.Key(Engine.Key.Escape);
+        Assert.True(menu.Showing("EntranceMenu"));
+    }
+
+    [Fact]
+    public void AFreshLevelListOpensOnlyTheFirstEntryAndShowsEarnedStars()
+    {
+        var runtime = new GameRuntime(log: new Log(capture: true));
+        runtime.Profile.SetInt(P + "Level 2_currentLevelStars", 2);
+        runtime.Profile.SetInt(P + "unlockedLevelCount", 1);
+        runtime.Scenes.Register(MainMenuScene.Definition);
+        runtime.Scenes.LoadNow(MainMenuScene.Name);
+        runtime.RunFor(0.2f);
+        var screen = runtime.Scenes.Active.Roots.First(r => r.Name == "Canvas").FindChild("LevelSelectionEndless")!;
+        runtime.FindFirst<MenuHandlerMainMenu>(true)!.EnableMenu(screen);
+        runtime.RunFor(0.1f);
+        var list = screen.FindChild("Levels")!;
+        var entries = list.Children;
+        Assert.Equal([true, true, false], entries.Select(e => e.GetComponent<Button>()!.Interactable));
+        Assert.Equal([false, false, true], entries.Select(e => e.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(["stars_0", "stars_2", "stars_0"], entries.Select(e => e.FindChild("Stars")!.GetComponent<Image>()!.Sprite));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var log = scene.Runtime.Log;
+        UIEventSystem.Install(scene.Runtime);
         var data = GarageCatalogue.LoadBuiltIn(log);
         scene.Lighting.SkyTop = Color.FromHex("#1A1F2B");
         scene.Lighting.SkyHorizon = Color.FromHex("#3A4356");
@@ -53,7 +54,7 @@ public static class MainMenuScene
         var ring = scene.CreateObject("TurntableRing");
         ring.Transform.LocalScale = new Vector3(7.3f, 0.1f, 7.3f);
         ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.UnitCylinder, Material = new Material(MenuKit.Accent) { Emission = MenuKit.Accent.Scale(0.6f) } });
+        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.UnitCylinder, Material = new Material(MenuKit.Accent.Scale(0.7f)) { Emission = MenuKit.Accent.Scale(0.25f) } });
         var spawn = scene.CreateObject("SpawnPoint");
         spawn.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
         spawn.Transform.Rotation = MathX.Euler(0, 200, 0);
@@ -69,7 +70,16 @@ public static class MainMenuScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50);
         var garageCamera = cameraObject.AddComponent<GarageCamera>(c => c.target = focus);
+        garageCamera.Frame(9f, 30f, 12f);
+        garageCamera.distance = 9f;
 
+        var first = catalogue.dummyCars.FirstOrDefault();
+        if (first != null)
+        {
+            var dummy = scene.Runtime.Instantiate(first, spawn.Transform.Position, spawn.Transform.Rotation);
+            dummy.Tag = Showroom.DummyTag;
+            dummy.AddComponent<ShowroomRotate>();
+        }
         var showroomObject = scene.CreateObject("Showroom");
         var stand = showroomObject.AddComponent<Showroom>(s =>
         {
@@ -89,7 +99,10 @@ public static class MainMenuScene
         music.AddComponent<AudioSource>(a => { a.Loop = false; a.Volume = 0.6f; });
         music.AddComponent<Soundtracks>();
 
-        var top = MenuKit.Node(scene, "TopBar", canvas, r => r.At(V(0.5f, 1), V(1280, 72), Vector2.Zero));
+        var overlay = scene.CreateObject("Overlay");
+        overlay.AddComponent(new Canvas { SortOrder = 10 });
+        overlay.AddComponent<UIRect>().Fill();
+        var top = MenuKit.Node(scene, "TopBar", overlay, r => r.At(V(0.5f, 1), V(1280, 72), Vector2.Zero));
         top.AddComponent<Image>(i => { i.Color = MenuKit.Backdrop; i.RaycastTarget = false; });
         MenuKit.Label(scene, "Title", top, "CRASHYARD", V(0, 0.5f), V(320, 60), V(28, 0), 38, TextAlign.Left, true, MenuKit.Accent);
         var cashBox = MenuKit.Panel(scene, "Cash", top, V(1, 0.5f), V(250, 48), V(-20, 0), MenuKit.PanelColor);
@@ -117,6 +130,7 @@ public static class MainMenuScene
         MenuKit.Button(scene, "Quit", entrancePanel, "QUIT", V(0.5f, 1), V(320, 64), V(0, -340), menu.ExitMenu, "back");
 
         // Mode carousel.
+        MenuKit.Dim(scene, gameType);
         MenuKit.Label(scene, "Heading", gameType, "CHOOSE A MODE", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
         var strip = MenuKit.Node(scene, "Carousel", gameType, r => r.At(V(0.5f, 0.5f), V(1280, 400), V(0, 0)));
         var carousel = strip.AddComponent<InfiniteScroll>(c => { c.wigth = 270; c.maxRange = 300; c.specing = 20; });
@@ -138,14 +152,13 @@ public static class MainMenuScene
             MenuKit.Label(scene, "Name", cardButton.Owner, m.Title, V(0.5f, 0.22f), V(220, 40), Vector2.Zero, 28, bold: true);
             carousel.rects.Add(card.GetComponent<UIRect>()!);
         }
-        MenuKit.IconButton(scene, "Previous", gameType, "back", V(0, 0.5f), V(40, 0), () => carousel.Step(-1), 72);
-        MenuKit.Button(scene, "Next", gameType, ">", V(1, 0.5f), V(72, 72), V(-40, 0), () => carousel.Step(1));
+        MenuKit.Arrows(scene, gameType, "Previous", "Next", V(0.5f, 0.12f), V(-60, 0), V(60, 0), () => carousel.Step(-1), () => carousel.Step(1));
         MenuKit.Button(scene, "Back", gameType, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(entrance), "back");
 
         // Garage: showroom screen.
         var info = MenuKit.Panel(scene, "InfoPanel", selectVehicle, V(0, 0.5f), V(400, 470), V(30, -10));
         var carName = MenuKit.Label(scene, "CarName", info, "", V(0.5f, 1), V(360, 48), V(0, -18), 32, bold: true, color: MenuKit.Accent);
-        var blurb = MenuKit.Label(scene, "Blurb", info, "", V(0.5f, 1), V(360, 60), V(0, -70), 17, color: MenuKit.Muted);
+        var blurb = MenuKit.Label(scene, "Blurb", info, "", V(0.5f, 1), V(380, 60), V(0, -70), 14, color: MenuKit.Muted);
         var (speedSlider, _) = MenuKit.StatBar(scene, "TopSpeed", info, "TOP SPEED", V(0.5f, 1), V(0, -150));
         var (accelSlider, _) = MenuKit.StatBar(scene, "Acceleration", info, "ACCELERATION", V(0.5f, 1), V(0, -206));
         speedSlider.MaxValue = 240;
@@ -181,7 +194,7 @@ public static class MainMenuScene
         flying.Transform.LocalPosition = focus.Transform.LocalPosition;
         tuning.flyingTarget = flying;
         garageCamera.target = flying;
-        MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); }, "wrench");
+        MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(116, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); });
         MenuKit.Button(scene, "Paint", selectRow, "PAINT", V(0.5f, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.EnableMenu(customize); });
         MenuKit.Button(scene, "Tune", selectRow, "TUNE", V(1, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.TuningMenu(); menu.EnableMenu(tuningMenu); });
         handler.selectButton = selectRow;
@@ -189,8 +202,7 @@ public static class MainMenuScene
         MenuKit.Label(scene, "Message", notEnough, "", V(0.5f, 0.5f), V(500, 56), Vector2.Zero, 22, bold: true);
         notEnough.SetActive(false);
         handler.notEnoughCoins = notEnough;
-        MenuKit.IconButton(scene, "PreviousCar", selectVehicle, "back", V(0.45f, 0.12f), V(-60, 0), stand.negativeCarIndex, 72);
-        MenuKit.Button(scene, "NextCar", selectVehicle, ">", V(0.75f, 0.12f), V(72, 72), V(60, 0), stand.positiveCarIndex);
+        MenuKit.Arrows(scene, selectVehicle, "PreviousCar", "NextCar", V(0.64f, 0.12f), V(-70, 0), V(70, 0), stand.negativeCarIndex, stand.positiveCarIndex);
         MenuKit.Button(scene, "Back", selectVehicle, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.ShowroomMenu(); menu.EnableMenu(entrance); }, "back");
         selectVehicle.AddComponent<ShowroomInfo>(i => { i.nameLabel = carName; i.blurbLabel = blurb; i.names = small.Vehicles.Select(v => v.Name).ToList(); i.blurbs = small.Vehicles.Select(v => v.Blurb).ToList(); });
 
@@ -209,7 +221,7 @@ public static class MainMenuScene
             upgrades.buyImages[t] = b.Owner.GetComponent<Image>();
             upgrades.priceLabels[t] = b.Owner.FindChild("Caption")!.GetComponent<Text>();
         }
-        upgrades.hintLabel = MenuKit.Label(scene, "Hint", upPanel, "", V(0.5f, 0), V(400, 50), V(0, 30), 16, color: MenuKit.Muted);
+        upgrades.hintLabel = MenuKit.Label(scene, "Hint", upPanel, "", V(0.5f, 0), V(420, 50), V(0, 30), 12, color: MenuKit.Muted);
         MenuKit.Button(scene, "Back", upgradeMenu, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { upgrades.SaveDataForSelectedVehicle(); upgrades.BackToShowRoom(); menu.EnableMenu(selectVehicle); }, "back");
 
         // Paint screen.
@@ -236,14 +248,14 @@ public static class MainMenuScene
             MenuKit.Button(scene, slotName, tuneControls, slotName.ToUpperInvariant(), V(0.5f, 1), V(260, 52), V(0, -80 - i * 62), () => tuning.SelectTunePart(slotName), "wrench");
         }
         var buyControls = MenuKit.Node(scene, "BuyControls", tunePanel, r => r.Fill());
-        MenuKit.IconButton(scene, "PrevPart", buyControls, "back", V(0, 1), V(30, -60), tuning.PrevPart, 60);
-        MenuKit.Button(scene, "NextPart", buyControls, ">", V(1, 1), V(60, 60), V(-30, -60), tuning.NextPart);
+        MenuKit.Label(scene, "Heading", buyControls, "CHOOSE A PART", V(0.5f, 1), V(300, 50), V(0, -16), 26, bold: true, color: MenuKit.Accent);
+        MenuKit.Arrows(scene, buyControls, "PrevPart", "NextPart", V(0.5f, 1), V(-60, -90), V(60, -90), tuning.PrevPart, tuning.NextPart, 60);
         var partPricePanel = MenuKit.Node(scene, "PricePanel", buyControls, r => r.At(V(0.5f, 0.5f), V(260, 60), Vector2.Zero));
         var partPriceHolder = MenuKit.Node(scene, "Holder", partPricePanel, r => r.Fill());
         tuning.priceLabel = MenuKit.Label(scene, "Price", partPriceHolder, "", V(0.5f, 0.5f), V(240, 50), Vector2.Zero, 28, bold: true);
         tuning.buyButton = MenuKit.Button(scene, "BuyPart", buyControls, "BUY", V(0.5f, 0), V(240, 60), V(0, 100), tuning.BuySelectedPart, "coin", MenuKit.Good.Scale(0.8f));
         tuning.buyButtonImage = tuning.buyButton.Owner.GetComponent<Image>();
-        MenuKit.Button(scene, "Back", buyControls, "BACK", V(0.5f, 0), V(240, 56), V(0, 24), tuning.BackFromTuningBuy, "back");
+        MenuKit.Button(scene, "Back", buyControls, "CANCEL", V(0.5f, 0), V(240, 56), V(0, 24), tuning.BackFromTuningBuy, "back");
         tuning.tuningControls = tuneControls;
         tuning.buyControls = buyControls;
         MenuKit.Button(scene, "Back", tuningMenu, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { tuning.BackFromTuningBuy(); menu.TuningMenu(); stand.SpawnCar(); menu.EnableMenu(selectVehicle); }, "back");
@@ -253,6 +265,9 @@ public static class MainMenuScene
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType, l == data.Levels.Count - 1);
 
         // Options, exit prompt, loading splash, unlock notice.
+        MenuKit.Dim(scene, options, 0.5f);
+        MenuKit.Dim(scene, exit, 0.6f);
+        MenuKit.Dim(scene, loading, 1f);
         var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 380), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         menu.soundSprite = MenuKit.Button(scene, "Sound", optPanel, "SOUND", V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner.FindChild("Icon")!.GetComponent<Image>();
@@ -318,8 +333,10 @@ public static class MainMenuScene
 
     private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back, bool numbered)
     {
+        MenuKit.Dim(scene, screen);
         MenuKit.Label(scene, "Heading", screen, list.List.ToUpperInvariant(), V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
-        var grid = MenuKit.Node(scene, "Levels", screen, r => r.At(V(0.5f, 0.5f), V(1000, 420), V(0, -20)));
+        int columns = Math.Min(6, Math.Max(1, list.Levels.Count));
+        var grid = MenuKit.Node(scene, "Levels", screen, r => r.At(V(0.5f, 0.5f), V(columns * 165 + 10, 420), V(0, -20)));
         var manager = screen.AddComponent<MenuLevelManager>(m => { m.defaultState = stars[0]; m.oneState = stars[1]; m.twoState = stars[2]; m.threeState = stars[3]; });
         for (int i = 0; i < list.Levels.Count; i++)
         {
@@ -328,7 +345,6 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            entry.AddComponent<ButtonLook>(l => { l.image = entry.GetComponent<Image>(); l.normal = MenuKit.PanelColor; });
             if (numbered) button.OnClick.AddListener(() => { menu.SelectScene("Level " + level.Name); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
@@ -340,9 +356,17 @@ public static class MainMenuScene
                     b.loadingMenu = loading;
                     b.myButton = button;
                 });
-            MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), 44, bold: true, color: MenuKit.Accent).Owner.AddComponent<LevelNum>();
-            MenuKit.Label(scene, "Title", entry, level.Title, V(0.5f, 0.5f), V(140, 30), V(0, -10), 18, color: MenuKit.Muted);
-            MenuKit.Node(scene, "Stars", entry, r => r.At(V(0.5f, 0), V(120, 36), V(0, 14))).AddComponent<Image>(img => { img.Sprite = stars[0]; img.RaycastTarget = false; });
+            var number = MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), 44, bold: true, color: MenuKit.Accent).Owner;
+            number.AddComponent<LevelNum>();
+            MenuKit.Label(scene, "Title", number, level.Title, V(0.5f, 0), V(140, 30), V(0, -34), 18, color: MenuKit.Muted);
+            var starRow = MenuKit.Node(scene, "Stars", entry, r => r.At(V(0.5f, 0), V(120, 36), V(0, 14)));
+            starRow.AddComponent<Image>(img => { img.Sprite = stars[0]; img.Color = Color.Clear; img.RaycastTarget = false; });
+            for (int s = 0; s < 3; s++)
+            {
+                int at = s;
+                MenuKit.Node(scene, "Star" + s, starRow, r => r.At(V(0.5f, 0.5f), V(32, 32), V((at - 1) * 38, 0))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.Color = MenuKit.Accent; img.RaycastTarget = false; });
+            }
+            starRow.AddComponent<StarRow>(r => r.pictures = stars);
             MenuKit.Node(scene, "Lock", entry, r => r.At(V(0.5f, 0.5f), V(64, 64), Vector2.Zero)).AddComponent<Image>(img => { img.Sprite = "lock"; img.RaycastTarget = false; });
             MenuKit.Node(scene, "HowTo", entry, r => r.At(V(1, 1), V(28, 28), V(-8, -8))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.RaycastTarget = false; });
             manager.menuLevels.Add(entry);
