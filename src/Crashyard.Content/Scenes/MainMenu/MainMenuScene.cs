@@ -97,7 +97,7 @@ public static class MainMenuScene
         var menu = menuObject.AddComponent<MenuHandlerMainMenu>();
         var music = scene.CreateObject("Music");
         music.AddComponent<AudioSource>(a => { a.Loop = false; a.Volume = 0.6f; });
-        music.AddComponent<Soundtracks>();
+        music.AddComponent<Soundtracks>(t => t.clips.Add(AudioLibrary.Get(AudioLibrary.Music, log)));
 
         var overlay = scene.CreateObject("Overlay");
         overlay.AddComponent(new Canvas { SortOrder = 10 });
@@ -294,6 +294,12 @@ public static class MainMenuScene
         stand.bupg = scene.CreateObject("BigUpgradeHandler").AddComponent<BigUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Big], bigData.PlaceholderIndex));
         scene.CreateObject("TankUpgradeHandler").AddComponent<TankUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Tank], -1));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
+
+        // Every button clicks; the sound toggle mutes it with the rest.
+        var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
+        var click = AudioLibrary.Get(AudioLibrary.Click, log);
+        foreach (var button in canvas.GetComponentsInChildren<Button>(true).Concat(overlay.GetComponentsInChildren<Button>(true)))
+            button.OnClick.AddListener(() => uiSounds.PlayOneShot(click, 0.7f));
 
         menu.entranceMenu = entrance;
         menu.gameTypeMenu = gameType;
