@@ -154,6 +154,35 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void BigVehiclesAndTanksHaveTheirOwnCataloguesOwnershipAndRules()
+    {
+        var menu = new Menu();
+        menu.Profile.SetInt(P + "PlayerCoins", 7000);
+        menu.Press("Canvas/EntranceMenu/Panel/Garage");
+        menu.Press("Canvas/SelectVehicleMenu/Tab BIG");
+        Assert.True(menu.Showing("BigSelectMenu"));
+        Assert.False(menu.Object("Canvas/BigSelectMenu/InfoPanel/SelectRow").ActiveSelf);
+        menu.Press("Canvas/BigSelectMenu/InfoPanel/Buy");
+        Assert.True(menu.Profile.HasKey(P + "OwnedBigCarIndex0"));
+        Assert.Equal(1000, menu.Profile.GetInt(P + "PlayerCoins"));
+        menu.Press("Canvas/BigSelectMenu/InfoPanel/SelectRow/Select");
+        Assert.Equal(0, menu.Profile.GetInt(P + "CarBigIndex", -1));
+        Assert.False(menu.Profile.HasKey(P + "CarIndex"));
+
+        menu.Press("Canvas/BigSelectMenu/Tab TANKS");
+        menu.Press("Canvas/TankSelectMenu/NextCar");
+        Assert.Equal(1, menu.Stand.carIndex);
+        // The second tank needs a finished level; a refused tank purchase shows and writes nothing.
+        menu.Press("Canvas/TankSelectMenu/InfoPanel/Buy");
+        Assert.False(menu.Profile.HasKey(P + "OwnedTankIndex1"));
+        Assert.False(menu.Object("Canvas/TankSelectMenu/NotEnoughCoins").ActiveSelf);
+        Assert.Equal(1000, menu.Profile.GetInt(P + "PlayerCoins"));
+        menu.Press("Canvas/TankSelectMenu/PreviousCar");
+        menu.Press("Canvas/TankSelectMenu/InfoPanel/SelectRow/Select");
+        Assert.Equal(0, menu.Profile.GetInt(P + "CarIndex", -1));
+    }
+
+    [Fact]
     public void TheKeyboardWorksTheMenu()
     {
         var menu = new Menu();

@@ -155,74 +155,64 @@ public static class MainMenuScene
         MenuKit.Arrows(scene, gameType, "Previous", "Next", V(0.5f, 0.12f), V(-60, 0), V(60, 0), () => carousel.Step(-1), () => carousel.Step(1));
         MenuKit.Button(scene, "Back", gameType, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(entrance), "back");
 
-        // Garage: showroom screen.
-        var info = MenuKit.Panel(scene, "InfoPanel", selectVehicle, V(0, 0.5f), V(400, 470), V(30, -10));
-        var carName = MenuKit.Label(scene, "CarName", info, "", V(0.5f, 1), V(360, 48), V(0, -18), 32, bold: true, color: MenuKit.Accent);
-        var blurb = MenuKit.Label(scene, "Blurb", info, "", V(0.5f, 1), V(380, 60), V(0, -70), 14, color: MenuKit.Muted);
-        var (speedSlider, _) = MenuKit.StatBar(scene, "TopSpeed", info, "TOP SPEED", V(0.5f, 1), V(0, -150));
-        var (accelSlider, _) = MenuKit.StatBar(scene, "Acceleration", info, "ACCELERATION", V(0.5f, 1), V(0, -206));
-        speedSlider.MaxValue = 240;
-        accelSlider.MaxValue = 5000;
-        var infoBg = MenuKit.Panel(scene, "InfoBg", info, V(0.5f, 0), V(360, 40), V(0, 170), MenuKit.BarBack);
-        var infoLabel = MenuKit.Label(scene, "InfoLabel", infoBg, "", V(0.5f, 0.5f), V(350, 36), Vector2.Zero, 17, color: MenuKit.Muted);
-        var pricePanel = MenuKit.Node(scene, "PricePanel", info, r => r.At(V(0.5f, 0), V(360, 50), V(0, 112)));
-        var priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(360, 48), Vector2.Zero, 28, bold: true);
+        // Garage: one unlock screen and one upgrade screen per catalogue, tabs between them.
         var small = data.Showrooms[ShowroomKind.Small];
-        var handlerObject = scene.CreateObject("ShowroomHandler");
-        var handler = handlerObject.AddComponent<ShowroomHandler>(h =>
-        {
-            h.rules = small.Rules;
-            h.vehiclePrices = small.Vehicles.Select(v => v.Price).ToList();
-            h.speeds = small.Vehicles.Select(v => v.Speed).ToList();
-            h.accels = small.Vehicles.Select(v => v.Accel).ToList();
-            h.infoLabel = infoLabel;
-            h.infoLabelBg = infoBg;
-            h.priceLabel = priceLabel;
-            h.speedSlider = speedSlider;
-            h.accelSlider = accelSlider;
-        });
-        var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
-        handler.buyThisVehicle = buy;
-        handler.buyImage = buy.Owner.GetComponent<Image>();
-        var selectRow = MenuKit.Node(scene, "SelectRow", info, r => r.At(V(0.5f, 0), V(360, 140), V(0, 30)));
-        var selectCar = selectRow.AddComponent<SelectCar>();
-        MenuKit.Button(scene, "Select", selectRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectCar.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
-        var upgradeHandlerObject = scene.CreateObject("UpgradeHandler");
-        var upgrades = upgradeHandlerObject.AddComponent<UpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Small], small.PlaceholderIndex));
+        var bigData = data.Showrooms[ShowroomKind.Big];
+        var tankData = data.Showrooms[ShowroomKind.Tank];
+        var bigSelect = MenuKit.Screen(scene, "BigSelectMenu", canvas);
+        var tankSelect = MenuKit.Screen(scene, "TankSelectMenu", canvas);
+        var bigUpgradeMenu = MenuKit.Screen(scene, "BigUpgradeMenu", canvas);
+        var tankUpgradeMenu = MenuKit.Screen(scene, "TankMenu", canvas);
+        var handler = scene.CreateObject("ShowroomHandler").AddComponent<ShowroomHandler>();
+        var bigHandler = scene.CreateObject("BigShowroomHandler").AddComponent<BigShowroomHandler>();
+        var tankHandler = scene.CreateObject("TankShowroomHandler").AddComponent<TankShowroomHandler>();
+        var upgrades = scene.CreateObject("UpgradeHandler").AddComponent<UpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Small], small.PlaceholderIndex));
+        var bigUpgrades = scene.CreateObject("BigUpgradeHandler").AddComponent<BigUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Big], bigData.PlaceholderIndex));
+        var tankUpgrades = scene.CreateObject("TankUpgradeHandler").AddComponent<TankUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Tank], -1));
+        stand.upg = upgrades;
+        stand.bupg = bigUpgrades;
         var tuning = scene.CreateObject("TuningHandler").AddComponent<TuningHandler>(t => { t.orbitCamera = garageCamera; t.cameraTargets = targets; t.startingTarget = focus; });
         var flying = scene.CreateObject("FlyingTarget");
         flying.Transform.LocalPosition = focus.Transform.LocalPosition;
         tuning.flyingTarget = flying;
         garageCamera.target = flying;
+
+        var selectRow = GarageScreens.UnlockPanel(scene, selectVehicle, handler, small, stand.negativeCarIndex, stand.positiveCarIndex, st => st.carIndex);
+        var selectCar = selectRow.AddComponent<SelectCar>();
+        MenuKit.Button(scene, "Select", selectRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectCar.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
         MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(116, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); });
         MenuKit.Button(scene, "Paint", selectRow, "PAINT", V(0.5f, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.EnableMenu(customize); });
         MenuKit.Button(scene, "Tune", selectRow, "TUNE", V(1, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.TuningMenu(); menu.EnableMenu(tuningMenu); });
-        handler.selectButton = selectRow;
-        var notEnough = MenuKit.Panel(scene, "NotEnoughCoins", selectVehicle, V(0.5f, 0), V(520, 60), V(0, 120), Color.FromHex("#7A2222").WithAlpha(0.92f));
-        MenuKit.Label(scene, "Message", notEnough, "", V(0.5f, 0.5f), V(500, 56), Vector2.Zero, 22, bold: true);
-        notEnough.SetActive(false);
-        handler.notEnoughCoins = notEnough;
-        MenuKit.Arrows(scene, selectVehicle, "PreviousCar", "NextCar", V(0.64f, 0.12f), V(-70, 0), V(70, 0), stand.negativeCarIndex, stand.positiveCarIndex);
         MenuKit.Button(scene, "Back", selectVehicle, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.ShowroomMenu(); menu.EnableMenu(entrance); }, "back");
-        selectVehicle.AddComponent<ShowroomInfo>(i => { i.nameLabel = carName; i.blurbLabel = blurb; i.names = small.Vehicles.Select(v => v.Name).ToList(); i.blurbs = small.Vehicles.Select(v => v.Blurb).ToList(); });
 
-        // Upgrade screen.
-        var upPanel = MenuKit.Panel(scene, "UpgradePanel", upgradeMenu, V(0, 0.5f), V(440, 480), V(30, -10));
-        MenuKit.Label(scene, "Heading", upPanel, "UPGRADES", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
-        string[] trackNames = ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"];
-        Action[] steps = [upgrades.UpgradeTopSpeed, upgrades.UpgradeDriveForce, upgrades.UpgradeResistance];
-        for (int t = 0; t < 3; t++)
-        {
-            int track = t;
-            var (slider, _) = MenuKit.StatBar(scene, "Track" + t, upPanel, trackNames[t], V(0, 1), V(24, -90 - t * 100), 250);
-            upgrades.sliders[t] = slider;
-            var b = MenuKit.Button(scene, "Buy" + t, upPanel, "$0", V(1, 1), V(130, 50), V(-20, -88 - t * 100), () => { steps[track](); upgrades.SaveDataForSelectedVehicle(); }, "", MenuKit.Good.Scale(0.8f));
-            upgrades.buyButtons[t] = b;
-            upgrades.buyImages[t] = b.Owner.GetComponent<Image>();
-            upgrades.priceLabels[t] = b.Owner.FindChild("Caption")!.GetComponent<Text>();
-        }
-        upgrades.hintLabel = MenuKit.Label(scene, "Hint", upPanel, "", V(0.5f, 0), V(420, 50), V(0, 30), 12, color: MenuKit.Muted);
-        MenuKit.Button(scene, "Back", upgradeMenu, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { upgrades.SaveDataForSelectedVehicle(); upgrades.BackToShowRoom(); menu.EnableMenu(selectVehicle); }, "back");
+        var bigRow = GarageScreens.UnlockPanel(scene, bigSelect, bigHandler, bigData, stand.negativeBigIndex, stand.positiveBigIndex, st => st.carBigIndex);
+        var selectBig = bigRow.AddComponent<SelectCar>(c => c.isBig = true);
+        MenuKit.Button(scene, "Select", bigRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectBig.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
+        MenuKit.Button(scene, "Upgrade", bigRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectBig.SelectedCar(); bigUpgrades.selectedCarIndex = stand.carBigIndex; bigUpgrades.PullData(); menu.EnableMenu(bigUpgradeMenu); });
+        MenuKit.Button(scene, "Back", bigSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.BigShowroomMenu(); menu.EnableMenu(entrance); }, "back");
+
+        var tankRow = GarageScreens.UnlockPanel(scene, tankSelect, tankHandler, tankData, stand.negativeTankIndex, stand.positiveTankIndex, st => st.carIndex);
+        var selectTank = tankRow.AddComponent<SelectTank>();
+        MenuKit.Button(scene, "Select", tankRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectTank.SelectedTank, "play", MenuKit.Good.Scale(0.8f));
+        MenuKit.Button(scene, "Upgrade", tankRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectTank.SelectedTank(); tankUpgrades.PullData(); menu.EnableMenu(tankUpgradeMenu); });
+        MenuKit.Button(scene, "Back", tankSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.TankSelectMenu(); stand.carIndex = 0; menu.EnableMenu(entrance); }, "back");
+
+        (string, Action)[] tabs =
+        [
+            ("CARS", () => OpenCatalogue(menu, stand, selectVehicle, ShowroomKind.Small)),
+            ("BIG", () => OpenCatalogue(menu, stand, bigSelect, ShowroomKind.Big)),
+            ("TANKS", () => OpenCatalogue(menu, stand, tankSelect, ShowroomKind.Tank)),
+        ];
+        GarageScreens.Tabs(scene, selectVehicle, tabs, 0);
+        GarageScreens.Tabs(scene, bigSelect, tabs, 1);
+        GarageScreens.Tabs(scene, tankSelect, tabs, 2);
+
+        GarageScreens.UpgradePanel(scene, upgradeMenu, upgrades, ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"],
+            [upgrades.UpgradeTopSpeed, upgrades.UpgradeDriveForce, upgrades.UpgradeResistance], upgrades.SaveDataForSelectedVehicle, () => menu.EnableMenu(selectVehicle));
+        GarageScreens.UpgradePanel(scene, bigUpgradeMenu, bigUpgrades, ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"],
+            [bigUpgrades.UpgradeTopSpeed, bigUpgrades.UpgradeDriveForce, bigUpgrades.UpgradeResistance], bigUpgrades.SaveDataForSelectedVehicle, () => menu.EnableMenu(bigSelect));
+        GarageScreens.UpgradePanel(scene, tankUpgradeMenu, tankUpgrades, ["TOP SPEED", "SHOT POWER", "AIM SPEED"],
+            [tankUpgrades.UpgradeTopSpeed, tankUpgrades.UpgradeShootForce, tankUpgrades.UpgradeAimSpeed], tankUpgrades.SaveDataForTank, () => menu.EnableMenu(tankSelect));
 
         // Paint screen.
         var picker = scene.CreateObject("HSVPicker").AddComponent<HSVPicker>();
@@ -287,12 +277,6 @@ public static class MainMenuScene
         var unlockPanel = MenuKit.Panel(scene, "Panel", unlock, V(0.5f, 0.5f), V(480, 220), Vector2.Zero);
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
-        var bigData = data.Showrooms[ShowroomKind.Big];
-        var tankData = data.Showrooms[ShowroomKind.Tank];
-        scene.CreateObject("BigShowroomHandler").AddComponent<BigShowroomHandler>(h => { h.rules = bigData.Rules; h.vehiclePrices = bigData.Vehicles.Select(v => v.Price).ToList(); });
-        scene.CreateObject("TankShowroomHandler").AddComponent<TankShowroomHandler>(h => { h.rules = tankData.Rules; h.vehiclePrices = tankData.Vehicles.Select(v => v.Price).ToList(); });
-        stand.bupg = scene.CreateObject("BigUpgradeHandler").AddComponent<BigUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Big], bigData.PlaceholderIndex));
-        scene.CreateObject("TankUpgradeHandler").AddComponent<TankUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Tank], -1));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
         // Every button clicks; the sound toggle mutes it with the rest.
@@ -317,7 +301,12 @@ public static class MainMenuScene
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];
         if (levelMenus.Count > 3) menu.parkingStagesMenu = levelMenus[3];
-        stand.upg = upgrades;
+        menu.bigSelectMenu = bigSelect;
+        menu.tankSelectMenu = tankSelect;
+        menu.bigShowroom = bigSelect;
+        menu.tankShowroom = tankSelect;
+        menu.bigUpgradeMenu = bigUpgradeMenu;
+        menu.tankMenu = tankUpgradeMenu;
     }
 
     private static ModeManager? FindMode(MenuHandlerMainMenu menu) => menu.Runtime.FindFirst<ModeManager>(true);
@@ -326,6 +315,19 @@ public static class MainMenuScene
     {
         if (!menu.showroomMenuOn) menu.ShowroomMenu();
         menu.EnableMenu(selectVehicle);
+    }
+
+    /// <summary>Switches the garage to a catalogue: its screen, and its dummy on the stand.</summary>
+    private static void OpenCatalogue(MenuHandlerMainMenu menu, Showroom stand, SceneObject screen, ShowroomKind kind)
+    {
+        menu.showroomMenuOn = menu.bigShowroomMenuOn = menu.tankSelectMenuOn = false;
+        switch (kind)
+        {
+            case ShowroomKind.Big: menu.BigShowroomMenu(); break;
+            case ShowroomKind.Tank: menu.TankSelectMenu(); break;
+            default: menu.ShowroomMenu(); break;
+        }
+        menu.EnableMenu(screen);
     }
 
     private static void Configure(UpgradeScreen screen, UpgradeCatalogue table, int placeholder)
