@@ -30,6 +30,9 @@ public sealed class TuningHandler : Behaviour
     public Text? priceLabel;
     public string buyOn = "buy_on", buyOff = "buy_off";
 
+    /// <summary>The orbit view the camera returns to after a slot close-up.</summary>
+    public float homeDistance = 9f, homeYaw = 30f, homePitch = 12f;
+
     private Ui.MenuHandlerMainMenu? Menu => FindFirst<Ui.MenuHandlerMainMenu>(true);
 
     protected override void Start()
@@ -84,7 +87,7 @@ public sealed class TuningHandler : Behaviour
         tuningControls?.SetActive(true);
         buyControls?.SetActive(false);
         currentTarget = startingTarget;
-        orbitCamera?.Frame(7.2f, 30f, 12f);
+        orbitCamera?.Frame(homeDistance, homeYaw, homePitch);
         selectedPart?.NoPartChange();
     }
 
@@ -104,7 +107,7 @@ public sealed class TuningHandler : Behaviour
         {
             tuningControls?.SetActive(true);
             currentTarget = startingTarget;
-            orbitCamera?.Frame(7.2f, 30f, 12f);
+            orbitCamera?.Frame(homeDistance, homeYaw, homePitch);
         }, 2f);
     }
 

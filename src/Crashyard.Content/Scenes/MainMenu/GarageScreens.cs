@@ -20,8 +20,9 @@ internal static class GarageScreens
         var blurb = MenuKit.Label(scene, "Blurb", info, "", V(0.5f, 1), V(380, 60), V(0, -70), 14, color: MenuKit.Muted);
         var (speedSlider, _) = MenuKit.StatBar(scene, "TopSpeed", info, "TOP SPEED", V(0.5f, 1), V(0, -150));
         var (accelSlider, _) = MenuKit.StatBar(scene, "Acceleration", info, "ACCELERATION", V(0.5f, 1), V(0, -206));
-        speedSlider.MaxValue = 240;
-        accelSlider.MaxValue = 7000;
+        // Bars are scaled to the catalogue, so the best vehicle nearly fills them.
+        speedSlider.MaxValue = Math.Max(1f, catalogue.Vehicles.Select(v => v.Speed).DefaultIfEmpty(1f).Max() * 1.15f);
+        accelSlider.MaxValue = Math.Max(1f, catalogue.Vehicles.Select(v => v.Accel).DefaultIfEmpty(1f).Max() * 1.15f);
         var infoBg = MenuKit.Panel(scene, "InfoBg", info, V(0.5f, 0), V(360, 40), V(0, 170), MenuKit.BarBack);
         var pricePanel = MenuKit.Node(scene, "PricePanel", info, r => r.At(V(0.5f, 0), V(380, 50), V(0, 112)));
         handler.rules = catalogue.Rules;
@@ -30,12 +31,14 @@ internal static class GarageScreens
         handler.accels = catalogue.Vehicles.Select(v => v.Accel).ToList();
         handler.infoLabel = MenuKit.Label(scene, "InfoLabel", infoBg, "", V(0.5f, 0.5f), V(350, 36), Vector2.Zero, 15, color: MenuKit.Muted);
         handler.infoLabelBg = infoBg;
-        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, 22, bold: true);
+        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, catalogue.Rules.ByCash ? 26 : 15, bold: true);
         handler.speedSlider = speedSlider;
         handler.accelSlider = accelSlider;
         var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
         handler.buyThisVehicle = buy;
         handler.buyImage = buy.Owner.GetComponent<Image>();
+        handler.buyOnColor = MenuKit.Good.Scale(0.8f);
+        handler.buyOffColor = MenuKit.ButtonColor;
         var selectRow = MenuKit.Node(scene, "SelectRow", info, r => r.At(V(0.5f, 0), V(360, 140), V(0, 30)));
         handler.selectButton = selectRow;
         var notEnough = MenuKit.Panel(scene, "NotEnoughCoins", screen, V(0.5f, 0), V(560, 60), V(0, 120), Color.FromHex("#7A2222").WithAlpha(0.92f));

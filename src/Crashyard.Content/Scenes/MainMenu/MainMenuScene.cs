@@ -125,7 +125,7 @@ public static class MainMenuScene
         var levelMenus = data.Levels.Select(l => MenuKit.Screen(scene, "LevelSelection" + l.List, canvas)).ToList();
 
         MenuKit.Button(scene, "Play", entrancePanel, "PLAY", V(0.5f, 1), V(320, 70), V(0, -100), () => menu.EnableMenu(gameType), "play", MenuKit.Accent.Scale(0.85f));
-        MenuKit.Button(scene, "Garage", entrancePanel, "GARAGE", V(0.5f, 1), V(320, 64), V(0, -184), () => OpenGarage(menu, selectVehicle), "car");
+        MenuKit.Button(scene, "Garage", entrancePanel, "GARAGE", V(0.5f, 1), V(320, 64), V(0, -184), () => OpenGarage(menu, garageCamera, selectVehicle), "car");
         MenuKit.Button(scene, "Options", entrancePanel, "OPTIONS", V(0.5f, 1), V(320, 64), V(0, -262), menu.OptionsMenu, "gear");
         MenuKit.Button(scene, "Quit", entrancePanel, "QUIT", V(0.5f, 1), V(320, 64), V(0, -340), menu.ExitMenu, "back");
 
@@ -199,9 +199,9 @@ public static class MainMenuScene
 
         (string, Action)[] tabs =
         [
-            ("CARS", () => OpenCatalogue(menu, stand, selectVehicle, ShowroomKind.Small)),
-            ("BIG", () => OpenCatalogue(menu, stand, bigSelect, ShowroomKind.Big)),
-            ("TANKS", () => OpenCatalogue(menu, stand, tankSelect, ShowroomKind.Tank)),
+            ("CARS", () => OpenCatalogue(menu, stand, garageCamera, selectVehicle, ShowroomKind.Small)),
+            ("BIG", () => OpenCatalogue(menu, stand, garageCamera, bigSelect, ShowroomKind.Big)),
+            ("TANKS", () => OpenCatalogue(menu, stand, garageCamera, tankSelect, ShowroomKind.Tank)),
         ];
         GarageScreens.Tabs(scene, selectVehicle, tabs, 0);
         GarageScreens.Tabs(scene, bigSelect, tabs, 1);
@@ -301,6 +301,8 @@ public static class MainMenuScene
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];
         if (levelMenus.Count > 3) menu.parkingStagesMenu = levelMenus[3];
+        var career = levelMenus.LastOrDefault()?.GetComponent<MenuLevelManager>();
+        handler.careerLevels = bigHandler.careerLevels = tankHandler.careerLevels = career;
         menu.bigSelectMenu = bigSelect;
         menu.tankSelectMenu = tankSelect;
         menu.bigShowroom = bigSelect;
@@ -311,15 +313,17 @@ public static class MainMenuScene
 
     private static ModeManager? FindMode(MenuHandlerMainMenu menu) => menu.Runtime.FindFirst<ModeManager>(true);
 
-    private static void OpenGarage(MenuHandlerMainMenu menu, SceneObject selectVehicle)
+    private static void OpenGarage(MenuHandlerMainMenu menu, GarageCamera camera, SceneObject selectVehicle)
     {
+        camera.Frame(9f, 30f, 12f);
         if (!menu.showroomMenuOn) menu.ShowroomMenu();
         menu.EnableMenu(selectVehicle);
     }
 
     /// <summary>Switches the garage to a catalogue: its screen, and its dummy on the stand.</summary>
-    private static void OpenCatalogue(MenuHandlerMainMenu menu, Showroom stand, SceneObject screen, ShowroomKind kind)
+    private static void OpenCatalogue(MenuHandlerMainMenu menu, Showroom stand, GarageCamera camera, SceneObject screen, ShowroomKind kind)
     {
+        camera.Frame(kind == ShowroomKind.Small ? 9f : 14f, 30f, 12f);
         menu.showroomMenuOn = menu.bigShowroomMenuOn = menu.tankSelectMenuOn = false;
         switch (kind)
         {
