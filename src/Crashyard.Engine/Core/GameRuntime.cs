@@ -39,6 +39,7 @@ public sealed class GameRuntime
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        // A method group like b.Update would allocate a delegate per behaviour per frame; these don't.
         callUpdate = b => RunHook(b, BehaviourHooks.Update);
         callFixedUpdate = b => RunHook(b, BehaviourHooks.FixedUpdate);
         callLateUpdate = b => RunHook(b, BehaviourHooks.LateUpdate);
@@ -126,27 +127,25 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
+            LogFailure(b, e);
         }
     }
 
-    // A method group such as b.Update would allocate a delegate on every call; the switch keeps frames allocation-free.
     private void RunHook(Behaviour b, BehaviourHooks hook)
     {
         try
         {
-            switch (hook)
-            {
-                case BehaviourHooks.Update: b.Update(); break;
-                case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
-                case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
-            }
+            if (hook == BehaviourHooks.Update) b.Update();
+            else if (hook == BehaviourHooks.FixedUpdate) b.FixedUpdate();
+            else b.LateUpdate();
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
+            LogFailure(b, e);
         }
     }
+
+    private void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
 
     private void RunPendingStarts()
     {

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crashyard.Engine;
+
+namespace Crashyard.Content.Benchmarks;
+
+/// <summary>Frame cost of the bare engine loop: a scene of 2,000 objects whose behaviours move and spin them.</summary>
+public sealed class EngineBenchmark : IBenchmark
+{
+    public const int Objects = 2000;
+    private const int WarmupFrames = 240;
+    private const int MeasuredFrames = 1200;
+
+    public string Name => "engine";
+
+    public void Run(TextWriter output, int seed)
+    {
+        var runtime = new GameRuntime(seed: seed);
+        runtime.Scenes.Register(new SceneDefinition(0, "EngineBench", Build));
+        runtime.Scenes.LoadNow("EngineBench");
+        for (int i = 0; i < WarmupFrames; i++) runtime.RunFrame(1f / 60f);
+
+        var times = new double[MeasuredFrames];
+        long allocated = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        output.WriteLine(
+            $"{{\"bench\":\"engine\",\"objects\":{Objects},\"frame_ms_median\":{FrameStats.Number(FrameStats.Percentile(times, 0.5))}," +
+            $"\"frame_ms_p95\":{FrameStats.Number(FrameStats.Percentile(times, 0.95))},\"alloc_bytes_per_frame\":{FrameStats.Number(allocated / (double)MeasuredFrames)}}}");
+    }
+
+    private static void Build(Scene scene)
+    {
+        var rt = scene.Runtime;
+        for (int i = 0; i < Objects; i++)
+        {
+            var o = rt.CreateObject("Mover" + i);
+            o.Transform.Position = new Vector3(i % 50 * 2f, 0.5f, i / 50 * 2f);
+            o.AddComponent<MeshRenderer>().Mesh = MeshFactory.UnitBox;
+            o.AddComponent<Mover>().Phase = i * 0.1f;
+        }
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public float Phase;
+
+        protected override void Update()
+        {
+            float t = Time.Time + Phase;
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, 0.5f + MathF.Sin(t) * 0.25f, p.Z);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t);
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Crashyard.Desktop.Commands;
+
+public enum CommandKind { Play, Scenes, Profile }
+
+public enum ProfileAction { List, Get, Set, Delete, Clear }
+
+/// <summary>The value type a <c>profile set</c> stores; <see cref="Auto"/> picks int, then float, then string.</summary>
+public enum ProfileSetType { Auto, Int, Float, String }
+
+/// <summary>Everything the command line asked for, already validated.</summary>
+public sealed record CommandLineOptions
+{
+    public CommandKind Command { get; init; } = CommandKind.Play;
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public float ScreenshotAt { get; init; } = 1f;
+    public int Seed { get; init; }
+    public bool Autopilot { get; init; }
+    public string? Bench { get; init; }
+    public ProfileAction ProfileAction { get; init; }
+    public string? ProfileKey { get; init; }
+    public string? ProfileValue { get; init; }
+    public ProfileSetType ProfileType { get; init; }
+}
+
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Parses the program's arguments. Options may stand before or after the command word.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        usage: crashyard [options]                     play (starts at the loader)
+               crashyard scenes                        list scenes as INDEX<TAB>NAME
+               crashyard profile list|get KEY|set KEY VALUE [--int|--float|--string]|delete KEY|clear
+        options:
+          --data-dir DIR        profile, logs and local data (default $XDG_DATA_HOME/crashyard or ~/.local/share/crashyard)
+          --scene NAME|INDEX    start in this scene instead of the loader
+          --headless            no window and no audio; frames of 1/60 s as fast as possible
+          --seconds S           quit after S seconds of game time
+          --screenshot FILE     write the frame at --at seconds (default 1) to FILE as PNG, then quit
+          --at S                when to take the screenshot
+          --seed N              seed of the game's random source
+          --autopilot           let the game drive itself
+          --bench NAME          run a benchmark; one JSON line per case
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        var words = new List<string>();
+        ProfileSetType type = ProfileSetType.Auto;
+        bool atGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new CommandLineException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = NonEmpty(a, Value()) }; break;
+                case "--scene": o = o with { Scene = NonEmpty(a, Value()) }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--seconds": o = o with { Seconds = PositiveSeconds(a, Value()) }; break;
+                case "--screenshot": o = o with { Screenshot = NonEmpty(a, Value()) }; break;
+                case "--at": o = o with { ScreenshotAt = PositiveSeconds(a, Value()) }; atGiven = true; break;
+                case "--seed": o = o with { Seed = Integer(a, Value()) }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
+                case "--int": type = Exclusive(type, ProfileSetType.Int); break;
+                case "--float": type = Exclusive(type, ProfileSetType.Float); break;
+                case "--string": type = Exclusive(type, ProfileSetType.String); break;
+                default:
+                    // A lone "-" or a negative number is a value (profile set k -3), not an option.
+                    if (a.StartsWith('-') && a.Length > 1 && !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                        throw new CommandLineException($"unknown option {a}");
+                    words.Add(a);
+                    break;
+            }
+        }
+        if (atGiven && o.Screenshot == null) throw new CommandLineException("--at needs --screenshot");
+        if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
+        o = ApplyCommand(o, words, type);
+        if (type != ProfileSetType.Auto && o.ProfileAction != ProfileAction.Set)
+            throw new CommandLineException("--int, --float and --string only go with profile set");
+        return o;
+    }
+
+    private static CommandLineOptions ApplyCommand(CommandLineOptions o, List<string> words, ProfileSetType type)
+    {
+        if (words.Count == 0) return o;
+        switch (words[0])
+        {
+            case "scenes":
+                Expect(words, 1, "scenes takes no arguments");
+                return o with { Command = CommandKind.Scenes };
+            case "profile":
+                if (words.Count < 2) throw new CommandLineException("profile needs list, get, set, delete or clear");
+                var p = o with { Command = CommandKind.Profile };
+                switch (words[1])
+                {
+                    case "list": Expect(words, 2, "profile list takes no arguments"); return p with { ProfileAction = ProfileAction.List };
+                    case "clear": Expect(words, 2, "profile clear takes no arguments"); return p with { ProfileAction = ProfileAction.Clear };
+                    case "get": Expect(words, 3, "profile get needs KEY"); return p with { ProfileAction = ProfileAction.Get, ProfileKey = words[2] };
+                    case "delete": Expect(words, 3, "profile delete needs KEY"); return p with { ProfileAction = ProfileAction.Delete, ProfileKey = words[2] };
+                    case "set":
+                        Expect(words, 4, "profile set needs KEY VALUE");
+                        return p with { ProfileAction = ProfileAction.Set, ProfileKey = words[2], ProfileValue = words[3], ProfileType = type };
+                    default: throw new CommandLineException($"unknown profile command {words[1]}");
+                }
+            default:
+                throw new CommandLineException($"unknown command {words[0]}");
+        }
+    }
+
+    private static void Expect(List<string> words, int count, string message)
+    {
+        if (words.Count != count) throw new CommandLineException(message);
+    }
+
+    private static ProfileSetType Exclusive(ProfileSetType current, ProfileSetType next) =>
+        current == ProfileSetType.Auto || current == next ? next : throw new CommandLineException("choose one of --int, --float, --string");
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"option {option} needs a value") : value;
+
+    private static float PositiveSeconds(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
+            throw new CommandLineException($"option {option} needs a positive number of seconds, not '{value}'");
+        return s;
+    }
+
+    private static int Integer(string option, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new CommandLineException($"option {option} needs an integer, not '{value}'");
+}

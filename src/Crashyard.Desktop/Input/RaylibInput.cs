@@ -1,0 +1,56 @@
+using System.Numerics;
+using Crashyard.Desktop.Rendering;
+using Crashyard.Engine;
+using Raylib_cs;
+
+namespace Crashyard.Desktop.Input;
+
+/// <summary>Feeds keyboard, mouse, wheel and the first gamepad into the engine's input state each frame.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey From, Key To)[] Keys =
+    [
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.N, Key.N), (KeyboardKey.F, Key.F), (KeyboardKey.R, Key.R), (KeyboardKey.C, Key.C), (KeyboardKey.H, Key.H),
+        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.E, Key.E), (KeyboardKey.Q, Key.Q), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
+    ];
+
+    private static readonly (Raylib_cs.GamepadButton From, Engine.GamepadButton To)[] Buttons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, Engine.GamepadButton.South), (Raylib_cs.GamepadButton.RightFaceRight, Engine.GamepadButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Engine.GamepadButton.West), (Raylib_cs.GamepadButton.RightFaceUp, Engine.GamepadButton.North),
+        (Raylib_cs.GamepadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder), (Raylib_cs.GamepadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleRight, Engine.GamepadButton.Start), (Raylib_cs.GamepadButton.MiddleLeft, Engine.GamepadButton.Back),
+        (Raylib_cs.GamepadButton.LeftFaceUp, Engine.GamepadButton.DPadUp), (Raylib_cs.GamepadButton.LeftFaceDown, Engine.GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, Engine.GamepadButton.DPadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, Engine.GamepadButton.DPadRight),
+    ];
+
+    public static void Poll(InputState input, Letterbox box)
+    {
+        foreach (var (from, to) in Keys) input.SetKey(to, Raylib.IsKeyDown(from));
+        // Left click fires like F does; the engine binds Fire1 to keys and pad only.
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetKey(Key.F, Raylib.IsKeyDown(KeyboardKey.F) || mouse);
+        input.SetPointer(box.ToReference(Raylib.GetMousePosition()), mouse);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            input.SetGamepad(Vector2.Zero, 0f, 0f);
+            foreach (var (_, to) in Buttons) input.SetGamepadButton(to, false);
+            return;
+        }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.SetGamepad(stick, Trigger(pad, GamepadAxis.LeftTrigger), Trigger(pad, GamepadAxis.RightTrigger));
+        foreach (var (from, to) in Buttons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(pad, from));
+    }
+
+    // Triggers rest at -1 and reach +1 when fully pressed.
+    private static float Trigger(int pad, GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(pad, axis) + 1f) / 2f, 0f, 1f);
+}

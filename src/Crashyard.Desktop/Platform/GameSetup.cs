@@ -1,0 +1,12 @@
+using Crashyard.Content;
+using Crashyard.Engine;
+
+namespace Crashyard.Desktop.Platform;
+
+/// <summary>Fills a runtime with the game's scenes and opens the profile store of the data folder.</summary>
+public static class GameSetup
+{
+    public static void RegisterContent(GameRuntime runtime) => GameContent.Register(runtime);
+
+    public static IProfileStore OpenProfile(string dataDir, Log log) => ProfileStoreFactory.Open(dataDir, log);
+}

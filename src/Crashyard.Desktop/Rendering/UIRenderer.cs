@@ -1,0 +1,88 @@
+using System.Numerics;
+using Crashyard.Engine.UI;
+using Raylib_cs;
+
+namespace Crashyard.Desktop.Rendering;
+
+/// <summary>Draws the UI draw list over the world, in reference space scaled and centred into the window.</summary>
+internal sealed class UIRenderer : IDisposable
+{
+    private readonly FontSet fonts;
+
+    public UIRenderer(Crashyard.Engine.Log log) => fonts = new FontSet(log);
+
+    public void Draw(IReadOnlyList<UIDrawItem> items, Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.OffsetX, box.OffsetY, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        Rect? clip = null;
+        foreach (var item in items)
+        {
+            if (item.Clip != clip)
+            {
+                SetClip(item.Clip, box);
+                clip = item.Clip;
+            }
+            if (item.Color.A <= 0f) continue;
+            if (item.Kind == UIDrawKind.Text) DrawText(item);
+            else DrawImage(item);
+        }
+        if (clip != null) Raylib.EndScissorMode();
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetClip(Rect? clip, Letterbox box)
+    {
+        Raylib.EndScissorMode();
+        if (clip is not { } c) return;
+        var w = box.ToWindow(c);
+        Raylib.BeginScissorMode((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
+    }
+
+    private static void DrawImage(UIDrawItem item)
+    {
+        var r = item.Rect;
+        var color = ColorBytes.From(item.Color);
+        if (!string.IsNullOrEmpty(item.Sprite) && IconPainter.TryDraw(item.Sprite, r, color)) return;
+        float fill = Math.Clamp(item.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (item.CornerRadius > 0f && shortSide > 0f)
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(item.CornerRadius * 2f / shortSide, 0f, 1f), 8, color);
+        else
+            Raylib.DrawRectangleRec(rect, color);
+    }
+
+    private void DrawText(UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
+        var font = item.Bold ? fonts.Bold : fonts.Regular;
+        float size = item.FontSize;
+        float spacing = size / 24f;
+        var lines = item.Text.Split('\n');
+        float lineHeight = size * 1.15f;
+        float y = item.Rect.Y + (item.Rect.Height - lineHeight * lines.Length) / 2f + (lineHeight - size) / 2f;
+        var color = ColorBytes.From(item.Color);
+        var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.55f));
+        foreach (var line in lines)
+        {
+            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = item.Align switch
+            {
+                TextAlign.Left => item.Rect.X,
+                TextAlign.Right => item.Rect.X + item.Rect.Width - width,
+                _ => item.Rect.X + (item.Rect.Width - width) / 2f,
+            };
+            if (item.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + size * 0.06f, y + size * 0.08f), size, spacing, shadow);
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+}

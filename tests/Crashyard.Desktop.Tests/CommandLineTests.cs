@@ -1,0 +1,93 @@
+using Crashyard.Desktop.Commands;
+
+namespace Crashyard.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsPlaysFromTheLoaderWithDefaults()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(CommandKind.Play, o.Command);
+        Assert.Null(o.Scene);
+        Assert.Null(o.DataDir);
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+        Assert.Equal(1f, o.ScreenshotAt);
+    }
+
+    [Fact]
+    public void EveryPlayOptionIsRead()
+    {
+        var o = CommandLine.Parse(["--data-dir", "d", "--scene", "MainMenu", "--seconds", "2.5", "--screenshot", "s.png", "--at", "3", "--seed", "-7", "--autopilot"]);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal("s.png", o.Screenshot);
+        Assert.Equal(3f, o.ScreenshotAt);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Autopilot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "scenes" }, CommandKind.Scenes)]
+    [InlineData(new[] { "--data-dir", "x", "scenes" }, CommandKind.Scenes)]
+    [InlineData(new[] { "scenes", "--data-dir", "x" }, CommandKind.Scenes)]
+    [InlineData(new[] { "profile", "list", "--data-dir", "x" }, CommandKind.Profile)]
+    [InlineData(new[] { "--headless", "--seconds", "20" }, CommandKind.Play)]
+    public void OptionsMayStandBeforeOrAfterTheCommand(string[] args, CommandKind expected) =>
+        Assert.Equal(expected, CommandLine.Parse(args).Command);
+
+    [Theory]
+    [InlineData(new[] { "profile", "list" }, ProfileAction.List, null, null, ProfileSetType.Auto)]
+    [InlineData(new[] { "profile", "clear" }, ProfileAction.Clear, null, null, ProfileSetType.Auto)]
+    [InlineData(new[] { "profile", "get", "Coins" }, ProfileAction.Get, "Coins", null, ProfileSetType.Auto)]
+    [InlineData(new[] { "profile", "delete", "Coins" }, ProfileAction.Delete, "Coins", null, ProfileSetType.Auto)]
+    [InlineData(new[] { "profile", "set", "Coins", "5" }, ProfileAction.Set, "Coins", "5", ProfileSetType.Auto)]
+    [InlineData(new[] { "profile", "set", "Coins", "-5", "--string" }, ProfileAction.Set, "Coins", "-5", ProfileSetType.String)]
+    [InlineData(new[] { "--float", "profile", "set", "Volume", "1" }, ProfileAction.Set, "Volume", "1", ProfileSetType.Float)]
+    public void ProfileCommandsAreRead(string[] args, ProfileAction action, string? key, string? value, ProfileSetType type)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal(CommandKind.Profile, o.Command);
+        Assert.Equal(action, o.ProfileAction);
+        Assert.Equal(key, o.ProfileKey);
+        Assert.Equal(value, o.ProfileValue);
+        Assert.Equal(type, o.ProfileType);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--scene")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--at", "2")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("play")]
+    [InlineData("scenes", "extra")]
+    [InlineData("profile")]
+    [InlineData("profile", "get")]
+    [InlineData("profile", "set", "k")]
+    [InlineData("profile", "rename", "a", "b")]
+    [InlineData("profile", "list", "--int")]
+    [InlineData("profile", "set", "k", "1", "--int", "--float")]
+    public void BadArgumentsAreRejected(params string[] args) =>
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+    [Fact]
+    public void SecondsAreReadInTheInvariantCulture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal(0.5f, CommandLine.Parse(["--seconds", "0.5"]).Seconds);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
+}
