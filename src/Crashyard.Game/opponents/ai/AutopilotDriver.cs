@@ -63,13 +63,13 @@ public sealed class AutopilotDriver : Behaviour
     private void BackOutWhenStuck(SceneObject player)
     {
         var body = player.GetComponent<VehicleController>()?.Body;
-        if (bot == null || body == null || !ArenaLevel.InGame || bot.throttleBack)
+        if (bot == null || body == null || bot.currentTarget == null || !ArenaLevel.InGame || bot.throttleBack)
         {
             stuckFor = pressedFor = circlingFor = 0f;
             return;
         }
         float dt = Time.DeltaTime;
-        float distance = bot.currentTarget != null ? System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) : float.MaxValue;
+        float distance = System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position);
         stuckFor = body.Velocity.Length() < StuckSpeed ? stuckFor + dt : 0f;
         pressedFor = distance < PressedDistance ? pressedFor + dt : 0f;
         circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
