@@ -25,6 +25,9 @@ public static class ArenaSetup
     public const float NavigationMargin = 1.5f;
     public const float ComboGap = 1.5f;
 
+    /// <summary>Floor pieces whose top is higher than this stand on the ground rather than being it.</summary>
+    public const float GroundTop = 0.5f;
+
     public static ArenaEndlessManager Populate(Scene scene, IReadOnlyList<Vector3> spawnPoints, float mapHalfSize)
     {
         var runtime = scene.Runtime;
@@ -67,8 +70,8 @@ public static class ArenaSetup
     }
 
     /// <summary>
-    /// Bakes the floor from the level's geometry: pieces tagged as floor (ground, ramps, platforms) are
-    /// driven on, every other solid piece is an obstacle.
+    /// Bakes the floor from the level's geometry: the ground is driven on; everything standing on it is an
+    /// obstacle, ramps and platforms too, since their sides cannot be driven up.
     /// </summary>
     public static void BakeNavigation(Scene scene)
     {
@@ -80,7 +83,7 @@ public static class ArenaSetup
             if (o.GetComponent<MeshRenderer>() == null || o.GetComponentInParent<Rigidbody>() != null) continue;
             if (o.Tag != Tags.MapFloor && o.Tag != Tags.MapBorder && o.Parent?.Name != ObjectNames.Objects) continue;
             var (min, max) = WorldBox(o.Transform);
-            if (o.Tag == Tags.MapFloor)
+            if (o.Tag == Tags.MapFloor && max.Y <= GroundTop)
             {
                 floorMin = Vector3.Min(floorMin, min);
                 floorMax = Vector3.Max(floorMax, max);

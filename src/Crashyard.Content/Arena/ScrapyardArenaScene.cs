@@ -9,12 +9,16 @@ namespace Crashyard.Content.Arena;
 
 /// <summary>
 /// The scrapyard: a large fenced yard broken up by container stacks and wreck piles, with lanes between
-/// them, two jump ramps and a crusher block in the middle. Opponents arrive from gaps round the fence.
+/// them, two jump ramps and a crusher block in the middle. Opponents arrive from gaps round the fence;
+/// the run is against the clock.
 /// </summary>
 public static class ScrapyardArenaScene
 {
     public const string Name = "GameSceneSP_Scrapyard";
     public const float HalfSize = 90f;
+
+    /// <summary>The run's clock: three minutes, and every kill adds ten seconds.</summary>
+    public const float RunSeconds = 180f;
 
     private static readonly Color Ground = Color.FromHex("#5B5347");
     private static readonly Color Fence = Color.FromHex("#6E7379");
@@ -54,6 +58,11 @@ public static class ScrapyardArenaScene
     private static SceneObject BuildYard(Scene scene, SceneObject parent)
     {
         var level = scene.CreateObject(LevelIdentifier.Level(1), parent);
+        level.AddComponent<LevelTime>(t =>
+        {
+            t.isEnabled = true;
+            t.timeToComplete = RunSeconds;
+        });
         var start = scene.CreateObject("Start", level);
         scene.CreateObject("StartingPosition", start).Transform.LocalPosition = new Vector3(0f, 0.6f, -HalfSize + 14f);
 

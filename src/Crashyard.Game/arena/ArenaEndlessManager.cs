@@ -240,7 +240,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (template == null) yield break;
         var opponent = Instantiate(template, point.Position, point.Rotation);
         opponent.SetActive(false);
-        if (opponent.GetComponent<VehicleBotInput>() == null) opponent.AddComponent<VehicleBotInput>();
+        VehicleBotInput.EnsureOn(opponent);
         Log.Info("Opponent spawned: " + template.Name);
         yield return new WaitSeconds(spawnDelay * 0.5f);
         if (opponent.IsDestroyed) yield break;

@@ -9,7 +9,8 @@ namespace Crashyard.Game.Opponents;
 
 /// <summary>
 /// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
-/// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies.
+/// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
+/// player it backs off to ram again: when stuck, when pressed against its prey, or when circling it.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -21,9 +22,26 @@ public sealed class AutopilotDriver : Behaviour
 
     private const float RetargetPeriod = 0.5f;
 
+    /// <summary>Slower than this for <see cref="StuckSeconds"/> while the level runs, the car backs out.</summary>
+    public const float StuckSpeed = 1f;
+
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
+    public const float PressedDistance = 9f;
+
+    public const float PressedSeconds = 1.2f;
+
+    /// <summary>The prey this far round and this near for <see cref="CirclingSeconds"/>: the car is circling it.</summary>
+    public const float CirclingAngle = 45f;
+
+    public const float CirclingDistance = 25f;
+    public const float CirclingSeconds = 3f;
+
     private VehicleBotInput? bot;
     private bool started;
     private float nextRetarget;
+    private float stuckFor, pressedFor, circlingFor;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -33,11 +51,34 @@ public sealed class AutopilotDriver : Behaviour
         var player = ArenaLevel.Player(Runtime);
         if (player == null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
-        if (bot == null || Time.Time < nextRetarget) return;
+        if (bot == null) return;
+        BackOutWhenStuck(player);
+        if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
         if (target == null || target.Owner.IsDestroyed || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
+    }
+
+    private void BackOutWhenStuck(SceneObject player)
+    {
+        var body = player.GetComponent<VehicleController>()?.Body;
+        if (bot == null || body == null || bot.currentTarget == null || !ArenaLevel.InGame || bot.throttleBack)
+        {
+            stuckFor = pressedFor = circlingFor = 0f;
+            return;
+        }
+        float dt = Time.DeltaTime;
+        float distance = System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position);
+        stuckFor = body.Velocity.Length() < StuckSpeed ? stuckFor + dt : 0f;
+        pressedFor = distance < PressedDistance ? pressedFor + dt : 0f;
+        circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
+        if (stuckFor < StuckSeconds && pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
+        stuckFor = pressedFor = circlingFor = 0f;
+        bot.DriveBackForAWhile();
+        // Decide at once, and again as soon as the reverse is over.
+        bot.m_nextThrottleTime = 0f;
+        Invoke(() => { if (bot != null) bot.m_nextThrottleTime = 0f; }, VehicleBotInput.ReverseSeconds + 0.05f);
     }
 
     private void PressStart()
@@ -54,8 +95,12 @@ public sealed class AutopilotDriver : Behaviour
     {
         var input = player.GetComponent<VehicleInput>();
         if (input != null) input.Enabled = false;
-        bot = player.GetComponent<VehicleBotInput>() ?? player.AddComponent<VehicleBotInput>(b => b.huntOpponents = true);
+        bot = VehicleBotInput.EnsureOn(player, useNavigator: true);
         bot.huntOpponents = true;
+        bot.ignoreThrottleBands = true;
+        bot.throttleForwardRandom = 1f;
+        bot.counterSteerInReverse = true;
+        bot.steerAlongPath = true;
         Log.Info("Autopilot: driving " + player.Name);
     }
 }

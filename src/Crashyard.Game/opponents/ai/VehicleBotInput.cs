@@ -32,8 +32,17 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public float steerChangeRate = 1f;
     public float steerStraightRandom = 0.4f;
 
-    /// <summary>The autopilot's choice: always the nearest live opponent, never the player.</summary>
+    /// <summary>The autopilot's choice: the nearest live opponent, never the player, kept until it dies.</summary>
     public bool huntOpponents;
+
+    /// <summary>The autopilot drives flat out whatever the bearing, so an unattended run plays out quickly.</summary>
+    public bool ignoreThrottleBands;
+
+    /// <summary>Reversing turns the nose towards the target rather than away, as a driver backing out would.</summary>
+    public bool counterSteerInReverse;
+
+    /// <summary>With a navigator, aim at the next corner of its path, so obstacles are driven round rather than into.</summary>
+    public bool steerAlongPath;
 
     public Transform? currentTarget;
     public float targetAngle;
@@ -51,7 +60,14 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     private VehicleController? controls;
     private readonly List<Vector3> pathPoints = new();
 
+    // The lock is timed by a deadline rather than a routine, so taking it every few steps costs nothing.
+    private float lockEnds;
+
     protected override void OnEnable() => controls = GetComponent<VehicleController>();
+
+    /// <summary>The bot on a vehicle, added when its template carries none.</summary>
+    public static VehicleBotInput EnsureOn(SceneObject vehicle, bool useNavigator = false) =>
+        vehicle.GetComponent<VehicleBotInput>() ?? vehicle.AddComponent<VehicleBotInput>(b => b.useNavigator = useNavigator);
 
     protected override void Start()
     {
@@ -106,7 +122,8 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     {
         yield return new WaitSeconds(0.1f);
         var list = ArenaEndlessManager.Instance?.aiTransforms;
-        if (list == null) yield break;
+        // Prey is kept until it dies, so the damage adds up on one wreck.
+        if (list == null || (currentTarget != null && list.Contains(currentTarget))) yield break;
         Transform? best = null;
         float bestDistance = float.MaxValue;
         foreach (var t in list)
@@ -143,8 +160,15 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     {
         if (currentTarget == null || currentTarget.Owner.IsDestroyed || controls == null) return;
         float dt = Time.DeltaTime;
+        if (lockedToTarget && Time.Time >= lockEnds) lockedToTarget = false;
 
-        float bearing = BotDrivingRules.Bearing(Transform.InverseTransformPoint(currentTarget.Position));
+        if (useNavigator && navigator != null)
+        {
+            navigator.Transform.LocalPosition = Vector3.Zero;
+            navigator.SetDestination(currentTarget.Position);
+        }
+        var aim = steerAlongPath && navigator != null && navigator.Corners.Count > 2 ? navigator.Corners[1] : currentTarget.Position;
+        float bearing = BotDrivingRules.Bearing(Transform.InverseTransformPoint(aim));
         if (!lockedToTarget)
         {
             targetAngle = bearing;
@@ -152,16 +176,10 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
             {
                 targetAngle = 0f;
                 lockedToTarget = true;
-                StartRoutine(ReleaseLock());
+                lockEnds = Time.Time + BotDrivingRules.LockSeconds;
             }
         }
         m_targetSteer = BotDrivingRules.SteerGoal(targetAngle);
-
-        if (useNavigator && navigator != null)
-        {
-            navigator.Transform.LocalPosition = Vector3.Zero;
-            navigator.SetDestination(currentTarget.Position);
-        }
 
         if (Time.Time > m_nextThrottleTime)
         {
@@ -171,20 +189,15 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
             m_nextThrottleTime = Time.Time + throttleInterval + Random.Range(-throttleIntervalTolerance, throttleIntervalTolerance);
         }
 
-        controls.SteerInput = MathX.MoveTowards(controls.SteerInput, m_targetSteer, dt);
-        float goal = m_targetThrottle * BotDrivingRules.ThrottleBand(targetAngle);
+        float steerGoal = counterSteerInReverse && m_targetThrottle < 0f ? -m_targetSteer : m_targetSteer;
+        controls.SteerInput = MathX.MoveTowards(controls.SteerInput, steerGoal, dt);
+        float goal = m_targetThrottle * (ignoreThrottleBands ? 1f : BotDrivingRules.ThrottleBand(targetAngle));
         controls.ThrottleInput = MathX.MoveTowards(controls.ThrottleInput, goal, throttleChangeRate * dt);
         controls.BrakeInput = m_targetBrake;
         controls.HandbrakeInput = 0f;
         if (GameManager.I is { brakeOnStart: true }) controls.BrakeInput = 1f;
 
         CheckRighting(dt);
-    }
-
-    private IEnumerator ReleaseLock()
-    {
-        yield return new WaitSeconds(BotDrivingRules.LockSeconds);
-        lockedToTarget = false;
     }
 
     private void CheckRighting(float dt)
