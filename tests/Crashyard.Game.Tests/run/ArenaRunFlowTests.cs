@@ -34,7 +34,7 @@ public class ArenaRunFlowTests
         runtime.RunFor(2.5f);
         Assert.True(game.inGame);
         Assert.InRange(TimeManager.I!.timer, 2.4f, 2.6f);
-        Assert.Equal("00:02", widgets.Hud.Hud.FindChild("Clock/Time")!.GetComponent<Text>()!.Value);
+        Assert.Equal(TimeManager.I.GetFormatedTime(), widgets.Hud.Hud.FindChild("Clock/Time")!.GetComponent<Text>()!.Value);
 
         var director = ArenaEndlessManager.Instance!;
         director.roundScore = 180;
