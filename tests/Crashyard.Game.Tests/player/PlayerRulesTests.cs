@@ -20,6 +20,7 @@ public class PlayerRulesTests
         root.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.Mass = 1200f; });
         root.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(2f, 1f, 4f));
         root.AddComponent<VehicleController>(v => { v.TopSpeed = TopSpeed; v.MaxDriveForce = DriveForce; });
+        root.AddComponent<VehicleInput>();
         root.AddComponent<DamageManager>();
         root.AddComponent<PlayerHealth>(h => { h.currentHealth = 100f; h.damagePerHit = 40f; });
         root.AddComponent<PlayerHandler>();
@@ -206,5 +207,34 @@ public class PlayerRulesTests
         Assert.Equal("-5 sec lost!", label.GetComponentInChildren<Engine.UI.Text>()!.Value);
         level.Seconds(0.7f);
         Assert.False(label.ActiveSelf);
+    }
+
+    [Fact]
+    public void StartBrakeHoldsTheCarAgainstThePedalsUntilTheSignal()
+    {
+        var level = new LevelScene(firstCar: KitCar);
+        level.Runtime.Input.OverrideAxis(InputAxes.Vertical, 1f);
+        level.Frames(10);
+        var car = level.Game.playerObject!;
+        var controller = car.GetComponent<VehicleController>()!;
+        Assert.Equal(1f, controller.BrakeInput);
+        Assert.Equal(0f, controller.ThrottleInput);
+
+        level.StartRun();
+        level.Frames(3);
+        Assert.Equal(1f, controller.ThrottleInput);
+        Assert.Equal(0f, controller.BrakeInput);
+    }
+
+    [Fact]
+    public void NitroGivesFullThrottleWithoutThePedal()
+    {
+        var (level, _, controller) = Running();
+        level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 1f);
+        level.Seconds(0.5f);
+        Assert.Equal(1f, controller.ThrottleInput);
+        level.Runtime.Input.OverrideAxis(InputAxes.Nitro, 0f);
+        level.Seconds(0.5f);
+        Assert.Equal(0f, controller.ThrottleInput);
     }
 }

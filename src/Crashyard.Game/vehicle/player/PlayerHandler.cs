@@ -39,6 +39,7 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
     public BoostMeter Boost { get; } = new();
 
     private VehicleController? controller;
+    private bool boosting;
 
     private bool IsPlayersRecord => dm != null && !dm.isAI;
 
@@ -67,11 +68,25 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
     {
         if (!IsPlayersRecord || controller == null) return;
         bool wanted = Input.GetAxis(InputAxes.Nitro) > 0f && GameManager.I is { inGame: true };
-        bool boosting = Boost.Step(wanted, Time.DeltaTime);
+        boosting = Boost.Step(wanted, Time.DeltaTime);
         boostParticles?.SetActive(boosting);
-        if (boosting) controller.ThrottleInput = 1f;
         controller.MaxDriveForce = boosting ? maxDrive + BoostMeter.DriveForceBonus : maxDrive;
         controller.TopSpeed = boosting ? maxSpeed + BoostMeter.TopSpeedBonus : maxSpeed;
+    }
+
+    /// <summary>
+    /// Written after the driver's pedals in each physics step (this handler sits after the input on the
+    /// vehicle): the start brake holds the car until the signal, and a boost is full throttle.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (controller == null) return;
+        if (GameManager.I is { brakeOnStart: true })
+        {
+            controller.ThrottleInput = 0f;
+            controller.BrakeInput = 1f;
+        }
+        else if (boosting) controller.ThrottleInput = 1f;
     }
 
     public void OnTriggerEnter(Collider col)
