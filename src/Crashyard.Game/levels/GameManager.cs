@@ -18,6 +18,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public const string Win = "Win";
     public const string Fail = "Fail";
     public const float SlowMotionScale = 0.5f;
+    public const string TotalCoinsAchievement = "TotalCoins";
 
     // Level kind and rules, authored per level scene.
     public bool isTestDrive;
@@ -292,9 +293,9 @@ public sealed class GameManager : BMBSingleton<GameManager>
             var report = records.RecordFail(run);
             if (sendScoreAtFail || isCrashMode) PlayEndSound();
             PlayerData.Instance?.UpdatePlayerExp(report.Experience);
-            // Boards and achievements are served elsewhere; the log keeps what this run reported.
+            // No score boards are served yet; the log keeps what this run would submit.
             foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
-            if (report.TotalCoins is { } coins) Log.Info($"TotalCoins {coins}");
+            if (report.TotalCoins is { } coins) Vehicle.LevelLinks.ReportAchievement(Runtime, TotalCoinsAchievement, coins);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
             FreezeBodies();
             yield return new WaitSeconds(1f);

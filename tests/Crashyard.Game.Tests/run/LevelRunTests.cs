@@ -6,6 +6,14 @@ using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.Tests.Run;
 
+/// <summary>Collects achievement reports as the achievements manager would receive them.</summary>
+internal sealed class AchievementLog : Behaviour, Crashyard.Game.Vehicle.IAchievementReporter
+{
+    public List<(string Group, int Value)> Reports { get; } = new();
+
+    public void HandleAchievement(string group, int value) => Reports.Add((group, value));
+}
+
 public class LevelRunTests
 {
     [Fact]
@@ -132,5 +140,19 @@ public class LevelRunTests
         Assert.Equal(0.5f, level.Runtime.Clock.TimeScale);
         level.Seconds(0.15f);
         Assert.Equal(1f, level.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void ArenaFailReportsTheRunsCoinsAndGrowsExperience()
+    {
+        var level = new LevelScene(profile: s => s.SetInt(LevelScene.Prefix + ProfileKeys.PlayerExp, 10));
+        var achievements = level.Runtime.CreateObject("Achievements").AddComponent<AchievementLog>();
+        var experience = level.Runtime.CreateObject("Experience").AddComponent<PlayerData>();
+        level.StartRun();
+        level.Arena.RunTotals = new ArenaTotals(RoundScore: 90, CoinCashCollected: 15);
+        level.Game.EndGame(GameManager.Fail);
+        Assert.Equal([(GameManager.TotalCoinsAchievement, 105)], achievements.Reports);
+        Assert.Equal(100, experience.currentExperience);
+        Assert.Equal(100, level.Int(ProfileKeys.PlayerExp));
     }
 }
