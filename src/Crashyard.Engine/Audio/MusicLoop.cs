@@ -43,7 +43,7 @@ internal static class MusicLoop
         int at = 0;
         foreach (var (note, steps) in Lead)
         {
-            if (note > 0) Note(b, at, steps, Hz(note), 0.18f, static (p, t) => Wave.Square(p + 0.004 * Math.Sin(2 * Math.PI * 5 * t), 0.25));
+            if (note > 0) Note(b, at, steps, Hz(note), 0.18f, static (p, t) => Wave.Square(p + 0.05 * Math.Sin(2 * Math.PI * 5 * t), 0.25));
             at += steps;
         }
         return b.Normalize(0.8f).ToClip(AudioLibrary.Music);

@@ -330,4 +330,16 @@ public class UIEventSystemTests
         PointerScript.Click(runtime, ButtonRect.Center);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void SteadyFramesOverTheUIAllocateNothing()
+    {
+        var (runtime, _, _) = MenuFixture();
+        PointerScript.MoveTo(runtime, new Vector2(500, 240));
+        runtime.Input.SetPointer(new Vector2(500, 240), true);
+        runtime.RunFrame(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) runtime.RunFrame(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
