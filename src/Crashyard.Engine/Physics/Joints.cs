@@ -67,6 +67,7 @@ public abstract class Joint : Component
     private JBody? body1, body2;
     private float stepForce, stepTorque;
     private bool broken;
+    private bool warnedNoBody;
 
     protected Rigidbody? OwnBody => Owner.GetComponent<Rigidbody>();
 
@@ -85,7 +86,12 @@ public abstract class Joint : Component
             if (own?.Body == body1 && (connectedBody?.Body ?? Runtime.Physics.World.NullBody) == body2 && body1 != null) return;
             DestroyConstraint();
         }
-        if (own?.Body == null) return;
+        if (own?.Body == null)
+        {
+            if (!warnedNoBody) Runtime.Log.Warning($"{GetType().Name} on {Owner.Name} has no Rigidbody and does nothing.");
+            warnedNoBody = true;
+            return;
+        }
         if (connectedBody is { Registered: false }) return;
         body1 = own.Body;
         body2 = connectedBody?.Body ?? Runtime.Physics.World.NullBody;
@@ -99,7 +105,10 @@ public abstract class Joint : Component
     internal void DestroyConstraint()
     {
         if (Constraint == null) return;
-        if (body1 != null && body1.World != null) Constraint.Remove();
+        // Removing a body takes its constraints with it; only the ones still alive are removed here.
+        var world = Runtime.Physics.World;
+        foreach (var c in Constraint.Constraints)
+            if (c.IsValid) world.Remove(c);
         Constraint = null;
         body1 = body2 = null;
     }
@@ -165,12 +174,13 @@ public sealed class HingeJoint : Joint
 
     public JointMotor Motor { get; set; }
 
-    /// <summary>Current hinge angle in degrees.</summary>
-    public float Angle => Constraint is Jitter2.Dynamics.Constraints.HingeJoint h ? (float)h.HingeAngle.Angle * MathX.Rad2Deg : 0f;
+    /// <summary>Current hinge angle in degrees, positive for this body turning about the axis relative to the connected one.</summary>
+    // The solver measures the connected body against this one, hence the sign flips here and in the limits.
+    public float Angle => Constraint is Jitter2.Dynamics.Constraints.HingeJoint h ? -(float)h.HingeAngle.Angle * MathX.Rad2Deg : 0f;
 
     private protected override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
     {
-        var limit = UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full;
+        var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor.ToJ(), WorldAxis(Axis).ToJ(), limit, UseMotor ? JointDrive.Motor : JointDrive.None);
         if (UseMotor && hinge.Motor != null)
         {

@@ -127,6 +127,24 @@ public sealed class PhysicsWorld
         return result;
     }
 
+    /// <summary>
+    /// Pushes every body with a collider within <paramref name="radius"/> away from an explosion (linear
+    /// falloff, upwards modifier as in <see cref="Rigidbody.AddExplosionForce"/>). Returns how many bodies it pushed.
+    /// </summary>
+    public int AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f,
+        ForceMode mode = ForceMode.Impulse, int layerMask = Layers.AllLayers)
+    {
+        var pushed = new List<Rigidbody>();
+        foreach (var c in OverlapSphere(position, radius, layerMask))
+        {
+            var rb = c.AttachedRigidbody;
+            if (rb == null || rb.IsKinematic || pushed.Contains(rb)) continue;
+            pushed.Add(rb);
+            rb.AddExplosionForce(force, position, radius, upwardsModifier, mode);
+        }
+        return pushed.Count;
+    }
+
     private void Overlap(RigidBodyShape probe, Vector3 center, Quaternion rotation, Vector3 reach, int layerMask, bool hitTriggers, List<Collider> result)
     {
         SyncStructure();
@@ -503,35 +521,45 @@ public sealed class PhysicsWorld
         {
             var body = rb.Body!;
             var rot = body.Orientation.ToQ();
-            var pos = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.PreviousPosition = rb.CurrentPosition;
             rb.PreviousRotation = rb.CurrentRotation;
-            rb.CurrentPosition = pos;
+            rb.CurrentPosition = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.CurrentRotation = rot;
-            if (rb.Interpolation == RigidbodyInterpolation.None || body.MotionType == MotionType.Static)
-            {
-                rb.Transform.Position = pos;
-                rb.Transform.Rotation = rot;
-            }
-            else
-            {
-                rb.Transform.Position = rb.PreviousPosition;
-                rb.Transform.Rotation = rb.PreviousRotation;
-            }
-            rb.SyncedVersion = rb.Transform.Version;
         }
+        WritePoses(0f, afterStep: true);
     }
 
     private void Interpolate()
     {
         var clock = runtime.Clock;
         float alpha = clock.FixedDeltaTime > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / clock.FixedDeltaTime, 0f, 1f) : 1f;
-        foreach (var rb in bodies)
+        WritePoses(alpha, afterStep: false);
+    }
+
+    /// <summary>
+    /// Puts body poses on transforms: after a step every body (an interpolated one still shows its previous
+    /// pose), each frame the interpolated ones. A transform code moved since is left for the next step to
+    /// take. A body under another body's object is disturbed when its parent is written, so those are redone.
+    /// </summary>
+    private void WritePoses(float alpha, bool afterStep)
+    {
+        foreach (var rb in bodies) rb.HeldByCode = !afterStep && rb.Transform.Version != rb.SyncedVersion;
+        for (int pass = 0; pass < 8; pass++)
         {
-            if (rb.Interpolation == RigidbodyInterpolation.None || rb.Transform.Version != rb.SyncedVersion) continue;
-            rb.Transform.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
-            rb.Transform.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
-            rb.SyncedVersion = rb.Transform.Version;
+            foreach (var rb in bodies)
+            {
+                if (rb.HeldByCode) continue;
+                bool smooth = rb.Interpolation == RigidbodyInterpolation.Interpolate;
+                if (pass == 0 ? !afterStep && !smooth : rb.Transform.Version == rb.SyncedVersion) continue;
+                float t = !smooth ? 1f : afterStep ? 0f : alpha;
+                rb.Transform.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, t);
+                rb.Transform.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, t);
+                rb.SyncedVersion = rb.Transform.Version;
+            }
+            bool disturbed = false;
+            foreach (var rb in bodies)
+                if (!rb.HeldByCode && rb.Transform.Version != rb.SyncedVersion) disturbed = true;
+            if (!disturbed) return;
         }
     }
 
@@ -589,6 +617,8 @@ public sealed class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (!world.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !world.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
+            // Level geometry never meets level geometry, triggers included.
+            if (ca.Host == null && cb.Host == null) return false;
             if (!world.Collides(ca, cb)) return false;
             if (!Detects(ca) || !Detects(cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)

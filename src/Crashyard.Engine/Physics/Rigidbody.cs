@@ -24,7 +24,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = Math.Max(1e-4f, value); MassChanged = true; }
+        set { mass = float.IsFinite(value) ? Math.Max(1e-4f, value) : 1f; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     /// <summary>Linear drag per second: velocity shrinks by drag × dt each step.</summary>
@@ -51,7 +51,15 @@ public sealed class Rigidbody : Component
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set { detectCollisions = value; Body?.SetActivationState(true); }
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            if (Body == null) return;
+            // Contacts already made would keep pushing until they separate: drop them with the switch.
+            if (!value) Body.ClearContactCache();
+            Body.SetActivationState(true);
+        }
     }
 
     public bool UseGravity
@@ -90,10 +98,10 @@ public sealed class Rigidbody : Component
         if (Registered) Runtime.Physics.MarkStructureChanged();
     }
 
-    public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+    public Vector3 WorldCenterOfMass => Synced() ? Body!.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>Pose of the body as simulated (the transform may show an interpolated pose).</summary>
-    public Vector3 Position => Body != null ? PhysicsPosition() : Transform.Position;
+    public Vector3 Position => Synced() ? PhysicsPosition() : Transform.Position;
 
     public Quaternion Rotation => Body != null ? Body.Orientation.ToQ() : Transform.Rotation;
 
@@ -123,6 +131,11 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity of the body at a world point, turning included.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Point velocity as of the last step, ignoring forces queued since, so that the order in which wheels push does not matter.</summary>
+    internal Vector3 SteppedPointVelocity(Vector3 worldPoint) => Body == null
+        ? Vector3.Zero
+        : Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), worldPoint - Body.Position.ToV());
 
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
 
@@ -192,6 +205,7 @@ public sealed class Rigidbody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Id;
     internal bool KinematicMoving;
+    internal bool HeldByCode;
 
     internal void ClearPending()
     {
@@ -224,6 +238,14 @@ public sealed class Rigidbody : Component
         HasPending = true;
     }
 
+    /// <summary>The mass an impulse along a direction at a world point meets, turning included.</summary>
+    internal float EffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        var arm = Vector3.Cross(worldPoint - WorldCenterOfMass, direction);
+        float inverse = 1f / mass + Vector3.Dot(arm, WorldInverseInertia(arm));
+        return inverse > 1e-9f ? 1f / inverse : mass;
+    }
+
     internal Vector3 WorldInverseInertia(Vector3 t)
     {
         if (Body == null || freezeRotation) return freezeRotation ? Vector3.Zero : t / mass;
@@ -238,6 +260,14 @@ public sealed class Rigidbody : Component
     {
         // Acceleration mode ignores the mass distribution, as usual: scale by mass alone.
         return angularAcceleration * mass;
+    }
+
+    /// <summary>True when the body exists, after bringing it up to date with recent component changes.</summary>
+    private bool Synced()
+    {
+        if (Body == null) return false;
+        Runtime.Physics.SyncStructure();
+        return Body != null;
     }
 
     internal Vector3 PhysicsPosition() => Body!.Position.ToV() - Vector3.Transform(CenterOfMass, Body.Orientation.ToQ());

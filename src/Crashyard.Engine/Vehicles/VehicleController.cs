@@ -201,8 +201,9 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
                 var right = wheels[j];
                 if (right.Transform.LocalPosition.X <= 0f || MathF.Abs(right.Transform.LocalPosition.Z - left.Transform.LocalPosition.Z) > 0.05f) continue;
                 float force = (left.Compression - right.Compression) * AntiRoll;
-                if (left.IsGrounded) Body.AddForceAtPosition(-up * force, left.Transform.Position);
-                if (right.IsGrounded) Body.AddForceAtPosition(up * force, right.Transform.Position);
+                // The bar lifts the body on the more compressed side and pulls it down on the other.
+                if (left.IsGrounded) Body.AddForceAtPosition(up * force, left.Transform.Position);
+                if (right.IsGrounded) Body.AddForceAtPosition(-up * force, right.Transform.Position);
                 break;
             }
         }

@@ -24,10 +24,10 @@ public sealed class VehicleInput : Behaviour
     protected internal override void FixedUpdate()
     {
         if (controller == null) return;
-        float steer = SteeringSource?.Invoke() ?? Input.GetAxis("Horizontal");
-        float vertical = Input.GetAxis("Vertical");
+        float steer = SteeringSource?.Invoke() ?? Input.GetAxis(InputAxes.Horizontal);
+        float vertical = Input.GetAxis(InputAxes.Vertical);
         controller.SteerInput = float.IsFinite(steer) ? steer : 0f;
-        controller.HandbrakeInput = Input.GetAxis("Handbrake");
+        controller.HandbrakeInput = Input.GetAxis(InputAxes.Handbrake);
         if (UseGearbox)
         {
             float pedal = Math.Abs(vertical);

@@ -121,15 +121,18 @@ public sealed class WheelCollider : Component, IPhysicsStepHook
         var forward = heading - n * Vector3.Dot(heading, n);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : heading;
         var side = Vector3.Cross(n, forward);
-        var v = rb.GetPointVelocity(ray.Point);
+        var v = rb.SteppedPointVelocity(ray.Point);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
-        float share = rb.Mass * 0.25f;
+        // Each wheel takes its share of the mass it actually meets at the contact; the plain mass would
+        // over-correct a contact below the centre of mass and rock the car.
+        float longMass = rb.EffectiveMass(ray.Point, forward) * 0.25f;
+        float latMass = rb.EffectiveMass(ray.Point, side) * 0.25f;
 
         float longImpulse = MotorTorque / Math.Max(Radius, 0.05f) * dt;
         float brake = Math.Max(0f, BrakeTorque) / Math.Max(Radius, 0.05f) * dt;
-        if (brake > 0f) longImpulse -= Math.Sign(vLong) * Math.Min(brake, MathF.Abs(vLong) * share);
-        float latImpulse = -vLat * share;
+        if (brake > 0f) longImpulse -= Math.Sign(vLong) * Math.Min(brake, MathF.Abs(vLong) * longMass);
+        float latImpulse = -vLat * latMass;
 
         float budgetLong = Grip * ForwardFrictionStiffness * load * dt;
         float budgetLat = Grip * SidewaysFrictionStiffness * load * dt;

@@ -61,10 +61,16 @@ public abstract class BreakablePart : Behaviour
 
     private void OnColliderImpact(string colliderName)
     {
-        if (cc == null || colliderName != cc.Owner.Name || m_vehicle == null) return;
+        if (m_vehicle != null) ReceiveImpact(colliderName, m_vehicle.ImpactVelocity.LengthSquared());
+    }
+
+    /// <summary>A per-collider impact of the vehicle, with the squared summed impact speed of the step.</summary>
+    internal void ReceiveImpact(string colliderName, float speedSquared)
+    {
+        if (cc == null || colliderName != cc.Owner.Name) return;
         // A loose part is no longer on the vehicle body; reacting would count it as lost again.
         if (detached || cc.AttachedRigidbody != parentBody) return;
-        OnPartImpact(m_vehicle.ImpactVelocity.LengthSquared());
+        OnPartImpact(speedSquared);
     }
 
     /// <summary>A hit on this part's collider with the squared summed impact speed of the step.</summary>
@@ -75,6 +81,10 @@ public abstract class BreakablePart : Behaviour
     {
         if (detached) return false;
         detached = true;
+        // The colliders leave the vehicle's body for their own: taken out of the world while they move,
+        // so no contact of the old body refers to them afterwards.
+        var colliders = GetComponentsInChildren<Collider>(true);
+        foreach (var c in colliders) c.Enabled = false;
         Owner.SetParent(null);
         var body = Owner.AddComponent<Rigidbody>(b =>
         {
@@ -83,6 +93,7 @@ public abstract class BreakablePart : Behaviour
             b.AngularDrag = angularDrag;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
+        foreach (var c in colliders) c.Enabled = true;
         rb = body;
         if (!LevelLinks.SpecialMode(aem))
         {
@@ -110,11 +121,14 @@ public abstract class BreakablePart : Behaviour
     {
         if (!detached) return;
         detached = false;
-        Owner.SetParent(initialParent, false);
-        Transform.LocalPosition = initialPos;
-        Transform.LocalRotation = initialRot;
+        var colliders = GetComponentsInChildren<Collider>(true);
+        foreach (var c in colliders) c.Enabled = false;
         Destroy(GetComponent<HingeJoint>());
         Destroy(rb);
         rb = null;
+        Owner.SetParent(initialParent, false);
+        Transform.LocalPosition = initialPos;
+        Transform.LocalRotation = initialRot;
+        foreach (var c in colliders) c.Enabled = true;
     }
 }

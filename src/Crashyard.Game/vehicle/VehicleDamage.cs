@@ -40,7 +40,10 @@ public sealed class VehicleDamage : Behaviour
         if (deformer != null) deformer.Dented -= OnDented;
     }
 
-    private void OnDented(MeshDeformer _)
+    private void OnDented(MeshDeformer _) => OnImpact();
+
+    /// <summary>The game's reaction to one dent of the kit deformer.</summary>
+    internal void OnImpact()
     {
         if (dm == null) return;
         if (!dm.isAI && vehicle != null && vehicle.Speed > SpeedAchievementSpeed) LevelLinks.ReportAchievement(Runtime, "Speed", 0);

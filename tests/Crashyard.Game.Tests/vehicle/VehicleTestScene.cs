@@ -43,11 +43,11 @@ public sealed class VehicleTestScene
     public VehicleList List { get; private set; } = null!;
     public DirectorStub? Director { get; private set; }
 
-    public VehicleTestScene(IProfileStore? profile = null, bool withDirector = false, int timesPlayed = 5, bool inGame = true,
+    public VehicleTestScene(IProfileStore? profile = null, bool withDirector = false, int timesPlayed = 5, bool inGame = true, bool withFloor = true, int seed = 3,
         ModeManager.ModeType mode = ModeManager.ModeType.ArenaEndless)
     {
         Log = new Log(capture: true);
-        Runtime = new GameRuntime(profile, Log, seed: 3);
+        Runtime = new GameRuntime(profile, Log, seed);
         if (mode != ModeManager.ModeType.ArenaEndless) Runtime.Profile.SetInt(ProfileKeys.ActiveGameMode, (int)mode);
         Runtime.Scenes.Register(new SceneDefinition(0, "VehicleTest", s =>
         {
@@ -59,6 +59,7 @@ public sealed class VehicleTestScene
             VehicleCatalog.Fill(List, Log);
             s.CreateObject("ModeManager").AddComponent<ModeManager>();
             s.CreateObject(ObjectNames.GameManagers).AddComponent<GameManager>(g => g.inGame = inGame);
+            if (!withFloor) return;
             var floor = s.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 1f, 400f));
