@@ -40,3 +40,20 @@ public class PlatformTests
         Assert.True(float.IsFinite(box.ToReference(new Vector2(10, 10)).X));
     }
 }
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData(":0", true)]
+    [InlineData(":0.0", true)]
+    [InlineData(":7", false)]
+    [InlineData(":x", false)]
+    [InlineData("remote:0", true)]
+    public void ALocalDisplayNeedsItsSocket(string? display, bool expected)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : null;
+        Assert.Equal(expected, Platform.DisplayProbe.HasX11Display(Env, path => path == "/tmp/.X11-unix/X0"));
+    }
+}

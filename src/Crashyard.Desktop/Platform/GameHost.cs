@@ -3,6 +3,7 @@ using Crashyard.Desktop.Commands;
 using Crashyard.Desktop.Input;
 using Crashyard.Desktop.Rendering;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 
 namespace Crashyard.Desktop.Platform;
 
@@ -13,6 +14,7 @@ internal static class GameHost
 
     public static int Run(GameRuntime runtime, CommandLineOptions options)
     {
+        UIEventSystem.Install(runtime);
         if (!StartScene(runtime, options.Scene)) return 1;
         if (!options.Headless)
         {

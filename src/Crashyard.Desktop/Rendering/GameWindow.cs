@@ -20,6 +20,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null (and logs why) where no display can show one.</summary>
     public static GameWindow? TryOpen(Log log, string title = "Crashyard")
     {
+        if (!Platform.DisplayProbe.HasDisplay())
+        {
+            log.Warning("No display available; running headless.");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, title);
@@ -46,13 +51,11 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(runtime, w, h);
-        CollectUI(runtime);
+        UIDrawList.Collect(runtime, uiItems);
         ui.Draw(uiItems, Letterbox.For(w, h));
         if (screenshotPath != null) Save(screenshotPath);
         Raylib.EndDrawing();
     }
-
-    private void CollectUI(GameRuntime runtime) => uiItems.Clear();
 
     private static void Save(string path)
     {

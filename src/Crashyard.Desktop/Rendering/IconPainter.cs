@@ -81,9 +81,10 @@ internal static class IconPainter
     {
         var a = c + new Vector2(-0.3f, 0.3f) * s;
         var b = c + new Vector2(0.18f, -0.18f) * s;
-        Raylib.DrawLineEx(a, b, s * 0.14f, col);
-        Raylib.DrawCircleV(a, s * 0.09f, col);
-        Raylib.DrawRing(b, s * 0.1f, s * 0.22f, 80f, 370f, 16, col);
+        // The handle stops at the head's rim and the jaw opens away from it.
+        Raylib.DrawLineEx(a, b + Vector2.Normalize(a - b) * s * 0.18f, s * 0.14f, col);
+        Raylib.DrawCircleV(a, s * 0.07f, col);
+        Raylib.DrawRing(b, s * 0.1f, s * 0.22f, 0f, 270f, 16, col);
     }
 
     private static void Pause(Vector2 c, float s, RColor col)
@@ -103,9 +104,10 @@ internal static class IconPainter
 
     private static void Gear(Vector2 c, float s, RColor col)
     {
+        // Teeth sit on the rim only, so the hub stays open.
         for (int i = 0; i < 8; i++)
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.18f, s * 0.92f), new Vector2(s * 0.09f, s * 0.46f), i * 22.5f, col);
-        Raylib.DrawRing(c, s * 0.13f, s * 0.36f, 0f, 360f, 24, col);
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.16f, s * 0.2f), new Vector2(s * 0.08f, s * 0.48f), i * 45f, col);
+        Raylib.DrawRing(c, s * 0.14f, s * 0.34f, 0f, 360f, 24, col);
     }
 
     private static void Speaker(Vector2 c, float s, RColor col)
