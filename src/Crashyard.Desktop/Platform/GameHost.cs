@@ -35,12 +35,14 @@ internal static class GameHost
     private static bool StartScene(GameRuntime runtime, string? scene)
     {
         string name = scene ?? "0";
-        if (runtime.Scenes.Resolve(name) == null)
+        var definition = runtime.Scenes.Resolve(name);
+        if (definition == null)
         {
             runtime.Log.Error($"Unknown scene '{name}'. Run 'crashyard scenes' for the list.");
             return false;
         }
-        runtime.Scenes.LoadNow(name);
+        GameSetup.PrepareDirectStart(runtime, definition);
+        runtime.Scenes.LoadNow(definition);
         return true;
     }
 

@@ -30,29 +30,42 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
-        World = new World
-        {
-            SubstepCount = 2,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-        };
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
-        World.BroadPhaseFilter = new PairFilter(this);
-        World.PostSubStep += OnPostSubStep;
         runtime.PhysicsStep += Step;
         runtime.FrameUpdated += Interpolate;
         rayPre = RayPre;
     }
 
-    internal World World { get; }
+    private World? world;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Made on first use: a solver world holds a couple of megabytes, and most runtimes (menus, tests) never need one.</summary>
+    internal World World => world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity.ToJ(),
+        };
+        w.BroadPhaseFilter = new PairFilter(this);
+        w.PostSubStep += OnPostSubStep;
+        return w;
+    }
 
     internal GameRuntime Runtime => runtime;
 
     public Vector3 Gravity
     {
-        get => World.Gravity.ToV();
-        set => World.Gravity = value.ToJ();
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
     }
 
     /// <summary>Physics steps run so far.</summary>
@@ -81,6 +94,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         SyncStructure();
+        if (world == null) return false;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         rayMask = layerMask;
@@ -148,6 +162,7 @@ public sealed class PhysicsWorld
     private void Overlap(RigidBodyShape probe, Vector3 center, Quaternion rotation, Vector3 reach, int layerMask, bool hitTriggers, List<Collider> result)
     {
         SyncStructure();
+        if (world == null) return;
         var candidates = new List<IDynamicTreeProxy>();
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
         World.DynamicTree.Query(candidates, box);
@@ -178,6 +193,7 @@ public sealed class PhysicsWorld
         rb.Body = b;
         rb.ApplySettings();
         rb.ShapesDirty = rb.MassChanged = true;
+        rb.Built = false;
         rb.SyncedVersion = -1;
         contacts.Watch(b);
         structureChanged = true;
@@ -197,8 +213,7 @@ public sealed class PhysicsWorld
             World.Remove(rb.Body);
         }
         rb.Body = null;
-        rb.PendingForce = rb.PendingTorque = rb.PendingVelocity = rb.PendingAngular = Vector3.Zero;
-        rb.HasPending = false;
+        rb.ClearPending();
         structureChanged = true;
     }
 
@@ -285,7 +300,14 @@ public sealed class PhysicsWorld
             else BuildStatic(c);
         }
         foreach (var rb in bodies)
-            if (rb.ShapesDirty || rb.MassChanged) RebuildBody(rb);
+        {
+            if (rb.ShapesDirty) RebuildBody(rb);
+            else if (rb.MassChanged)
+            {
+                rb.MassChanged = false;
+                SetMass(rb, rb.Body!);
+            }
+        }
     }
 
     private static Rigidbody? FindHost(Collider c)
@@ -300,6 +322,7 @@ public sealed class PhysicsWorld
 
     private void DetachShapes(Collider c)
     {
+        if (c.Shapes.Count > 0) contacts.Forget(c);
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         if (c.StaticBody != null)
         {
@@ -387,11 +410,21 @@ public sealed class PhysicsWorld
             body.Restitution = bounce / rb.Colliders.Count;
         }
         SetMass(rb, body);
+        // A body already moving keeps its simulated pose (its transform may show an interpolated one).
+        if (rb.Built && rb.Transform.Version == rb.SyncedVersion)
+        {
+            rbPos = rb.CurrentPosition;
+            rbRot = rb.CurrentRotation;
+        }
+        else
+        {
+            rb.PreviousPosition = rb.CurrentPosition = rbPos;
+            rb.PreviousRotation = rb.CurrentRotation = rbRot;
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        rb.Built = true;
         body.Position = (rbPos + Vector3.Transform(comLocal, rbRot)).ToJ();
         body.Orientation = rbRot.ToJ();
-        rb.SyncedVersion = rb.Transform.Version;
-        rb.PreviousPosition = rb.CurrentPosition = rbPos;
-        rb.PreviousRotation = rb.CurrentRotation = rbRot;
     }
 
     private static void SetMass(Rigidbody rb, JBody body)
@@ -419,6 +452,7 @@ public sealed class PhysicsWorld
     {
         float dt = runtime.Clock.FixedDeltaTime;
         SyncStructure();
+        if (world == null) return;
         PushTransforms(dt);
         foreach (var j in joints) j.EnsureConstraint();
         for (int i = 0; i < hooks.Count; i++) hooks[i].BeforePhysicsStep(dt);
@@ -503,7 +537,7 @@ public sealed class PhysicsWorld
             bool awake = body.IsActive;
             if (!rb.HasPending && (!awake || (rb.Drag == 0f && rb.AngularDrag == 0f))) continue;
             var v = body.Velocity.ToV() + rb.PendingVelocity + rb.PendingForce * dt;
-            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt);
+            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt) + rb.PendingAngularAcceleration * dt;
             if (rb.FreezeRotation) w = Vector3.Zero;
             v *= Math.Clamp(1f - rb.Drag * dt, 0f, 1f);
             w *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);
@@ -585,7 +619,8 @@ public sealed class PhysicsWorld
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler and Behaviour b && b.IsActiveAndEnabled)
+            // As usual for contact messages, a disabled behaviour on an active object still hears them.
+            if (components[i] is T handler and Behaviour b && !b.IsDestroyed)
             {
                 try
                 {

@@ -63,6 +63,7 @@ public class PhysicsWorldTests
         var mover = Box(rt, "Mover", new Vector3(-5, 2, 0));
         mover.Owner.Tag = "Coin";
         var moverLog = mover.Owner.AddComponent<Recorder>();
+        moverLog.Enabled = false;
         mover.Velocity = new Vector3(5, 0, 0);
         rt.RunFor(1f);
         Assert.Contains("enter Coin", zoneLog.Events);

@@ -337,7 +337,8 @@ public class UIEventSystemTests
         var (runtime, _, _) = MenuFixture();
         PointerScript.MoveTo(runtime, new Vector2(500, 240));
         runtime.Input.SetPointer(new Vector2(500, 240), true);
-        runtime.RunFrame(1 / 60f);
+        // Warm up past the first physics steps, whose internal buffers grow once.
+        for (int i = 0; i < 30; i++) runtime.RunFrame(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) runtime.RunFrame(1 / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -131,6 +131,18 @@ public class KitComponentTests
         Assert.DoesNotContain("Bumper", hits);
         Assert.Equal(car.Owner, bumper.Parent);
         Assert.True(Vector3.Distance(loose.Position, car.Transform.TransformPoint(new Vector3(0, 0.8f, 2.3f))) > 0.5f, "the loose part moves on its own");
+
+        // Put back: without its own body the part is again part of the car's.
+        car.ThrottleInput = 0f;
+        car.Transform.Position = new Vector3(0, 0.3f, 0);
+        bumper.Transform.LocalPosition = new Vector3(0, 0.8f, 2.3f);
+        bumper.Transform.LocalRotation = Quaternion.Identity;
+        rt.Destroy(loose);
+        rt.RunFrame(0.02f);
+        var top = bumper.Transform.Position + bumper.Transform.Up * 0.4f;
+        Assert.True(rt.Physics.Raycast(top, -bumper.Transform.Up, out var hit, 0.5f));
+        Assert.Equal("Bumper", hit.Collider.Name);
+        Assert.Equal(car.Body, hit.Rigidbody);
     }
 
     [Fact]
