@@ -16,9 +16,7 @@ public class MainMenuSceneTests
 
         public Menu()
         {
-            // The game's scenes with this menu in place of the first one.
             Crashyard.Content.GameContent.Register(Runtime);
-            Runtime.Scenes.Register(MainMenuScene.Definition);
             Runtime.Scenes.LoadNow(MainMenuScene.Name);
             Runtime.RunFor(0.6f);
         }
