@@ -15,7 +15,7 @@ public static class GameContent
     {
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
-        scenes.Register(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, MainMenuScene.Build));
+        scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
         scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaScene.Build));
     }
 

@@ -223,7 +223,12 @@ public static class VehicleTemplates
             AddHealthBar(root, l, Child);
             if (role == VehicleRole.Boss) root.AddComponent<BossColoring>();
         }
-        else root.AddComponent<VehicleInput>();
+        else
+        {
+            root.AddComponent<VehicleInput>();
+            // Parts bought in the garage show on the car the player drives.
+            Garage.TuningKit.FitCar(root, spec);
+        }
     }
 
     private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleSpec spec, Func<string, Vector3, SceneObject?, SceneObject> child)

@@ -20,6 +20,13 @@ public class SceneFlowTests
         return runtime;
     }
 
+    private static void Press(GameRuntime runtime, string path)
+    {
+        var button = runtime.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + path);
+        button.Click();
+        runtime.RunFor(0.6f);
+    }
+
     private static IEnumerable<string> Problems(GameRuntime runtime) =>
         runtime.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
 
@@ -48,7 +55,7 @@ public class SceneFlowTests
         runtime.Scenes.LoadScene(SceneNames.LoaderIndex);
         runtime.RunFrame(1 / 60f);
         runtime.RunFrame(1 / 60f);
-        Assert.Single(runtime.Scenes.Persistent.Roots);
+        Assert.Single(runtime.Scenes.Persistent.Roots, r => r.Name == LoaderScene.ServicesObject);
         Assert.Single(runtime.FindAll<AdsManager>());
     }
 
@@ -57,12 +64,14 @@ public class SceneFlowTests
     {
         var runtime = Boot();
         runtime.RunFor(6.5f);
+        Press(runtime, "Canvas/EntranceMenu/Panel/Play");
+        Press(runtime, "Canvas/GameTypeMenu/Carousel/ARENA/Card");
         var button = runtime.FindAll<LevelButton>().First(b => b.isArena);
         button.GetComponent<Button>()!.Click();
         Assert.Equal("Level 1", runtime.Profile.GetString(Prefix + ProfileKeys.SceneIndex));
         Assert.Equal("Level 1", runtime.Profile.GetString(Prefix + ProfileKeys.SelectedLevelGameObjectName));
         Assert.Equal(("No", "No"), (runtime.Profile.GetString(Prefix + ProfileKeys.IsSurvival), runtime.Profile.GetString(Prefix + ProfileKeys.IsSpecial)));
-        Assert.True(runtime.Find("LoadingPanel")!.ActiveSelf);
+        Assert.True(runtime.Find("Canvas/LoadingMenu")!.ActiveSelf);
         runtime.RunFor(2.9f);
         Assert.Equal(SceneNames.MainMenu, runtime.Scenes.Active.Name);
         runtime.RunFor(0.3f);
@@ -97,9 +106,14 @@ public class SceneFlowTests
     {
         var runtime = Boot();
         runtime.RunFor(6.5f);
-        runtime.Find("Survival Mode")!.GetComponent<Button>()!.Click();
+        Press(runtime, "Canvas/EntranceMenu/Panel/Play");
+        Press(runtime, "Canvas/GameTypeMenu/Carousel/SURVIVAL/Card");
         Assert.Equal((int)ModeManager.ModeType.ArenaSurvival, runtime.Profile.GetInt(Prefix + ProfileKeys.ActiveGameMode));
-        runtime.Find("ExitButton")!.GetComponent<Button>()!.Click();
+        Press(runtime, "Canvas/LevelSelectionSurvival/Back");
+        Press(runtime, "Canvas/GameTypeMenu/Back");
+        Press(runtime, "Canvas/EntranceMenu/Panel/Quit");
+        Assert.False(runtime.QuitRequested);
+        Press(runtime, "Canvas/ExitMenu/Panel/Yes");
         Assert.True(runtime.QuitRequested);
     }
 

@@ -17,11 +17,7 @@ public class TuningInLevelTests
         profile(runtime.Profile);
         runtime.Profile.SetInt(P + ProfileKeys.CarIndex, carIndex);
         var spec = VehicleCatalog.BuiltIn(runtime.Log).PlayerCars[carIndex];
-        var template = new Template(spec.Name, root =>
-        {
-            VehicleTemplates.Build(root, spec, VehicleRole.Player);
-            TuningKit.FitCar(root, spec);
-        });
+        var template = VehicleTemplates.Create(spec, VehicleRole.Player);
         SceneObject? car = null;
         runtime.Scenes.Register(new SceneDefinition(5, "Level", s =>
         {
