@@ -9,13 +9,15 @@ namespace Crashyard.Content.Benchmarks;
 /// <summary>Cost of one physics step with 10 and 40 kit cars driving on a floor.</summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
-    private const int WarmupSteps = 100;
+    private const int WarmupSteps = 300;
     private const int MeasuredSteps = 500;
 
     public string Name => "physics";
 
     public void Run(TextWriter output, int seed)
     {
+        // A first, unreported pass lets the JIT finish optimising, so the figures are the steady cost.
+        Measure(40, seed);
         foreach (int cars in new[] { 10, 40 }) output.WriteLine(Measure(cars, seed));
     }
 
@@ -24,7 +26,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var rt = new GameRuntime(seed: seed);
         var floor = rt.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(4000, 1, 4000));
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
         var cars = new List<VehicleController>();
         for (int i = 0; i < carCount; i++)
             cars.Add(KitCar.Build(rt, "Car" + i.ToString(CultureInfo.InvariantCulture), new Vector3((i % 10) * 5f, 0.3f, (i / 10) * 8f), Quaternion.Identity));

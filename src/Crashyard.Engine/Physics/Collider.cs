@@ -234,16 +234,46 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
-        if (mesh == null || mesh.Vertices.Length < 4) return;
+        if (mesh == null) return;
+        if (mesh.Vertices.Length < 4 || (!(dynamic || convex) && mesh.Indices.Length < 3))
+        {
+            Runtime.Log.Warning($"MeshCollider on {Owner.Name}: mesh {mesh.Name} is too small to collide with.");
+            return;
+        }
         var points = new Jitter2.LinearMath.JVector[mesh.Vertices.Length];
         for (int i = 0; i < points.Length; i++) points[i] = ((mesh.Vertices[i] + Center) * scale).ToJ();
         if (dynamic || convex)
         {
-            into.Add(new PointCloudShape(points));
+            into.Add(Hull(points));
             return;
         }
-        if (mesh.Indices.Length < 3) return;
         var triangles = new Jitter2.Collision.Shapes.TriangleMesh(points, mesh.Indices);
         into.AddRange(TriangleShape.CreateAllShapes(triangles));
+    }
+
+    /// <summary>The convex hull of the points; a flat or degenerate cloud becomes a thin box around it instead.</summary>
+    private static RigidBodyShape Hull(Jitter2.LinearMath.JVector[] points)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p.ToV());
+            max = Vector3.Max(max, p.ToV());
+        }
+        var size = max - min;
+        if (size.X > 1e-3f && size.Y > 1e-3f && size.Z > 1e-3f)
+        {
+            try
+            {
+                return new PointCloudShape(points);
+            }
+            catch (InvalidOperationException)
+            {
+                // Points all on one plane or line: fall through to the box.
+            }
+        }
+        var box = Vector3.Max(size, new Vector3(0.02f));
+        return BoxCollider.Place(new BoxShape(box.X, box.Y, box.Z), (min + max) * 0.5f, Quaternion.Identity);
     }
 }

@@ -65,7 +65,10 @@ public sealed class Collision
     public ContactPoint GetContact(int index) => Contacts[index];
 }
 
-/// <summary>Behaviours on a trigger's object (and its body's root) and on the object entering it receive these.</summary>
+/// <summary>
+/// Behaviours on a trigger's object (and its body's object) and on the object entering it receive these after
+/// the physics step, disabled behaviours included, as long as the object is active.
+/// </summary>
 public interface ITriggerEnterHandler
 {
     void OnTriggerEnter(Collider other);

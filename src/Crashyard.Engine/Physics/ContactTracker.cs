@@ -27,6 +27,7 @@ internal sealed class ContactTracker
     private sealed class Record
     {
         public Arbiter Arbiter = null!;
+        public ArbiterKey Key;
         public Collider A = null!, B = null!;
         public JBody BodyA = null!, BodyB = null!;
         public bool IsNew;
@@ -74,6 +75,7 @@ internal sealed class ContactTracker
             B = b,
             BodyA = arbiter.Body1,
             BodyB = arbiter.Body2,
+            Key = data.Key,
             IsNew = true,
             EnterVelocity = RelativeVelocity(arbiter.Body1, arbiter.Body2),
         };
@@ -94,8 +96,25 @@ internal sealed class ContactTracker
         ended.Add(record);
     }
 
+    /// <summary>
+    /// Contacts can vanish without an end notice (a body teleported, shapes rebuilt) and their arbiter is then
+    /// reused: a record is only trusted while its arbiter still joins the same shapes.
+    /// </summary>
+    private static bool Valid(Record r) =>
+        !r.Arbiter.Handle.IsZero && r.Arbiter.Body1 == r.BodyA && r.Arbiter.Body2 == r.BodyB && r.Arbiter.Handle.Data.Key == r.Key;
+
+    private void DropStale()
+    {
+        scratch.Clear();
+        foreach (var r in live.Values)
+            if (!Valid(r)) scratch.Add(r);
+        foreach (var r in scratch) live.Remove(r.Arbiter);
+        scratch.Clear();
+    }
+
     public void AfterSubStep()
     {
+        DropStale();
         foreach (var r in live.Values)
         {
             ref var data = ref r.Arbiter.Handle.Data;
@@ -112,6 +131,7 @@ internal sealed class ContactTracker
     public void EndStep()
     {
         if (live.Count == 0 && ended.Count == 0) return;
+        DropStale();
         scratch.Clear();
         scratch.AddRange(live.Values);
         foreach (var r in scratch)

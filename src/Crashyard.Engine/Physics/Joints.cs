@@ -67,6 +67,7 @@ public abstract class Joint : Component
     private JBody? body1, body2;
     private float stepForce, stepTorque;
     private bool broken;
+    private bool warnedNoBody;
 
     protected Rigidbody? OwnBody => Owner.GetComponent<Rigidbody>();
 
@@ -85,7 +86,12 @@ public abstract class Joint : Component
             if (own?.Body == body1 && (connectedBody?.Body ?? Runtime.Physics.World.NullBody) == body2 && body1 != null) return;
             DestroyConstraint();
         }
-        if (own?.Body == null) return;
+        if (own?.Body == null)
+        {
+            if (!warnedNoBody) Runtime.Log.Warning($"{GetType().Name} on {Owner.Name} has no Rigidbody and does nothing.");
+            warnedNoBody = true;
+            return;
+        }
         if (connectedBody is { Registered: false }) return;
         body1 = own.Body;
         body2 = connectedBody?.Body ?? Runtime.Physics.World.NullBody;
@@ -99,7 +105,10 @@ public abstract class Joint : Component
     internal void DestroyConstraint()
     {
         if (Constraint == null) return;
-        if (body1 != null && body1.World != null) Constraint.Remove();
+        // Removing a body takes its constraints with it; only the ones still alive are removed here.
+        var world = Runtime.Physics.World;
+        foreach (var c in Constraint.Constraints)
+            if (c.IsValid) world.Remove(c);
         Constraint = null;
         body1 = body2 = null;
     }

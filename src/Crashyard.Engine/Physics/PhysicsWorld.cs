@@ -30,29 +30,42 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
-        World = new World
-        {
-            SubstepCount = 2,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-        };
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
-        World.BroadPhaseFilter = new PairFilter(this);
-        World.PostSubStep += OnPostSubStep;
         runtime.PhysicsStep += Step;
         runtime.FrameUpdated += Interpolate;
         rayPre = RayPre;
     }
 
-    internal World World { get; }
+    private World? world;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Made on first use: a solver world holds a couple of megabytes, and most runtimes (menus, tests) never need one.</summary>
+    internal World World => world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity.ToJ(),
+        };
+        w.BroadPhaseFilter = new PairFilter(this);
+        w.PostSubStep += OnPostSubStep;
+        return w;
+    }
 
     internal GameRuntime Runtime => runtime;
 
     public Vector3 Gravity
     {
-        get => World.Gravity.ToV();
-        set => World.Gravity = value.ToJ();
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
     }
 
     /// <summary>Physics steps run so far.</summary>
@@ -81,6 +94,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         SyncStructure();
+        if (world == null) return false;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         rayMask = layerMask;
@@ -127,9 +141,28 @@ public sealed class PhysicsWorld
         return result;
     }
 
+    /// <summary>
+    /// Pushes every body with a collider within <paramref name="radius"/> away from an explosion (linear
+    /// falloff, upwards modifier as in <see cref="Rigidbody.AddExplosionForce"/>). Returns how many bodies it pushed.
+    /// </summary>
+    public int AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f,
+        ForceMode mode = ForceMode.Impulse, int layerMask = Layers.AllLayers)
+    {
+        var pushed = new List<Rigidbody>();
+        foreach (var c in OverlapSphere(position, radius, layerMask))
+        {
+            var rb = c.AttachedRigidbody;
+            if (rb == null || rb.IsKinematic || pushed.Contains(rb)) continue;
+            pushed.Add(rb);
+            rb.AddExplosionForce(force, position, radius, upwardsModifier, mode);
+        }
+        return pushed.Count;
+    }
+
     private void Overlap(RigidBodyShape probe, Vector3 center, Quaternion rotation, Vector3 reach, int layerMask, bool hitTriggers, List<Collider> result)
     {
         SyncStructure();
+        if (world == null) return;
         var candidates = new List<IDynamicTreeProxy>();
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
         World.DynamicTree.Query(candidates, box);
@@ -160,6 +193,7 @@ public sealed class PhysicsWorld
         rb.Body = b;
         rb.ApplySettings();
         rb.ShapesDirty = rb.MassChanged = true;
+        rb.Built = false;
         rb.SyncedVersion = -1;
         contacts.Watch(b);
         structureChanged = true;
@@ -179,8 +213,7 @@ public sealed class PhysicsWorld
             World.Remove(rb.Body);
         }
         rb.Body = null;
-        rb.PendingForce = rb.PendingTorque = rb.PendingVelocity = rb.PendingAngular = Vector3.Zero;
-        rb.HasPending = false;
+        rb.ClearPending();
         structureChanged = true;
     }
 
@@ -267,7 +300,14 @@ public sealed class PhysicsWorld
             else BuildStatic(c);
         }
         foreach (var rb in bodies)
-            if (rb.ShapesDirty || rb.MassChanged) RebuildBody(rb);
+        {
+            if (rb.ShapesDirty) RebuildBody(rb);
+            else if (rb.MassChanged)
+            {
+                rb.MassChanged = false;
+                SetMass(rb, rb.Body!);
+            }
+        }
     }
 
     private static Rigidbody? FindHost(Collider c)
@@ -282,6 +322,7 @@ public sealed class PhysicsWorld
 
     private void DetachShapes(Collider c)
     {
+        if (c.Shapes.Count > 0) contacts.Forget(c);
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         if (c.StaticBody != null)
         {
@@ -369,11 +410,21 @@ public sealed class PhysicsWorld
             body.Restitution = bounce / rb.Colliders.Count;
         }
         SetMass(rb, body);
+        // A body already moving keeps its simulated pose (its transform may show an interpolated one).
+        if (rb.Built && rb.Transform.Version == rb.SyncedVersion)
+        {
+            rbPos = rb.CurrentPosition;
+            rbRot = rb.CurrentRotation;
+        }
+        else
+        {
+            rb.PreviousPosition = rb.CurrentPosition = rbPos;
+            rb.PreviousRotation = rb.CurrentRotation = rbRot;
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        rb.Built = true;
         body.Position = (rbPos + Vector3.Transform(comLocal, rbRot)).ToJ();
         body.Orientation = rbRot.ToJ();
-        rb.SyncedVersion = rb.Transform.Version;
-        rb.PreviousPosition = rb.CurrentPosition = rbPos;
-        rb.PreviousRotation = rb.CurrentRotation = rbRot;
     }
 
     private static void SetMass(Rigidbody rb, JBody body)
@@ -401,6 +452,7 @@ public sealed class PhysicsWorld
     {
         float dt = runtime.Clock.FixedDeltaTime;
         SyncStructure();
+        if (world == null) return;
         PushTransforms(dt);
         foreach (var j in joints) j.EnsureConstraint();
         for (int i = 0; i < hooks.Count; i++) hooks[i].BeforePhysicsStep(dt);
@@ -485,7 +537,7 @@ public sealed class PhysicsWorld
             bool awake = body.IsActive;
             if (!rb.HasPending && (!awake || (rb.Drag == 0f && rb.AngularDrag == 0f))) continue;
             var v = body.Velocity.ToV() + rb.PendingVelocity + rb.PendingForce * dt;
-            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt);
+            var w = body.AngularVelocity.ToV() + rb.PendingAngular + rb.WorldInverseInertia(rb.PendingTorque * dt) + rb.PendingAngularAcceleration * dt;
             if (rb.FreezeRotation) w = Vector3.Zero;
             v *= Math.Clamp(1f - rb.Drag * dt, 0f, 1f);
             w *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);
@@ -503,35 +555,45 @@ public sealed class PhysicsWorld
         {
             var body = rb.Body!;
             var rot = body.Orientation.ToQ();
-            var pos = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.PreviousPosition = rb.CurrentPosition;
             rb.PreviousRotation = rb.CurrentRotation;
-            rb.CurrentPosition = pos;
+            rb.CurrentPosition = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.CurrentRotation = rot;
-            if (rb.Interpolation == RigidbodyInterpolation.None || body.MotionType == MotionType.Static)
-            {
-                rb.Transform.Position = pos;
-                rb.Transform.Rotation = rot;
-            }
-            else
-            {
-                rb.Transform.Position = rb.PreviousPosition;
-                rb.Transform.Rotation = rb.PreviousRotation;
-            }
-            rb.SyncedVersion = rb.Transform.Version;
         }
+        WritePoses(0f, afterStep: true);
     }
 
     private void Interpolate()
     {
         var clock = runtime.Clock;
         float alpha = clock.FixedDeltaTime > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / clock.FixedDeltaTime, 0f, 1f) : 1f;
-        foreach (var rb in bodies)
+        WritePoses(alpha, afterStep: false);
+    }
+
+    /// <summary>
+    /// Puts body poses on transforms: after a step every body (an interpolated one still shows its previous
+    /// pose), each frame the interpolated ones. A transform code moved since is left for the next step to
+    /// take. A body under another body's object is disturbed when its parent is written, so those are redone.
+    /// </summary>
+    private void WritePoses(float alpha, bool afterStep)
+    {
+        foreach (var rb in bodies) rb.HeldByCode = !afterStep && rb.Transform.Version != rb.SyncedVersion;
+        for (int pass = 0; pass < 8; pass++)
         {
-            if (rb.Interpolation == RigidbodyInterpolation.None || rb.Transform.Version != rb.SyncedVersion) continue;
-            rb.Transform.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
-            rb.Transform.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
-            rb.SyncedVersion = rb.Transform.Version;
+            foreach (var rb in bodies)
+            {
+                if (rb.HeldByCode) continue;
+                bool smooth = rb.Interpolation == RigidbodyInterpolation.Interpolate;
+                if (pass == 0 ? !afterStep && !smooth : rb.Transform.Version == rb.SyncedVersion) continue;
+                float t = !smooth ? 1f : afterStep ? 0f : alpha;
+                rb.Transform.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, t);
+                rb.Transform.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, t);
+                rb.SyncedVersion = rb.Transform.Version;
+            }
+            bool disturbed = false;
+            foreach (var rb in bodies)
+                if (!rb.HeldByCode && rb.Transform.Version != rb.SyncedVersion) disturbed = true;
+            if (!disturbed) return;
         }
     }
 
@@ -557,7 +619,8 @@ public sealed class PhysicsWorld
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler and Behaviour b && b.IsActiveAndEnabled)
+            // As usual for contact messages, a disabled behaviour on an active object still hears them.
+            if (components[i] is T handler and Behaviour b && !b.IsDestroyed)
             {
                 try
                 {

@@ -24,7 +24,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = Math.Max(1e-4f, value); MassChanged = true; }
+        set { mass = float.IsFinite(value) ? Math.Max(1e-4f, value) : 1f; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     /// <summary>Linear drag per second: velocity shrinks by drag × dt each step.</summary>
@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; MassChanged = true; }
+        set { freezeRotation = value; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     public RigidbodyInterpolation Interpolation { get; set; }
@@ -88,13 +88,13 @@ public sealed class Rigidbody : Component
     public Vector3 CenterOfMass
     {
         get => centerOfMass ?? AutoCenterOfMass;
-        set { centerOfMass = value; MassChanged = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
+        set { centerOfMass = value; ShapesDirty = true; if (Registered) Runtime.Physics.MarkStructureChanged(); }
     }
 
     public void ResetCenterOfMass()
     {
         centerOfMass = null;
-        MassChanged = true;
+        ShapesDirty = true;
         if (Registered) Runtime.Physics.MarkStructureChanged();
     }
 
@@ -177,8 +177,7 @@ public sealed class Rigidbody : Component
 
     public void Sleep()
     {
-        PendingVelocity = PendingAngular = Vector3.Zero;
-        HasPending = false;
+        ClearPending();
         if (Body == null) return;
         Body.Velocity = default;
         Body.AngularVelocity = default;
@@ -196,7 +195,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new();
     internal Vector3 AutoCenterOfMass;
     internal Vector3 PendingVelocity, PendingAngular;
-    internal Vector3 PendingForce, PendingTorque;
+    internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
     internal bool HasPending;
     internal Vector3? TargetPosition;
     internal Quaternion? TargetRotation;
@@ -205,10 +204,12 @@ public sealed class Rigidbody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal int Id;
     internal bool KinematicMoving;
+    internal bool HeldByCode;
+    internal bool Built;
 
     internal void ClearPending()
     {
-        PendingVelocity = PendingAngular = PendingForce = PendingTorque = Vector3.Zero;
+        PendingVelocity = PendingAngular = PendingForce = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
         HasPending = false;
     }
 
@@ -226,12 +227,12 @@ public sealed class Rigidbody : Component
 
     private void AddAngular(Vector3 t, ForceMode mode)
     {
-        // Torques are kept as angular impulse per unit time and turned into velocity with the world inertia at the step.
+        // Torques wait for the step, where the step time and the world inertia of that moment turn them into spin.
         switch (mode)
         {
             case ForceMode.Force: PendingTorque += t; break;
             case ForceMode.Impulse: PendingAngular += WorldInverseInertia(t); break;
-            case ForceMode.Acceleration: PendingTorque += InertiaTimes(t); break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += t; break;
             case ForceMode.VelocityChange: PendingAngular += t; break;
         }
         HasPending = true;
@@ -253,12 +254,6 @@ public sealed class Rigidbody : Component
         var local = Vector3.Transform(t, Quaternion.Conjugate(q));
         var m = new Jitter2.LinearMath.JMatrix(inv.M11, inv.M12, inv.M13, inv.M12, inv.M22, inv.M23, inv.M13, inv.M23, inv.M33);
         return Vector3.Transform(JitterMath.Mul(m, local), q);
-    }
-
-    private Vector3 InertiaTimes(Vector3 angularAcceleration)
-    {
-        // Acceleration mode ignores the mass distribution, as usual: scale by mass alone.
-        return angularAcceleration * mass;
     }
 
     /// <summary>True when the body exists, after bringing it up to date with recent component changes.</summary>

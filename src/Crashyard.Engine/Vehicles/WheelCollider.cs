@@ -16,6 +16,7 @@ public sealed class WheelCollider : Component, IPhysicsStepHook
     private WheelHit hit;
     private bool grounded;
     private float spin;
+    private float spinAngle;
 
     public float Radius { get; set; } = 0.35f;
 
@@ -71,8 +72,6 @@ public sealed class WheelCollider : Component, IPhysicsStepHook
         position = Transform.Position + down * extension;
         rotation = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
     }
-
-    private float spinAngle;
 
     internal override void OnOwnerActivated()
     {

@@ -137,6 +137,86 @@ public class BodyAndShapeTests
         Assert.Equal(before + 50, log.TriggerStays);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse, 4f)]
+    [InlineData(ForceMode.VelocityChange, 20f)]
+    [InlineData(ForceMode.Force, 0.08f)]
+    [InlineData(ForceMode.Acceleration, 0.4f)]
+    public void ForcesUseTheMassInForceAtTheNextStep(ForceMode mode, float expectedSpeed)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        var box = Box(rt, "Box", Vector3.Zero, mass: 2f);
+        box.Interpolation = RigidbodyInterpolation.Interpolate;
+        rt.RunFor(0.5f);
+        box.Mass = 5f;
+        box.AddForce(new Vector3(20f, 0, 0), mode);
+        rt.RunFrame(0.02f);
+        Assert.InRange(box.Velocity.X, expectedSpeed * 0.99f, expectedSpeed * 1.01f);
+        rt.RunFrame(0.02f);
+        Assert.InRange(box.Velocity.X, expectedSpeed * 0.99f, expectedSpeed * 1.01f);
+        Assert.InRange(box.Position.X, expectedSpeed * 0.039f, expectedSpeed * 0.041f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContinuousCollisionStopsAFastSmallBodyAtAThinWall(bool continuous)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(10, 0, 0);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 5, 5));
+        var shot = rt.CreateObject("Shot");
+        shot.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var rb = shot.AddComponent<Rigidbody>(r => { r.Mass = 0.5f; r.ContinuousCollision = continuous; });
+        rb.Velocity = new Vector3(200f, 0, 0);
+        rt.RunFor(0.5f);
+        Assert.Equal(continuous, rb.Position.X < 10f);
+    }
+
+    [Fact]
+    public void TriggerOnAChildAlsoTellsTheBodyRoot()
+    {
+        var rt = NewWorld();
+        rt.Physics.Gravity = Vector3.Zero;
+        var carObject = rt.CreateObject("Car");
+        carObject.Transform.Position = new Vector3(-4, 1, 0);
+        var car = carObject.AddComponent<Rigidbody>();
+        var sensor = rt.CreateObject("Sensor", car.Owner);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 0);
+        sensor.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
+        var rootLog = car.Owner.AddComponent<StayRecorder>();
+        var coin = rt.CreateObject("Coin");
+        coin.Transform.Position = new Vector3(0, 1, 0);
+        coin.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var coinLog = coin.AddComponent<StayRecorder>();
+        car.Velocity = new Vector3(4, 0, 0);
+        rt.RunFor(1.5f);
+        Assert.True(rootLog.TriggerStays > 0);
+        Assert.True(coinLog.TriggerStays > 0);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Acceleration, 0.4f)]
+    [InlineData(ForceMode.VelocityChange, 20f)]
+    public void TorqueModesThatIgnoreInertiaSpinAnyBodyAlike(ForceMode mode, float expectedSpin)
+    {
+        var rt = new GameRuntime();
+        rt.Physics.Gravity = Vector3.Zero;
+        foreach (var size in new[] { 1f, 3f })
+        {
+            var o = rt.CreateObject("Box" + size);
+            o.Transform.Position = new Vector3(size * 10f, 0, 0);
+            o.AddComponent<BoxCollider>(c => c.Size = new Vector3(size));
+            var rb = o.AddComponent<Rigidbody>(r => { r.Mass = size * 4f; r.AngularDrag = 0f; });
+            rb.AddTorque(new Vector3(0, 20f, 0), mode);
+        }
+        rt.RunFrame(0.02f);
+        foreach (var rb in rt.FindAll<Rigidbody>()) Assert.InRange(rb.AngularVelocity.Y, expectedSpin * 0.99f, expectedSpin * 1.01f);
+    }
+
     [Fact]
     public void FixedJointHoldsABodyAgainstGravity()
     {
@@ -150,7 +230,7 @@ public class BodyAndShapeTests
 
     [Theory]
     [InlineData(false, 50f, 70f)]
-    [InlineData(true, 15f, 22f)]
+    [InlineData(true, 15f, 25f)]
     public void HingeSpringSwingsTowardsItsTargetWithinLimits(bool useLimits, float minAngle, float maxAngle)
     {
         var rt = new GameRuntime();

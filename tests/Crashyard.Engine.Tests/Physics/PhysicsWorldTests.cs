@@ -7,7 +7,7 @@ public class PhysicsWorldTests
 {
     internal static GameRuntime NewWorld(int seed = 0)
     {
-        var rt = new GameRuntime(seed: seed);
+        var rt = new GameRuntime(log: new Log(capture: true), seed: seed);
         var floor = rt.CreateObject("Floor");
         floor.Tag = "MapFloor";
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -63,6 +63,7 @@ public class PhysicsWorldTests
         var mover = Box(rt, "Mover", new Vector3(-5, 2, 0));
         mover.Owner.Tag = "Coin";
         var moverLog = mover.Owner.AddComponent<Recorder>();
+        moverLog.Enabled = false;
         mover.Velocity = new Vector3(5, 0, 0);
         rt.RunFor(1f);
         Assert.Contains("enter Coin", zoneLog.Events);
