@@ -171,13 +171,14 @@ public static class CarMeshes
         float yFront = l.Bottom + (l.Belt - l.NoseDrop - l.Bottom) * 0.72f;
         float yRear = l.Bottom + (l.Belt - l.TailDrop - l.Bottom) * 0.74f;
         float x = l.HalfWidth * 0.68f, w = MathF.Min(0.34f, l.HalfWidth * 0.35f);
-        var size = new Vector3(w, 0.11f, 0.05f);
+        // Deep enough to show through a panel that covers the nose or the tail.
+        var size = new Vector3(w, 0.11f, 0.16f);
         return
         [
-            ("HeadLight_L", new Vector3(-x, yFront, l.HalfLength * 0.94f + 0.03f), size, true),
-            ("HeadLight_R", new Vector3(x, yFront, l.HalfLength * 0.94f + 0.03f), size, true),
-            ("TailLight_L", new Vector3(-x, yRear, -l.HalfLength * 0.95f - 0.03f), size, false),
-            ("TailLight_R", new Vector3(x, yRear, -l.HalfLength * 0.95f - 0.03f), size, false),
+            ("HeadLight_L", new Vector3(-x, yFront, l.HalfLength + 0.03f), size, true),
+            ("HeadLight_R", new Vector3(x, yFront, l.HalfLength + 0.03f), size, true),
+            ("TailLight_L", new Vector3(-x, yRear, -l.HalfLength - 0.03f), size, false),
+            ("TailLight_R", new Vector3(x, yRear, -l.HalfLength - 0.03f), size, false),
         ];
     }
 

@@ -165,7 +165,6 @@ public static class VehicleTemplates
             b.Drag = 0.05f;
             b.AngularDrag = 0.4f;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
-            b.ContinuousCollision = role == VehicleRole.Player;
             b.CenterOfMass = new Vector3(0f, l.Bottom, 0.05f);
         });
         var engine = root.AddComponent<AudioSource>(a =>
@@ -277,7 +276,7 @@ public static class VehicleTemplates
             r.Material = new Material(new Color(0.1f, 0.1f, 0.1f)) { Unlit = true };
             r.CastShadow = false;
         });
-        var fill = child("Fill", new Vector3(0, 0, -0.03f), bar);
+        var fill = child("Fill", new Vector3(0, 0, 0.03f), bar);
         fill.Transform.LocalScale = new Vector3(1.52f, 0.1f, 0.04f);
         fill.AddComponent<MeshRenderer>(r =>
         {

@@ -96,7 +96,7 @@ public sealed class VehicleDamageAI : Behaviour
             if (collider?.Mesh == null || i >= colliderRest.Count) continue;
             var copy = collider.Mesh.Clone();
             m_colliderDamage += Dent(copy, colliderRest[i], collider.Transform, p, c);
-            collider.Mesh = copy;
+            Replace(collider, copy);
         }
         for (int i = 0; i < nodes.Count && i < nodeRest.Count; i++) m_nodeDamage += PushNode(nodes[i], nodeRest[i].Position, p, c * 0.5f);
     }
@@ -223,8 +223,17 @@ public sealed class VehicleDamageAI : Behaviour
             if (collider?.Mesh == null) continue;
             var fresh = new Mesh(collider.Mesh.Name, (Vector3[])colliderRest[i].Clone(), new Vector3[colliderRest[i].Length], (int[])collider.Mesh.Indices.Clone());
             fresh.RecalculateNormals();
-            collider.Mesh = fresh;
+            Replace(collider, fresh);
         }
+    }
+
+    /// <summary>Swaps a collider's mesh with the collider out of the world, so no old contact refers to the old shape.</summary>
+    private static void Replace(MeshCollider collider, Mesh mesh)
+    {
+        bool wasEnabled = collider.Enabled;
+        collider.Enabled = false;
+        collider.Mesh = mesh;
+        collider.Enabled = wasEnabled;
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

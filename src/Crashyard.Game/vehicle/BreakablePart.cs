@@ -81,6 +81,10 @@ public abstract class BreakablePart : Behaviour
     {
         if (detached) return false;
         detached = true;
+        // The colliders leave the vehicle's body for their own: taken out of the world while they move,
+        // so no contact of the old body refers to them afterwards.
+        var colliders = GetComponentsInChildren<Collider>(true);
+        foreach (var c in colliders) c.Enabled = false;
         Owner.SetParent(null);
         var body = Owner.AddComponent<Rigidbody>(b =>
         {
@@ -89,6 +93,7 @@ public abstract class BreakablePart : Behaviour
             b.AngularDrag = angularDrag;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
+        foreach (var c in colliders) c.Enabled = true;
         rb = body;
         if (!LevelLinks.SpecialMode(aem))
         {
@@ -116,11 +121,14 @@ public abstract class BreakablePart : Behaviour
     {
         if (!detached) return;
         detached = false;
-        Owner.SetParent(initialParent, false);
-        Transform.LocalPosition = initialPos;
-        Transform.LocalRotation = initialRot;
+        var colliders = GetComponentsInChildren<Collider>(true);
+        foreach (var c in colliders) c.Enabled = false;
         Destroy(GetComponent<HingeJoint>());
         Destroy(rb);
         rb = null;
+        Owner.SetParent(initialParent, false);
+        Transform.LocalPosition = initialPos;
+        Transform.LocalRotation = initialRot;
+        foreach (var c in colliders) c.Enabled = true;
     }
 }

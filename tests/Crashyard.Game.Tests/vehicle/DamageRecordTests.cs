@@ -100,9 +100,9 @@ public class DamageRecordTests
         var t = new VehicleTestScene(profile);
         var (_, record) = Player(t);
         var vehicle = record.GetComponent<VehicleController>()!;
-        var authored = t.List.playerCars[1];
-        Assert.Equal(applied ? 180f : 140f, vehicle.TopSpeed);
-        Assert.Equal(applied ? 5000f : 2600f, vehicle.MaxDriveForce);
+        var authored = Crashyard.Content.Vehicles.VehicleCatalog.BuiltIn(t.Log).PlayerCars[1];
+        Assert.Equal(applied ? 180f : authored.TopSpeed, vehicle.TopSpeed);
+        Assert.Equal(applied ? 5000f : authored.DriveForce, vehicle.MaxDriveForce);
     }
 
     [Fact]

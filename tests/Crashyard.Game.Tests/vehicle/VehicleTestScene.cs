@@ -43,11 +43,11 @@ public sealed class VehicleTestScene
     public VehicleList List { get; private set; } = null!;
     public DirectorStub? Director { get; private set; }
 
-    public VehicleTestScene(IProfileStore? profile = null, bool withDirector = false, int timesPlayed = 5, bool inGame = true, bool withFloor = true,
+    public VehicleTestScene(IProfileStore? profile = null, bool withDirector = false, int timesPlayed = 5, bool inGame = true, bool withFloor = true, int seed = 3,
         ModeManager.ModeType mode = ModeManager.ModeType.ArenaEndless)
     {
         Log = new Log(capture: true);
-        Runtime = new GameRuntime(profile, Log, seed: 3);
+        Runtime = new GameRuntime(profile, Log, seed);
         if (mode != ModeManager.ModeType.ArenaEndless) Runtime.Profile.SetInt(ProfileKeys.ActiveGameMode, (int)mode);
         Runtime.Scenes.Register(new SceneDefinition(0, "VehicleTest", s =>
         {
