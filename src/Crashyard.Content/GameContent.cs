@@ -1,5 +1,6 @@
 using Crashyard.Content.Scenes;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 
 namespace Crashyard.Content;
@@ -16,5 +17,21 @@ public static class GameContent
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, MainMenuScene.Build));
         scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaScene.Build));
+    }
+
+    /// <summary>
+    /// A level opened straight from the command line has no menu to choose its level; give it the one
+    /// every launcher picks, unless the profile already holds a choice.
+    /// </summary>
+    public static void PrepareDirectStart(GameRuntime runtime, SceneDefinition scene)
+    {
+        if (scene.BuildIndex <= SceneNames.MainMenuIndex) return;
+        string prefix = ProfileHost + "_";
+        var profile = runtime.Profile;
+        if (profile.GetString(prefix + ProfileKeys.SelectedLevelGameObjectName).Length > 0) return;
+        string level = LevelIdentifier.Level(1);
+        profile.SetString(prefix + ProfileKeys.SceneIndex, level);
+        profile.SetString(prefix + ProfileKeys.SelectedLevelGameObjectName, level);
+        runtime.Log.Info($"Direct start of {scene.Name}: level set to {level}");
     }
 }

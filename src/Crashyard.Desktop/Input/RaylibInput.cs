@@ -33,10 +33,7 @@ internal static class RaylibInput
     public static void Poll(InputState input, Letterbox box)
     {
         foreach (var (from, to) in Keys) input.SetKey(to, Raylib.IsKeyDown(from));
-        // Left click fires like F does; the engine binds Fire1 to keys and pad only.
-        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetKey(Key.F, Raylib.IsKeyDown(KeyboardKey.F) || mouse);
-        input.SetPointer(box.ToReference(Raylib.GetMousePosition()), mouse);
+        input.SetPointer(box.ToReference(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         const int pad = 0;

@@ -3,6 +3,7 @@ using Crashyard.Desktop.Commands;
 using Crashyard.Desktop.Input;
 using Crashyard.Desktop.Rendering;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 
 namespace Crashyard.Desktop.Platform;
 
@@ -13,6 +14,7 @@ internal static class GameHost
 
     public static int Run(GameRuntime runtime, CommandLineOptions options)
     {
+        UIEventSystem.Install(runtime);
         if (!StartScene(runtime, options.Scene)) return 1;
         if (!options.Headless)
         {
@@ -33,12 +35,14 @@ internal static class GameHost
     private static bool StartScene(GameRuntime runtime, string? scene)
     {
         string name = scene ?? "0";
-        if (runtime.Scenes.Resolve(name) == null)
+        var definition = runtime.Scenes.Resolve(name);
+        if (definition == null)
         {
             runtime.Log.Error($"Unknown scene '{name}'. Run 'crashyard scenes' for the list.");
             return false;
         }
-        runtime.Scenes.LoadNow(name);
+        GameSetup.PrepareDirectStart(runtime, definition);
+        runtime.Scenes.LoadNow(definition);
         return true;
     }
 

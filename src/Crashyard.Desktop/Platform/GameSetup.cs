@@ -8,5 +8,7 @@ public static class GameSetup
 {
     public static void RegisterContent(GameRuntime runtime) => GameContent.Register(runtime);
 
+    public static void PrepareDirectStart(GameRuntime runtime, SceneDefinition scene) => GameContent.PrepareDirectStart(runtime, scene);
+
     public static IProfileStore OpenProfile(string dataDir, Log log) => ProfileStoreFactory.Open(dataDir, log);
 }

@@ -51,13 +51,11 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(runtime, w, h);
-        CollectUI(runtime);
+        UIDrawList.Collect(runtime, uiItems);
         ui.Draw(uiItems, Letterbox.For(w, h));
         if (screenshotPath != null) Save(screenshotPath);
         Raylib.EndDrawing();
     }
-
-    private void CollectUI(GameRuntime runtime) => uiItems.Clear();
 
     private static void Save(string path)
     {

@@ -51,9 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = WinningCamera(runtime);
         if (camera != null)
         {
-            Collect(runtime);
-            Begin3D(camera, width / (float)Math.Max(1, height));
             string carPaint = runtime.Setting("CarPaintShader", "Crashyard/CarPaint");
+            Collect(runtime, carPaint);
+            Begin3D(camera, width / (float)Math.Max(1, height));
             DrawWorld(lighting, camera.Transform.Position, carPaint);
             particles.Draw(runtime, camera.Transform);
             End3D();
@@ -69,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    private void Collect(GameRuntime runtime)
+    private void Collect(GameRuntime runtime, string carPaint)
     {
         batchedLit.Clear();
         batchedUnlit.Clear();
@@ -77,7 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in runtime.ComponentsOf<MeshRenderer>())
         {
             if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
-            if (r.Mesh.Kind == MeshKind.Custom) customMeshes.Add(r);
+            // Painted bodies need their own surface settings, so they leave the shared batch.
+            if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint) customMeshes.Add(r);
             else (r.Material.Unlit ? batchedUnlit : batchedLit).Add(r);
         }
     }

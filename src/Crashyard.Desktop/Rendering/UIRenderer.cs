@@ -27,13 +27,28 @@ internal sealed class UIRenderer : IDisposable
                 clip = item.Clip;
             }
             if (item.Color.A <= 0f) continue;
+            bool rotated = item.Rotation != 0f;
+            if (rotated) BeginRotation(item);
             if (item.Kind == UIDrawKind.Text) DrawText(item);
             else DrawImage(item);
+            if (rotated) EndRotation();
         }
         if (clip != null) Raylib.EndScissorMode();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // Immediate-mode vertices take the current matrix as they are sent, so no flush is needed.
+    // Y points down in reference space, so a counter-clockwise turn on screen is a negative angle here.
+    private static void BeginRotation(UIDrawItem item)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(item.Pivot.X, item.Pivot.Y, 0f);
+        Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-item.Pivot.X, -item.Pivot.Y, 0f);
+    }
+
+    private static void EndRotation() => Rlgl.PopMatrix();
 
     private static void SetClip(Rect? clip, Letterbox box)
     {

@@ -49,10 +49,19 @@ internal static class MessageTable
             converted = argument;
             return true;
         }
-        if (argument is IConvertible && (parameterType == typeof(float) || parameterType == typeof(int) || parameterType == typeof(double)))
+        // Only numbers widen or narrow between numeric parameters; text is never parsed into one.
+        bool numeric = argument is int or float or double or long or short or byte;
+        if (numeric && (parameterType == typeof(float) || parameterType == typeof(int) || parameterType == typeof(double)))
         {
-            converted = Convert.ChangeType(argument, parameterType, System.Globalization.CultureInfo.InvariantCulture);
-            return true;
+            try
+            {
+                converted = Convert.ChangeType(argument, parameterType, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            }
+            catch (OverflowException)
+            {
+                return false;
+            }
         }
         return false;
     }

@@ -27,7 +27,8 @@ public sealed class InputState
     private Vector2 nextPadLeft;
     private float nextPadLeftTrigger, nextPadRightTrigger;
     private float nextScroll;
-    private readonly List<char> nextTyped = new();
+    private bool pressBeganOverUI;
+    private bool pointerOverUI;
 
     /// <summary>Pointer position in the 1280×720 reference space.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -35,6 +36,19 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float Scroll { get; private set; }
+
+    /// <summary>True while the pointer is over a UI widget (set by the UI event system); a press that begins there never fires.</summary>
+    public bool PointerOverUI
+    {
+        get => pointerOverUI;
+        internal set
+        {
+            pointerOverUI = value;
+            if (PointerPressed) pressBeganOverUI = value;
+        }
+    }
+
+    /// <summary>Left stick, x right and y up, each −1..1.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
     public float GamepadLeftTrigger { get; private set; }
     public float GamepadRightTrigger { get; private set; }
@@ -54,6 +68,7 @@ public sealed class InputState
 
     public void AddScroll(float amount) => nextScroll += amount;
 
+    /// <summary>The pad's left stick (x right, y up) and triggers (0..1) for the next frame; zeros when no pad is connected.</summary>
     public void SetGamepad(Vector2 leftStick, float leftTrigger, float rightTrigger)
     {
         nextPadLeft = leftStick;
@@ -85,6 +100,7 @@ public sealed class InputState
     {
         axisOverrides.Clear();
         buttonOverrides.Clear();
+        overrideDownPending.Clear();
     }
 
     internal void BeginFrame()
@@ -100,6 +116,7 @@ public sealed class InputState
         padHeld.Clear();
         padHeld.UnionWith(nextPadHeld);
         PointerPressed = nextPointerHeld && !PointerHeld;
+        if (PointerPressed) pressBeganOverUI = false;
         PointerReleased = !nextPointerHeld && PointerHeld;
         PointerHeld = nextPointerHeld;
         PointerPosition = nextPointer;
@@ -139,40 +156,49 @@ public sealed class InputState
                     return Math.Clamp(k + pad, -1f, 1f);
                 }
             case InputAxes.Arrows:
-                return (GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.Left) ? 1f : 0f);
+                return (GetKey(Key.Right) || GetPadButton(GamepadButton.DPadRight) ? 1f : 0f) - (GetKey(Key.Left) || GetPadButton(GamepadButton.DPadLeft) ? 1f : 0f);
             default:
                 return GetButton(axis) ? 1f : 0f;
         }
     }
 
-    /// <summary>A virtual button: "Nitro" (N, Shift), "Handbrake" (Space), "Fire1" (F, left click), "Cancel" (Esc), "Submit" (Enter).</summary>
+    /// <summary>
+    /// A virtual button: "Nitro" (N, Shift, pad west), "Handbrake" (Space, pad south), "Fire1" (F, a left
+    /// click that began off the UI, right shoulder), "Cancel" (Esc, pad east or start), "Submit" (Enter, pad south).
+    /// </summary>
     public bool GetButton(string button)
     {
         if (buttonOverrides.TryGetValue(button, out var v)) return v;
-        return button switch
-        {
-            InputAxes.Nitro => GetKey(Key.N) || GetKey(Key.LeftShift) || GetKey(Key.RightShift) || GetPadButton(GamepadButton.West),
-            InputAxes.Handbrake => GetKey(Key.Space) || GetPadButton(GamepadButton.South),
-            InputAxes.Fire1 => GetKey(Key.F) || GetPadButton(GamepadButton.RightShoulder),
-            InputAxes.Cancel => GetKey(Key.Escape) || GetPadButton(GamepadButton.East),
-            InputAxes.Submit => GetKey(Key.Enter) || GetPadButton(GamepadButton.South),
-            _ => false,
-        };
+        if (!Bindings.TryGetValue(button, out var b)) return false;
+        foreach (var k in b.Keys)
+            if (GetKey(k)) return true;
+        foreach (var p in b.Pad)
+            if (GetPadButton(p)) return true;
+        return b.Pointer && PointerHeld && !pressBeganOverUI;
     }
 
+    /// <summary>True on the frame a virtual button goes down.</summary>
     public bool GetButtonDown(string button)
     {
         if (buttonOverrides.ContainsKey(button)) return overrideDown.Contains(button);
-        return button switch
-        {
-            InputAxes.Nitro => GetKeyDown(Key.N) || GetKeyDown(Key.LeftShift) || GetKeyDown(Key.RightShift) || GetPadButtonDown(GamepadButton.West),
-            InputAxes.Handbrake => GetKeyDown(Key.Space) || GetPadButtonDown(GamepadButton.South),
-            InputAxes.Fire1 => GetKeyDown(Key.F) || GetPadButtonDown(GamepadButton.RightShoulder),
-            InputAxes.Cancel => GetKeyDown(Key.Escape) || GetPadButtonDown(GamepadButton.East),
-            InputAxes.Submit => GetKeyDown(Key.Enter) || GetPadButtonDown(GamepadButton.South),
-            _ => false,
-        };
+        if (!Bindings.TryGetValue(button, out var b)) return false;
+        foreach (var k in b.Keys)
+            if (GetKeyDown(k)) return true;
+        foreach (var p in b.Pad)
+            if (GetPadButtonDown(p)) return true;
+        return b.Pointer && PointerPressed && !pressBeganOverUI;
     }
+
+    private sealed record Binding(Key[] Keys, GamepadButton[] Pad, bool Pointer = false);
+
+    private static readonly Dictionary<string, Binding> Bindings = new(StringComparer.Ordinal)
+    {
+        [InputAxes.Nitro] = new([Key.N, Key.LeftShift, Key.RightShift], [GamepadButton.West]),
+        [InputAxes.Handbrake] = new([Key.Space], [GamepadButton.South]),
+        [InputAxes.Fire1] = new([Key.F], [GamepadButton.RightShoulder], Pointer: true),
+        [InputAxes.Cancel] = new([Key.Escape], [GamepadButton.East, GamepadButton.Start]),
+        [InputAxes.Submit] = new([Key.Enter], [GamepadButton.South]),
+    };
 }
 
 /// <summary>Names of the virtual axes and buttons.</summary>

@@ -6,8 +6,14 @@ namespace Crashyard.Engine.UI;
 public sealed class PointerEvent
 {
     public Vector2 Position { get; init; }
+
+    /// <summary>Movement since the previous drag event (the whole movement since the press for the first one).</summary>
     public Vector2 Delta { get; init; }
+
     public Vector2 PressPosition { get; init; }
+
+    /// <summary>Wheel notches this frame, positive away from the user.</summary>
+    public float ScrollDelta { get; init; }
 }
 
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
@@ -16,6 +22,8 @@ public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
 public interface IDragHandler { void OnDrag(PointerEvent e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
+public interface IScrollHandler { void OnScroll(PointerEvent e); }
 
 public enum ControlState { Normal, Hover, Pressed, Disabled }
 
@@ -23,6 +31,8 @@ public enum ControlState { Normal, Hover, Pressed, Disabled }
 public sealed class Button : Behaviour, IPointerClickHandler
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Kept by the UI event system: Hover under the pointer or with keyboard focus, Pressed while held down on it.</summary>
     public ControlState State { get; set; } = ControlState.Normal;
 
     /// <summary>Keyboard focus for menu navigation.</summary>
@@ -38,10 +48,25 @@ public sealed class Button : Behaviour, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <summary>How a state shows on the button's image: hover lighter, pressed darker, disabled greyed.</summary>
+    public static Color Tint(Color c, ControlState state) => state switch
+    {
+        ControlState.Hover => Color.Lerp(c, Color.White.WithAlpha(c.A), 0.25f),
+        ControlState.Pressed => c.Scale(0.7f),
+        ControlState.Disabled => Grey(c),
+        _ => c,
+    };
+
+    private static Color Grey(Color c)
+    {
+        float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        return Color.Lerp(c, new Color(l, l, l, c.A), 0.8f).Scale(0.75f).WithAlpha(c.A * 0.6f);
+    }
 }
 
-/// <summary>A value between min and max, moved by dragging the handle.</summary>
-public sealed class Slider : Behaviour
+/// <summary>A value between min and max, set by pressing or dragging across its rectangle from left to right.</summary>
+public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
 {
     private float value;
     public float MinValue { get; set; }
@@ -49,6 +74,12 @@ public sealed class Slider : Behaviour
     public bool WholeNumbers { get; set; }
     public bool Interactable { get; set; } = true;
     public UIEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>An image whose fill shows the value (a bar), optional.</summary>
+    public Image? Fill { get; set; }
+
+    /// <summary>A handle moved along the slider to the value, optional.</summary>
+    public UIRect? Handle { get; set; }
 
     public float Value
     {
@@ -59,14 +90,43 @@ public sealed class Slider : Behaviour
             if (WholeNumbers) v = MathF.Round(v);
             if (v == this.value) return;
             this.value = v;
+            ShowValue();
             OnValueChanged.Invoke(v);
         }
     }
 
     /// <summary>Sets the value without notifying listeners (restoring saved settings).</summary>
-    public void SetValueWithoutNotify(float v) => value = Math.Clamp(v, MinValue, MaxValue);
+    public void SetValueWithoutNotify(float v)
+    {
+        value = Math.Clamp(v, MinValue, MaxValue);
+        ShowValue();
+    }
 
     public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    public void OnPointerDown(PointerEvent e) => FollowPointer(e.Position);
+
+    public void OnDrag(PointerEvent e) => FollowPointer(e.Position);
+
+    private void FollowPointer(Vector2 position)
+    {
+        var rect = Owner.GetComponent<UIRect>();
+        if (!Interactable || rect == null) return;
+        var r = rect.ScreenRect;
+        float t = r.Width > 0f ? Math.Clamp((position.X - r.X) / r.Width, 0f, 1f) : 0f;
+        Value = MinValue + t * (MaxValue - MinValue);
+    }
+
+    private void ShowValue()
+    {
+        if (Fill != null) Fill.FillAmount = Normalized;
+        if (Handle != null)
+        {
+            var n = Normalized;
+            Handle.AnchorMin = new Vector2(n, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new Vector2(n, Handle.AnchorMax.Y);
+        }
+    }
 }
 
 /// <summary>An on/off switch.</summary>
@@ -125,41 +185,89 @@ public sealed class CanvasGroup : Component
     }
 }
 
-/// <summary>A clipped viewport whose content child scrolls by drag or wheel.</summary>
-public sealed class ScrollView : Behaviour, IDragHandler
+/// <summary>
+/// A clipped viewport whose content child scrolls by drag or wheel. The content rests at anchored
+/// position zero (its start showing) and moves up or left as the view scrolls towards its end.
+/// </summary>
+public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
 {
     /// <summary>The child that moves; its size decides the scroll range.</summary>
     public UIRect? Content { get; set; }
     public bool Horizontal { get; set; }
     public bool Vertical { get; set; } = true;
 
-    /// <summary>Scroll position from 0 (start) to 1 (end).</summary>
-    public Vector2 NormalizedPosition { get; set; }
+    /// <summary>Lets the content move past its ends (carousels that recycle their items).</summary>
+    public bool Unrestricted { get; set; }
 
-    public void OnDrag(PointerEvent e)
+    /// <summary>Reference pixels moved per wheel notch.</summary>
+    public float WheelStep { get; set; } = 40f;
+
+    /// <summary>Raised with the normalized position whenever the content moves.</summary>
+    public UIEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>Scroll position from 0 (start) to 1 (end) on each scrolling axis.</summary>
+    public Vector2 NormalizedPosition
     {
-        if (Content == null) return;
-        var view = Owner.GetComponent<UIRect>()!.ScreenRect;
-        var content = Content.ScreenRect;
-        float rangeX = Math.Max(1f, content.Width - view.Width), rangeY = Math.Max(1f, content.Height - view.Height);
-        var p = NormalizedPosition;
-        if (Horizontal) p.X = Math.Clamp(p.X - e.Delta.X / rangeX, 0f, 1f);
-        if (Vertical) p.Y = Math.Clamp(p.Y - e.Delta.Y / rangeY, 0f, 1f);
-        NormalizedPosition = p;
-        ApplyPosition();
+        get
+        {
+            if (Content == null) return Vector2.Zero;
+            var (rangeX, rangeY) = Range();
+            var pos = Content.AnchoredPosition;
+            return new Vector2(rangeX > 0f ? -pos.X / rangeX : 0f, rangeY > 0f ? pos.Y / rangeY : 0f);
+        }
+        set
+        {
+            if (Content == null) return;
+            var (rangeX, rangeY) = Range();
+            var pos = Content.AnchoredPosition;
+            if (Horizontal) pos.X = -value.X * rangeX;
+            if (Vertical) pos.Y = value.Y * rangeY;
+            MoveContent(pos);
+        }
     }
 
-    /// <summary>Moves the content to match <see cref="NormalizedPosition"/>.</summary>
-    public void ApplyPosition()
+    public void OnDrag(PointerEvent e) => ScrollBy(e.Delta);
+
+    public void OnScroll(PointerEvent e)
+    {
+        float step = e.ScrollDelta * WheelStep;
+        ScrollBy(Vertical ? new Vector2(0f, step) : new Vector2(step, 0f));
+    }
+
+    /// <summary>Moves the content by a screen delta (y down) on the scrolling axes.</summary>
+    public void ScrollBy(Vector2 screenDelta)
     {
         if (Content == null) return;
-        var view = Owner.GetComponent<UIRect>()!.ScreenRect;
-        var content = Content.ScreenRect;
-        float rangeX = Math.Max(0f, content.Width - view.Width), rangeY = Math.Max(0f, content.Height - view.Height);
         var pos = Content.AnchoredPosition;
-        if (Horizontal) pos.X = -NormalizedPosition.X * rangeX;
-        if (Vertical) pos.Y = NormalizedPosition.Y * rangeY;
+        if (Horizontal) pos.X += screenDelta.X;
+        if (Vertical) pos.Y -= screenDelta.Y;
+        MoveContent(pos);
+    }
+
+    /// <summary>Brings the content back inside its range after its size changed.</summary>
+    public void ApplyPosition()
+    {
+        if (Content != null) MoveContent(Content.AnchoredPosition);
+    }
+
+    private void MoveContent(Vector2 pos)
+    {
+        if (!Unrestricted)
+        {
+            var (rangeX, rangeY) = Range();
+            if (Horizontal) pos.X = Math.Clamp(pos.X, -rangeX, 0f);
+            if (Vertical) pos.Y = Math.Clamp(pos.Y, 0f, rangeY);
+        }
+        if (pos == Content!.AnchoredPosition) return;
         Content.AnchoredPosition = pos;
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    private (float X, float Y) Range()
+    {
+        var view = Owner.GetComponent<UIRect>()?.ScreenRect ?? default;
+        var content = Content!.ScreenRect;
+        return (Math.Max(0f, content.Width - view.Width), Math.Max(0f, content.Height - view.Height));
     }
 }
 

@@ -7,6 +7,24 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
+    public Rect Intersect(Rect other)
+    {
+        float x0 = Math.Max(X, other.X), y0 = Math.Max(Y, other.Y);
+        float x1 = Math.Min(X + Width, other.X + other.Width), y1 = Math.Min(Y + Height, other.Y + other.Height);
+        return new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
+    }
+}
+
+/// <summary>
+/// Where a rectangle lies before the scales of its ancestors, and the uniform scale and offset that map
+/// it to the screen. Carrying this down the tree lets a popping panel scale its whole content.
+/// </summary>
+internal readonly record struct UIFrame(Rect Local, float Scale, Vector2 Offset)
+{
+    public static readonly UIFrame Screen = new(new Rect(0, 0, UIRect.ReferenceWidth, UIRect.ReferenceHeight), 1f, Vector2.Zero);
+
+    public Rect ScreenRect => new(Local.X * Scale + Offset.X, Local.Y * Scale + Offset.Y, Local.Width * Scale, Local.Height * Scale);
 }
 
 /// <summary>
@@ -24,8 +42,11 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>Extra scale (for pop-in animations), about the pivot.</summary>
+    /// <summary>Extra scale (for pop-in animations), about the pivot; children scale with it.</summary>
     public float Scale { get; set; } = 1f;
+
+    /// <summary>Drawn rotation in degrees about the pivot, counter-clockwise (a steering wheel picture). Hit tests ignore it.</summary>
+    public float Rotation { get; set; }
 
     /// <summary>Stretch to fill the parent with the given margins.</summary>
     public UIRect Fill(float margin = 0f)
@@ -48,23 +69,31 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The rectangle in reference screen space (y down).</summary>
-    public Rect ScreenRect
+    public Rect ScreenRect => Frame.ScreenRect;
+
+    internal UIFrame Frame
     {
         get
         {
             var parent = Owner.Parent?.GetComponent<UIRect>();
-            var p = parent?.ScreenRect ?? new Rect(0, 0, ReferenceWidth, ReferenceHeight);
-            // Parent rect in y-up space for anchor maths.
-            float px0 = p.X, py0 = ReferenceHeight - (p.Y + p.Height);
-            float ax0 = px0 + AnchorMin.X * p.Width, ax1 = px0 + AnchorMax.X * p.Width;
-            float ay0 = py0 + AnchorMin.Y * p.Height, ay1 = py0 + AnchorMax.Y * p.Height;
-            float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
-            float anchorRefX = ax0 + (ax1 - ax0) * Pivot.X, anchorRefY = ay0 + (ay1 - ay0) * Pivot.Y;
-            w *= Scale;
-            h *= Scale;
-            float x = anchorRefX + AnchoredPosition.X - w * Pivot.X;
-            float y = anchorRefY + AnchoredPosition.Y - h * Pivot.Y;
-            return new Rect(x, ReferenceHeight - (y + h), w, h);
+            return FrameIn(parent?.Frame ?? UIFrame.Screen);
         }
+    }
+
+    internal UIFrame FrameIn(in UIFrame parent)
+    {
+        var p = parent.Local;
+        // Anchor maths in y-up space, as anchors and offsets are authored.
+        float py0 = ReferenceHeight - (p.Y + p.Height);
+        float ax0 = p.X + AnchorMin.X * p.Width, ax1 = p.X + AnchorMax.X * p.Width;
+        float ay0 = py0 + AnchorMin.Y * p.Height, ay1 = py0 + AnchorMax.Y * p.Height;
+        float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+        float x = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X - w * Pivot.X;
+        float y = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y - h * Pivot.Y;
+        var local = new Rect(x, ReferenceHeight - (y + h), w, h);
+        if (Scale == 1f) return parent with { Local = local };
+        // Scaling about the pivot composes with the parent's mapping: screen = k·s·p + k·pivot·(1−s) + o.
+        var pivot = new Vector2(local.X + w * Pivot.X, local.Y + h * (1f - Pivot.Y));
+        return new UIFrame(local, parent.Scale * Scale, parent.Offset + parent.Scale * (1f - Scale) * pivot);
     }
 }

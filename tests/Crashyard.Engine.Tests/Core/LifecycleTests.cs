@@ -75,4 +75,116 @@ public class LifecycleTests
         Assert.Contains("Ping3", r.Calls);
         Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void DeactivationDisablesAndReactivationEnablesWithoutWakingAgain()
+    {
+        Recorder? r = null;
+        var (runtime, _) = NewScene(s => r = s.CreateObject("A").AddComponent<Recorder>());
+        runtime.RunFrame(0.001f);
+        r!.Calls.Clear();
+        r.Owner.SetActive(false);
+        runtime.RunFrame(0.001f);
+        r.Owner.SetActive(true);
+        runtime.RunFrame(0.001f);
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void InactiveObjectWakesWhenFirstActivated()
+    {
+        Recorder? r = null;
+        var (runtime, _) = NewScene(s =>
+        {
+            var o = s.CreateObject("A");
+            o.SetActive(false);
+            r = o.AddComponent<Recorder>();
+        });
+        runtime.RunFrame(0.001f);
+        Assert.Empty(r!.Calls);
+        r.Owner.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        runtime.RunFrame(0.001f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void DisabledBehaviourWakesButStartsAndUpdatesOnlyOnceEnabled()
+    {
+        Recorder? r = null;
+        var (runtime, _) = NewScene(s => r = s.CreateObject("A").AddComponent<Recorder>(b => b.Enabled = false));
+        runtime.RunFrame(0.001f);
+        Assert.Equal(new[] { "Awake" }, r!.Calls);
+        r.Enabled = true;
+        runtime.RunFrame(0.001f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void ObjectCreatedDuringUpdateStartsBeforeItsFirstUpdateNextFrame()
+    {
+        var (runtime, _) = NewScene(s => s.CreateObject("Spawner").AddComponent<Spawner>());
+        runtime.RunFrame(0.001f);
+        var spawned = runtime.Find("Spawned")!.GetComponent<Recorder>()!;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, spawned.Calls);
+        runtime.RunFrame(0.001f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, spawned.Calls);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        private bool done;
+        protected internal override void Update()
+        {
+            if (done) return;
+            done = true;
+            Runtime.CreateObject("Spawned").AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void EqualStartOrderStartsInCreationOrder()
+    {
+        var (runtime, _) = NewScene(s =>
+        {
+            foreach (var name in new[] { "C", "A", "B" }) s.CreateObject(name).AddComponent<Recorder>();
+        });
+        runtime.RunFrame(0.001f);
+        var order = new[] { "C", "A", "B" }.Select(n => runtime.Find(n)!.GetComponent<Recorder>()!.StartedAt).ToArray();
+        Assert.Equal(order.OrderBy(x => x), order);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void FailingUpdateLogsAndOthersStillRun()
+    {
+        Recorder? r = null;
+        var (runtime, _) = NewScene(s =>
+        {
+            s.CreateObject("Bad").AddComponent<Thrower>();
+            r = s.CreateObject("Good").AddComponent<Recorder>();
+        });
+        runtime.RunFrame(0.001f);
+        runtime.RunFrame(0.001f);
+        Assert.Equal(2, r!.Calls.Count(c => c == "Update"));
+        Assert.Equal(2, runtime.Log.Count("Thrower on Bad: System.InvalidOperationException: broken"));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.9f, false)]
+    [InlineData(1f, 1.1f, true)]
+    [InlineData(0f, 0.001f, true)]
+    public void DelayedDestroyWaitsScaledSeconds(float delay, float run, bool destroyed)
+    {
+        Recorder? r = null;
+        var (runtime, _) = NewScene(s => r = s.CreateObject("A").AddComponent<Recorder>());
+        runtime.Destroy(r!.Owner, delay);
+        runtime.RunFor(run);
+        Assert.Equal(destroyed, r.Owner == null);
+        Assert.Equal(destroyed, r.Calls.Contains("OnDestroy"));
+    }
 }
