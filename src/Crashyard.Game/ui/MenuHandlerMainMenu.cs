@@ -63,7 +63,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
         activeMenuView = entranceMenu;
         Time.TimeScale = 1f;
         Wallet.EnsureStored();
+        int cars = FindFirst<VehicleList>(true)?.playerCars.Count ?? 0;
         activeCarIndex = Profile.GetInt(Prefix + ProfileKeys.CarIndex);
+        if (cars > 0) activeCarIndex = CatalogueIndex.Guard(activeCarIndex, cars, "Stored car", Log);
         if (!Profile.HasKey(Prefix + PlayerVolumeKey))
         {
             Profile.SetInt(Prefix + PlayerVolumeKey, 1);
@@ -333,6 +335,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     private IEnumerator LoadAfterSecond(string scene)
     {
+        Fader.Initiate(Runtime, scene, Color.Black, 3f);
         yield return new WaitSeconds(1f);
         Scenes.LoadSceneAsync(scene);
     }

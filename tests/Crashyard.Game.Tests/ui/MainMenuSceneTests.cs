@@ -261,6 +261,39 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void ReachingACarsPriceShowsTheUnlockNoticeOnce()
+    {
+        var runtime = new GameRuntime(log: new Log(capture: true));
+        runtime.Profile.SetInt(P + "PlayerCoins", 3500);
+        runtime.Profile.SetInt(P + "CarIndex", 99);
+        runtime.Scenes.Register(MainMenuScene.Definition);
+        runtime.Scenes.LoadNow(MainMenuScene.Name);
+        runtime.RunFor(0.3f);
+        var notice = runtime.Scenes.Active.Roots.First(r => r.Name == "Canvas").FindChild("UnlockMenu")!;
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal(2, runtime.FindFirst<Showroom>(true)!.carIndex);
+        Assert.False(runtime.FindFirst<CheckUnlocks>(true)!.Owner.ActiveSelf);
+        // A stored selection beyond the catalogue falls back to the first car and keeps what was stored.
+        Assert.Equal(0, runtime.FindFirst<MenuHandlerMainMenu>(true)!.activeCarIndex);
+        Assert.True(runtime.Log.Contains("Stored car 99 is outside the catalogue"));
+        Assert.Equal(99, runtime.Profile.GetInt(P + "CarIndex"));
+    }
+
+    [Fact]
+    public void ALevelLoadFadesOutAndTheFaderGoesOnceTheLevelShows()
+    {
+        var menu = new Menu();
+        menu.Runtime.FindFirst<MenuHandlerMainMenu>(true)!.LoadSoon("GameSceneSP_Arena");
+        menu.Runtime.RunFor(0.9f);
+        var fader = menu.Runtime.FindFirst<Fader>()!;
+        Assert.True(fader.alpha > 0.9f);
+        menu.Runtime.RunFor(0.4f);
+        Assert.Equal("GameSceneSP_Arena", menu.Runtime.Scenes.Active.Name);
+        menu.Runtime.RunFor(3f);
+        Assert.Null(menu.Runtime.FindFirst<Fader>(true));
+    }
+
+    [Fact]
     public void SoundAndMusicTogglesAreRemembered()
     {
         var menu = new Menu();
