@@ -226,6 +226,8 @@ public static class VehicleTemplates
         else
         {
             root.AddComponent<VehicleInput>();
+            // After the driver's input, so the start brake and nitro win each physics step.
+            root.AddComponent<Crashyard.Game.Vehicle.Player.PlayerHandler>();
             // Parts bought in the garage show on the car the player drives.
             Garage.TuningKit.FitCar(root, spec);
         }

@@ -58,7 +58,12 @@ public sealed class VehicleTestScene
             List = s.CreateObject("VehicleList").AddComponent<VehicleList>(v => v.currentHost = "test");
             VehicleCatalog.Fill(List, Log);
             s.CreateObject("ModeManager").AddComponent<ModeManager>();
-            s.CreateObject(ObjectNames.GameManagers).AddComponent<GameManager>(g => g.inGame = inGame);
+            s.CreateObject(ObjectNames.GameManagers).AddComponent<GameManager>(g =>
+            {
+                // A running level has had its start signal.
+                g.inGame = inGame;
+                g.brakeOnStart = !inGame;
+            });
             if (!withFloor) return;
             var floor = s.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
