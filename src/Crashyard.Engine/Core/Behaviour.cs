@@ -74,6 +74,7 @@ public abstract class Behaviour : Component
     protected InputState Input => Runtime.Input;
     protected SceneManager Scenes => Runtime.Scenes;
     protected SceneObject GameObject => Owner;
+    protected PhysicsWorld Physics => Runtime.Physics;
 
     /// <summary>Starts a routine that runs at once until its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);

@@ -38,6 +38,7 @@ public sealed class GameRuntime
         Routines = new RoutineScheduler(this);
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
         // A method group like b.Update would allocate a delegate per behaviour per frame; these don't.
         callUpdate = b => RunHook(b, BehaviourHooks.Update);
         callFixedUpdate = b => RunHook(b, BehaviourHooks.FixedUpdate);
@@ -60,6 +61,7 @@ public sealed class GameRuntime
     public TemplateRegistry Templates { get; } = new();
     public RoutineScheduler Routines { get; }
     public TimerScheduler Timers { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Settings a deployment provides (shader names, service keys); read with a default.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);

@@ -337,6 +337,8 @@ public class UIEventSystemTests
         var (runtime, _, _) = MenuFixture();
         PointerScript.MoveTo(runtime, new Vector2(500, 240));
         runtime.Input.SetPointer(new Vector2(500, 240), true);
+        // Warm up past the first physics step too: the physics engine sets itself up on it once.
+        runtime.RunFrame(1 / 60f);
         runtime.RunFrame(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) runtime.RunFrame(1 / 60f);

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Crashyard.Engine;
+
+/// <summary>
+/// Collision events. Contacts are picked up when the solver starts on them; their impulses are only known
+/// after each substep, so they are summed there and each collider pair is reported once after the step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly PhysicsWorld world;
+    private readonly Dictionary<Arbiter, Record> live = new();
+    private readonly List<Record> ended = new();
+    private readonly List<Record> scratch = new();
+    private readonly Action<Arbiter> onBegin, onEnd;
+
+    public ContactTracker(PhysicsWorld world)
+    {
+        this.world = world;
+        onBegin = Begin;
+        onEnd = End;
+    }
+
+    private sealed class Record
+    {
+        public Arbiter Arbiter = null!;
+        public ArbiterKey Key;
+        public Collider A = null!, B = null!;
+        public JBody BodyA = null!, BodyB = null!;
+        public bool IsNew;
+        public Vector3 EnterVelocity;
+        public Vector3 Impulse;
+        public ContactPoint[] LastContacts = Array.Empty<ContactPoint>();
+    }
+
+    public void Watch(JBody body)
+    {
+        body.BeginCollide += onBegin;
+        body.EndCollide += onEnd;
+    }
+
+    public void Forget(JBody body)
+    {
+        body.BeginCollide -= onBegin;
+        body.EndCollide -= onEnd;
+        scratch.Clear();
+        foreach (var r in live.Values)
+            if (r.BodyA == body || r.BodyB == body) scratch.Add(r);
+        foreach (var r in scratch) live.Remove(r.Arbiter);
+        scratch.Clear();
+    }
+
+    public void Forget(Collider c)
+    {
+        scratch.Clear();
+        foreach (var r in live.Values)
+            if (ReferenceEquals(r.A, c) || ReferenceEquals(r.B, c)) scratch.Add(r);
+        foreach (var r in scratch) live.Remove(r.Arbiter);
+        ended.RemoveAll(r => ReferenceEquals(r.A, c) || ReferenceEquals(r.B, c));
+        scratch.Clear();
+    }
+
+    private void Begin(Arbiter arbiter)
+    {
+        if (live.ContainsKey(arbiter)) return;
+        ref var data = ref arbiter.Handle.Data;
+        if (!Owner(arbiter.Body1, data.Key.Key1, data.Key.Key2, out var a) || !Owner(arbiter.Body2, data.Key.Key2, data.Key.Key1, out var b)) return;
+        live[arbiter] = new Record
+        {
+            Arbiter = arbiter,
+            A = a,
+            B = b,
+            BodyA = arbiter.Body1,
+            BodyB = arbiter.Body2,
+            Key = data.Key,
+            IsNew = true,
+            EnterVelocity = RelativeVelocity(arbiter.Body1, arbiter.Body2),
+        };
+    }
+
+    /// <summary>The collider of the shape (of the two keys) that belongs to the body.</summary>
+    private bool Owner(JBody body, ulong key, ulong otherKey, out Collider collider)
+    {
+        collider = null!;
+        foreach (var s in body.Shapes)
+            if ((s.ShapeId == key || s.ShapeId == otherKey) && world.TryGetCollider(s, out collider)) return true;
+        return false;
+    }
+
+    private void End(Arbiter arbiter)
+    {
+        if (!live.Remove(arbiter, out var record)) return;
+        ended.Add(record);
+    }
+
+    /// <summary>
+    /// Contacts can vanish without an end notice (a body teleported, shapes rebuilt) and their arbiter is then
+    /// reused: a record is only trusted while its arbiter still joins the same shapes.
+    /// </summary>
+    private static bool Valid(Record r) =>
+        !r.Arbiter.Handle.IsZero && r.Arbiter.Body1 == r.BodyA && r.Arbiter.Body2 == r.BodyB && r.Arbiter.Handle.Data.Key == r.Key;
+
+    private void DropStale()
+    {
+        scratch.Clear();
+        foreach (var r in live.Values)
+            if (!Valid(r)) scratch.Add(r);
+        foreach (var r in scratch) live.Remove(r.Arbiter);
+        scratch.Clear();
+    }
+
+    public void AfterSubStep()
+    {
+        DropStale();
+        foreach (var r in live.Values)
+        {
+            ref var data = ref r.Arbiter.Handle.Data;
+            var sum = Vector3.Zero;
+            uint mask = data.UsageMask;
+            if ((mask & ContactData.MaskContact0) != 0) sum += data.Contact0.Normal.ToV() * data.Contact0.Impulse;
+            if ((mask & ContactData.MaskContact1) != 0) sum += data.Contact1.Normal.ToV() * data.Contact1.Impulse;
+            if ((mask & ContactData.MaskContact2) != 0) sum += data.Contact2.Normal.ToV() * data.Contact2.Impulse;
+            if ((mask & ContactData.MaskContact3) != 0) sum += data.Contact3.Normal.ToV() * data.Contact3.Impulse;
+            r.Impulse += sum;
+        }
+    }
+
+    public void EndStep()
+    {
+        if (live.Count == 0 && ended.Count == 0) return;
+        DropStale();
+        scratch.Clear();
+        scratch.AddRange(live.Values);
+        foreach (var r in scratch)
+        {
+            if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
+            else Report<ICollisionStayHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionStay((Collision)c));
+            r.IsNew = false;
+            r.Impulse = Vector3.Zero;
+        }
+        scratch.Clear();
+        scratch.AddRange(ended);
+        ended.Clear();
+        foreach (var r in scratch)
+        {
+            if (!r.A.Registered || !r.B.Registered) continue;
+            if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
+            Report<ICollisionExitHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionExit((Collision)c), exit: true);
+        }
+        scratch.Clear();
+    }
+
+    private static Vector3 RelativeVelocity(JBody a, JBody b) => a.Velocity.ToV() - b.Velocity.ToV();
+
+    private void Report<T>(Record r, Vector3 relativeAB, Action<T, object> call, bool exit = false) where T : class
+    {
+        bool wantA = Wants<T>(r.A), wantB = Wants<T>(r.B);
+        if (!wantA && !wantB) return;
+        var points = exit ? r.LastContacts : ReadContacts(r);
+        if (!exit) r.LastContacts = points;
+        // The contact normal pushes body B; each side sees it pointing towards itself.
+        if (wantA) TriggerTracker.SendSide(r.A, new Collision(r.A, r.B, relativeAB, -r.Impulse, Flip(points, r.A, r.B, -1f)), call);
+        if (wantB) TriggerTracker.SendSide(r.B, new Collision(r.B, r.A, -relativeAB, r.Impulse, Flip(points, r.B, r.A, 1f)), call);
+    }
+
+    private static bool Wants<T>(Collider c) where T : class =>
+        PhysicsWorld.HasHandler<T>(c.Owner) || (c.Host != null && PhysicsWorld.HasHandler<T>(c.Host.Owner));
+
+    private static ContactPoint[] ReadContacts(Record r)
+    {
+        ref var data = ref r.Arbiter.Handle.Data;
+        var list = new List<ContactPoint>(4);
+        uint mask = data.UsageMask;
+        var origin = r.BodyA.Position.ToV();
+        if ((mask & ContactData.MaskContact0) != 0) list.Add(Point(in data.Contact0, origin, r));
+        if ((mask & ContactData.MaskContact1) != 0) list.Add(Point(in data.Contact1, origin, r));
+        if ((mask & ContactData.MaskContact2) != 0) list.Add(Point(in data.Contact2, origin, r));
+        if ((mask & ContactData.MaskContact3) != 0) list.Add(Point(in data.Contact3, origin, r));
+        return list.ToArray();
+    }
+
+    private static ContactPoint Point(in ContactData.Contact c, Vector3 origin, Record r)
+    {
+        var p1 = origin + c.RelativePosition1.ToV();
+        var p2 = r.BodyB.Position.ToV() + c.RelativePosition2.ToV();
+        var n = c.Normal.ToV();
+        return new ContactPoint((p1 + p2) * 0.5f, n, r.A, r.B, Vector3.Dot(p2 - p1, n));
+    }
+
+    private static ContactPoint[] Flip(ContactPoint[] points, Collider self, Collider other, float sign)
+    {
+        var result = new ContactPoint[points.Length];
+        for (int i = 0; i < points.Length; i++)
+            result[i] = new ContactPoint(points[i].Point, points[i].Normal * sign, self, other, points[i].Separation);
+        return result;
+    }
+}

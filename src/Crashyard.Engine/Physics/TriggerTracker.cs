@@ -1,0 +1,87 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Crashyard.Engine;
+
+/// <summary>
+/// Trigger overlaps. The broad phase hands over every pair with a trigger (and never lets it collide); enter,
+/// stay and exit come from comparing the pairs of this step with those of the last. A pair whose bodies are
+/// all asleep is no longer offered by the broad phase, so it is carried over rather than reported as left.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsWorld world;
+    private HashSet<ColliderPair> current = new();
+    private HashSet<ColliderPair> previous = new();
+    private readonly List<ColliderPair> scratch = new();
+
+    public TriggerTracker(PhysicsWorld world) => this.world = world;
+
+    public void BeginStep()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+    }
+
+    public void Touch(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
+    {
+        var pair = ColliderPair.Of(a, b);
+        if (current.Contains(pair)) return;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (!NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) return;
+        current.Add(pair);
+    }
+
+    public void EndStep()
+    {
+        foreach (var pair in previous)
+            if (!current.Contains(pair) && Asleep(pair.A) && Asleep(pair.B) && pair.A.Registered && pair.B.Registered) current.Add(pair);
+
+        scratch.Clear();
+        scratch.AddRange(current);
+        foreach (var pair in scratch)
+        {
+            if (!pair.A.Registered || !pair.B.Registered) continue;
+            if (previous.Contains(pair)) Send<ITriggerStayHandler>(pair, static (h, o) => h.OnTriggerStay((Collider)o));
+            else Send<ITriggerEnterHandler>(pair, static (h, o) => h.OnTriggerEnter((Collider)o));
+        }
+        scratch.Clear();
+        foreach (var pair in previous)
+            if (!current.Contains(pair)) scratch.Add(pair);
+        foreach (var pair in scratch)
+            if (pair.A.Registered && pair.B.Registered) Send<ITriggerExitHandler>(pair, static (h, o) => h.OnTriggerExit((Collider)o));
+    }
+
+    public void Forget(Collider c)
+    {
+        current.RemoveWhere(p => ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c));
+        previous.RemoveWhere(p => ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c));
+    }
+
+    private static bool Asleep(Collider c) => c.Host == null || c.Host.IsSleeping;
+
+    private static void Send<T>(ColliderPair pair, Action<T, object> call) where T : class
+    {
+        SendSide(pair.A, pair.B, call);
+        SendSide(pair.B, pair.A, call);
+    }
+
+    /// <summary>Behaviours on the collider's object and on its body's object (when that is another one) hear about the other collider.</summary>
+    internal static void SendSide<T>(Collider self, object argument, Action<T, object> call) where T : class
+    {
+        PhysicsWorld.Deliver(self.Owner, call, argument);
+        var host = self.Host;
+        if (host != null && host.Owner != self.Owner) PhysicsWorld.Deliver(host.Owner, call, argument);
+    }
+}
+
+/// <summary>An unordered pair of colliders, lower id first.</summary>
+internal readonly record struct ColliderPair(Collider A, Collider B)
+{
+    public static ColliderPair Of(Collider a, Collider b) => a.Id <= b.Id ? new(a, b) : new(b, a);
+
+    public bool Equals(ColliderPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+    public override int GetHashCode() => HashCode.Combine(A.Id, B.Id);
+}
