@@ -9,6 +9,9 @@ namespace Crashyard.Content.Levels;
 /// </summary>
 public sealed class StaticMeshBuilder
 {
+    // Dressing cylinders (tyres by the hundred) are small on screen: fewer sides keep the merged mesh light.
+    private static readonly Mesh DressingCylinder = MeshFactory.Cylinder(0.5f, 1f, 12);
+
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Color> colors = new();
@@ -38,7 +41,7 @@ public sealed class StaticMeshBuilder
 
     /// <summary>A cylinder along its local Y.</summary>
     public void Cylinder(Vector3 center, float radius, float height, Color color, Quaternion? rotation = null) =>
-        Add(MeshFactory.UnitCylinder, Placement(center, new Vector3(2 * radius, height, 2 * radius), rotation), color);
+        Add(DressingCylinder, Placement(center, new Vector3(2 * radius, height, 2 * radius), rotation), color);
 
     /// <summary>A round bar from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public void Bar(Vector3 from, Vector3 to, float radius, Color color)

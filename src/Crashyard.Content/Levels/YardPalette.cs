@@ -25,8 +25,8 @@ public static class YardPalette
     public static readonly Color WoodDark = Color.FromHex("#6F4E2B");
     public static readonly Color Dirt = Color.FromHex("#8B7355");
     public static readonly Color DirtDark = Color.FromHex("#6B5842");
-    public static readonly Color Hill = Color.FromHex("#6F7A55");
-    public static readonly Color HillTop = Color.FromHex("#9AA276");
+    public static readonly Color Hill = Color.FromHex("#55663F");
+    public static readonly Color HillTop = Color.FromHex("#7E8A5A");
     public static readonly Color LampGlow = Color.FromHex("#FFF1C9");
     public static readonly Color Glass = Color.FromHex("#2A3440");
 

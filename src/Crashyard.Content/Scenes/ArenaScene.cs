@@ -20,11 +20,11 @@ public static class ArenaScene
     {
         // Late afternoon: a warm low sun from the south-west, cool sky fill, haze that swallows the far hills.
         var lighting = scene.Lighting;
-        lighting.SkyTop = new Color(0.2f, 0.36f, 0.62f);
+        lighting.SkyTop = new Color(0.3f, 0.48f, 0.74f);
         lighting.SkyHorizon = new Color(0.95f, 0.76f, 0.55f);
         lighting.Ambient = new Color(0.4f, 0.43f, 0.52f);
         lighting.SunColor = new Color(1f, 0.87f, 0.7f);
-        lighting.FogColor = new Color(0.88f, 0.74f, 0.58f);
+        lighting.FogColor = new Color(0.8f, 0.72f, 0.62f);
         lighting.FogDensity = 0.0028f;
         lighting.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.62f, 0.5f));
 
@@ -255,7 +255,7 @@ public static class ArenaScene
         var rng = new Random(11);
         var terrain = new StaticMeshBuilder();
         YardBackdrop.Ground(terrain, HalfSize, 480f, 24f);
-        YardBackdrop.Hills(terrain, 270f, 460f, 30f, 72);
+        YardBackdrop.Hills(terrain, 270f, 460f, 34f, 72);
         foreach (var (centre, radius, height) in new[]
         {
             (new Vector3(-22, 0, -88), 14f, 7f), (new Vector3(26, 0, -92), 12f, 6f), (new Vector3(-88, 0, -30), 15f, 8f),
