@@ -1,4 +1,5 @@
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Levels;
@@ -84,8 +85,11 @@ public sealed class AutopilotDriver : Behaviour
     private void PressStart()
     {
         started = true;
+        // Press the panel's button as a person would, so the panel also closes; a bare start behaviour is called directly.
         var panel = FindFirst<GameHowToStart>();
-        if (panel != null) panel.ResetTime();
+        var button = panel?.Owner.GetComponentInChildren<Button>();
+        if (button != null) button.Click();
+        else if (panel != null) panel.ResetTime();
         else if (GameManager.I is { } game) game.inGame = true;
         GameManager.I?.SetPlayerReady();
         Log.Info("Autopilot: start pressed");
