@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crashyard.Content.Scenes;
-using Crashyard.Game.Arena;
 using Crashyard.Engine;
+using Crashyard.Game.Arena;
 
 namespace Crashyard.Content.Arena;
 
