@@ -16,8 +16,8 @@ public static class ScrapyardArenaScene
     public const string Name = "GameSceneSP_Scrapyard";
     public const float HalfSize = 90f;
 
-    /// <summary>The run's clock: three minutes, and every kill adds ten seconds.</summary>
-    public const float RunSeconds = 180f;
+    /// <summary>The run's clock: five minutes in the big yard, and every kill adds ten seconds.</summary>
+    public const float RunSeconds = 300f;
 
     private static readonly Color Ground = Color.FromHex("#5B5347");
     private static readonly Color Fence = Color.FromHex("#6E7379");
