@@ -1,3 +1,5 @@
+using Crashyard.Content.Arena;
+using Crashyard.Content.Arena.Hud;
 using Crashyard.Content.Scenes;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
@@ -16,8 +18,17 @@ public static class GameContent
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
-        scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaScene.Build));
+        scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, s => YardArenaPopulation.Populate(s))));
+        scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build)));
     }
+
+    /// <summary>An arena level: its geometry and population, then the in-game menu, HUD and screens over them.</summary>
+    private static Action<Scene> ArenaLevel(Action<Scene> build, Action<Scene>? populate = null) => scene =>
+    {
+        build(scene);
+        populate?.Invoke(scene);
+        ArenaLevelSetup.Populate(scene);
+    };
 
     /// <summary>
     /// A level opened straight from the command line has no menu to choose its level; give it the one

@@ -55,7 +55,9 @@ public class ArenaLayoutTests
         var runtime = LoadArena();
         var spawn = runtime.Find("Levels/Level 1/Start/StartingPosition")!.Transform.Position;
 
-        Assert.True(runtime.Physics.Raycast(spawn, -Vector3.UnitY, out var ground, 5f));
+        // The level's own geometry: the player's car waiting on the spawn does not count.
+        const int level = ~((1 << Layers.ThePlayer) | (1 << Layers.OtherPlayer) | (1 << Layers.Wheel) | (1 << Layers.IgnoreRaycast));
+        Assert.True(runtime.Physics.Raycast(spawn, -Vector3.UnitY, out var ground, 5f, level));
         Assert.Equal(Tags.MapFloor, ground.Collider.Owner.Tag);
         Assert.InRange(spawn.Y - ground.Point.Y, 0.2f, 1.5f);
 
@@ -67,7 +69,7 @@ public class ArenaLayoutTests
         Assert.InRange(spawn.Z, southMax.Z + 3f, northMin.Z - 3f);
 
         // A car-sized box clear of the floor at the spawn touches nothing.
-        var inTheWay = runtime.Physics.OverlapBox(spawn + new Vector3(0, 0.3f, 0), new Vector3(1.5f, 0.6f, 3f), Quaternion.Identity);
+        var inTheWay = runtime.Physics.OverlapBox(spawn + new Vector3(0, 0.3f, 0), new Vector3(1.5f, 0.6f, 3f), Quaternion.Identity, level);
         Assert.Empty(inTheWay.Select(c => c.Owner.Name));
     }
 
