@@ -24,8 +24,8 @@ public static class VehicleTemplates
     /// <summary>Impact speed (m/s) that tears an opponent's panel loose, per unit of strength.</summary>
     public const float OpponentBreakForcePerStrength = 9f;
 
-    /// <summary>Damage capacity per unit of strength.</summary>
-    public const int DamagePerStrength = 1000;
+    /// <summary>Damage capacity per unit of strength: a first rival takes about a dozen solid rams.</summary>
+    public const int DamagePerStrength = 500;
 
     private static readonly ConcurrentDictionary<VehicleSpec, Shapes> Cache = new();
 
