@@ -8,12 +8,12 @@ namespace Crashyard.Content.Garage;
 /// <summary>The showroom's display copies: the vehicle's own dummy with its display stats and, for small cars, its tuning slots.</summary>
 public static class DisplayModels
 {
-    public static Template Dummy(VehicleSpec spec, int[] stats, IReadOnlyList<TuningSlotEntry> slots, bool big) =>
-        new(spec.Name + " Dummy", root =>
+    public static Template Dummy(VehicleSpec design, int[] stats, IReadOnlyList<TuningSlotEntry> slots, bool big) =>
+        new(design.Name + " Dummy", root =>
         {
-            VehicleTemplates.Build(root, spec, VehicleRole.Dummy);
+            VehicleTemplates.Build(root, design, VehicleRole.Dummy);
             root.AddComponent<TuningController>(c => { c.isBig = big; c.speed = stats[0]; c.acc = stats[1]; c.hand = stats[2]; c.nitro = stats[3]; });
-            if (slots.Count > 0) TuningKit.Fit(root, slots, new CarLayout(spec));
+            if (slots.Count > 0) TuningKit.Fit(root, slots, new CarLayout(design));
         });
 
     /// <summary>Replaces the catalogue's dummies with display copies carrying the garage's stats and slots.</summary>
@@ -24,14 +24,14 @@ public static class DisplayModels
         list.tankDummies = Copies(table.Tanks, data, ShowroomKind.Tank);
     }
 
-    private static List<Template> Copies(List<VehicleSpec> specs, GarageCatalogue data, ShowroomKind kind)
+    private static List<Template> Copies(List<VehicleSpec> designs, GarageCatalogue data, ShowroomKind kind)
     {
         var entries = data.Showrooms[kind].Vehicles;
-        return specs.Select((spec, i) =>
+        return designs.Select((design, i) =>
         {
             int[] stats = i < entries.Count ? entries[i].Stats : [0, 0, 0, 0];
             var slots = kind == ShowroomKind.Small ? data.Tuning.GetValueOrDefault(i) ?? [] : (IReadOnlyList<TuningSlotEntry>)[];
-            return Dummy(spec, stats, slots, kind == ShowroomKind.Big);
+            return Dummy(design, stats, slots, kind == ShowroomKind.Big);
         }).ToList();
     }
 }

@@ -25,7 +25,6 @@ public sealed record LevelList(string List, int Mode, IReadOnlyList<LevelEntry> 
 /// </summary>
 public sealed class GarageCatalogue
 {
-
     public Dictionary<ShowroomKind, ShowroomCatalogue> Showrooms { get; } = new();
     public Dictionary<ShowroomKind, UpgradeCatalogue> Upgrades { get; } = new();
     public Dictionary<int, IReadOnlyList<TuningSlotEntry>> Tuning { get; } = new();
@@ -53,7 +52,8 @@ public sealed class GarageCatalogue
         var name = assembly.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith("Data." + file, StringComparison.Ordinal));
         if (name == null) return null;
         using var stream = assembly.GetManifestResourceStream(name)!;
-        return new StreamReader(stream).ReadToEnd();
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static JsonElement? Parse(Func<string, string?> read, string file, Log log)
@@ -98,9 +98,13 @@ public sealed class GarageCatalogue
                         log.Warning($"Showroom entry {vname} ({name} {i}) has no valid price; it cannot be unlocked.");
                         price = int.MaxValue;
                     }
-                    var stats = Array(v, "stats").Select(s => s.ValueKind == JsonValueKind.Number ? s.GetInt32() : 0).ToArray();
-                    if (stats.Length != 4) stats = [0, 0, 0, 0];
-                    vehicles.Add(new ShowroomEntry(vname, Str(v, "blurb", ""), price, Float(v, "speed", 0), Float(v, "accel", 0), stats));
+                    var stats = Array(v, "stats").Select(s => s.ValueKind == JsonValueKind.Number && s.TryGetInt32(out int n) ? n : (int?)null).ToArray();
+                    if (stats.Length != 4 || stats.Any(n => n == null))
+                    {
+                        log.Warning($"Showroom entry {vname} ({name} {i}): 'stats' needs four whole numbers; using zeros.");
+                        stats = [0, 0, 0, 0];
+                    }
+                    vehicles.Add(new ShowroomEntry(vname, Str(v, "blurb", ""), price, Float(v, "speed", 0), Float(v, "accel", 0), stats.Select(n => n!.Value).ToArray()));
                     i++;
                 }
             }
@@ -224,8 +228,9 @@ public sealed class GarageCatalogue
     private static int Int(JsonElement e, string name, int fallback) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : fallback;
 
+    // A number beyond float range reads as infinity; it counts as malformed.
     private static float Float(JsonElement e, string name, float fallback) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : fallback;
 
     private static bool Bool(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
@@ -235,8 +240,8 @@ public sealed class GarageCatalogue
 
     private static float[]? Floats(JsonElement e, string name, int count, Log log, string what)
     {
-        var values = Array(e, name).ToList();
-        if (values.Count == count && values.All(v => v.ValueKind == JsonValueKind.Number)) return values.Select(v => v.GetSingle()).ToArray();
+        var values = Array(e, name).Select(v => v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : (float?)null).ToList();
+        if (values.Count == count && values.All(v => v != null)) return values.Select(v => v!.Value).ToArray();
         log.Warning($"Garage data {what}: '{name}' needs {count} numbers; using defaults.");
         return null;
     }

@@ -14,13 +14,13 @@ public static class TuningKit
 {
     private static GarageCatalogue? builtIn;
 
-    /// <summary>Fits the small car named <paramref name="spec"/> from the shipped tuning data; cars without slots are left alone.</summary>
-    public static void FitCar(SceneObject car, VehicleSpec spec)
+    /// <summary>Fits the small car named <paramref name="design"/> from the shipped tuning data; cars without slots are left alone.</summary>
+    public static void FitCar(SceneObject car, VehicleSpec design)
     {
         var data = builtIn ??= GarageCatalogue.LoadBuiltIn(car.Runtime.Log);
         var cars = data.Showrooms[ShowroomKind.Small].Vehicles;
-        int index = cars.ToList().FindIndex(v => v.Name == spec.Name);
-        if (index >= 0 && data.Tuning.TryGetValue(index, out var slots)) Fit(car, slots, new CarLayout(spec));
+        int index = cars.ToList().FindIndex(v => v.Name == design.Name);
+        if (index >= 0 && data.Tuning.TryGetValue(index, out var slots)) Fit(car, slots, new CarLayout(design));
     }
 
     public static void Fit(SceneObject car, IReadOnlyList<TuningSlotEntry> slots, CarLayout l)

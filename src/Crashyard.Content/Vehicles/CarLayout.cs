@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crashyard.Content.Vehicles;
 
 /// <summary>
-/// Where everything sits on a vehicle of a given spec, in vehicle space: X right, Y up, Z forward,
+/// Where everything sits on a vehicle of the given design, in vehicle space: X right, Y up, Z forward,
 /// origin on the ground under the middle of the body.
 /// </summary>
 public sealed class CarLayout
@@ -23,22 +23,22 @@ public sealed class CarLayout
         _ => new(0.62f, 0.30f, 0.40f, 0.70f, 0.80f, 0.80f),
     };
 
-    public CarLayout(VehicleSpec spec)
+    public CarLayout(VehicleSpec design)
     {
-        Spec = spec;
-        var shape = ShapeOf(spec.Style);
-        float length = Math.Max(1.5f, spec.Length), width = Math.Max(1f, spec.Width);
-        WheelRadius = Math.Clamp(spec.WheelRadius, 0.15f, 1.6f);
+        Design = design;
+        var shape = ShapeOf(design.Style);
+        float length = Math.Max(1.5f, design.Length), width = Math.Max(1f, design.Width);
+        WheelRadius = Math.Clamp(design.WheelRadius, 0.15f, 1.6f);
         HalfLength = length / 2f;
         HalfWidth = width / 2f;
-        Bottom = spec.Style switch
+        Bottom = design.Style switch
         {
             BodyStyle.Monster => WheelRadius * 1.15f,
             BodyStyle.Tank => WheelRadius * 0.7f,
             BodyStyle.Buggy => WheelRadius * 0.8f,
             _ => WheelRadius * 0.55f,
         };
-        Roof = Math.Max(Bottom + 0.6f, spec.Height);
+        Roof = Math.Max(Bottom + 0.6f, design.Height);
         Belt = Bottom + (Roof - Bottom) * shape.Belt;
         Cell = length > 6f ? 0.26f : 0.17f;
         SideChamfer = MathF.Min(0.12f, (Belt - Bottom) * 0.2f);
@@ -48,11 +48,11 @@ public sealed class CarLayout
         CabinRear = HalfLength - shape.D * length;
         FrontChamfer = length * MathF.Min(0.12f, shape.A * 0.7f);
         RearChamfer = length * MathF.Min(0.07f, (1f - shape.D) * 0.7f + 0.02f);
-        NoseDrop = (Belt - Bottom) * (spec.Style is BodyStyle.Van or BodyStyle.Truck ? 0.15f : 0.38f);
+        NoseDrop = (Belt - Bottom) * (design.Style is BodyStyle.Van or BodyStyle.Truck ? 0.15f : 0.38f);
         TailDrop = (Belt - Bottom) * 0.18f;
         CabinHalfWidth = HalfWidth - SideChamfer;
         RoofHalfWidth = CabinHalfWidth * shape.RoofWidth;
-        HasCabin = spec.Style != BodyStyle.Tank;
+        HasCabin = design.Style != BodyStyle.Tank;
         float overhang = MathF.Max(WheelRadius + 0.2f, length * 0.17f);
         FrontAxle = HalfLength - overhang;
         RearAxle = -HalfLength + overhang;
@@ -60,7 +60,7 @@ public sealed class CarLayout
         WheelTrack = HalfWidth - WheelWidth * 0.35f;
     }
 
-    public VehicleSpec Spec { get; }
+    public VehicleSpec Design { get; }
     public float HalfLength { get; }
     public float HalfWidth { get; }
     public float Bottom { get; }
@@ -91,8 +91,8 @@ public sealed class CarLayout
         get
         {
             var axles = new List<float> { FrontAxle, RearAxle };
-            if (Spec.WheelCount >= 6) axles.Insert(1, RearAxle + WheelRadius * 2.3f);
-            if (Spec.WheelCount >= 8) axles.Insert(1, FrontAxle - WheelRadius * 2.3f);
+            if (Design.WheelCount >= 6) axles.Insert(1, RearAxle + WheelRadius * 2.3f);
+            if (Design.WheelCount >= 8) axles.Insert(1, FrontAxle - WheelRadius * 2.3f);
             var list = new List<Vector3>();
             foreach (var z in axles)
             {

@@ -21,13 +21,13 @@ public static class CarMeshes
         var s = new ShellBuilder();
         AddLowerBody(s, l);
         if (l.HasCabin) AddCabin(s, l);
-        if (l.Spec.Style == BodyStyle.Truck)
+        if (l.Design.Style == BodyStyle.Truck)
         {
             float front = l.CabinRear - 0.15f, rear = -l.HalfLength + 0.1f;
             float top = l.Roof + 0.15f;
             s.AddBox(new Vector3(0, (l.Belt + top) / 2f, (front + rear) / 2f), new Vector3(l.HalfWidth * 2f, top - l.Belt, front - rear), l.Cell);
         }
-        return s.Build(l.Spec.Name + " Body");
+        return s.Build(l.Design.Name + " Body");
     }
 
     private static void AddLowerBody(ShellBuilder s, CarLayout l)
@@ -79,7 +79,7 @@ public static class CarMeshes
         nS = Math.Max(nS, 2);
         int nR = Math.Max(2, ShellBuilder.Steps(l.RoofFront - l.RoofRear, l.Cell));
         s.Inside = new Vector3(0, (yb + yr) / 2f, (l.CabinFront + l.CabinRear) / 2f);
-        bool pillar = l.Spec.Style is BodyStyle.Sedan or BodyStyle.Van or BodyStyle.Muscle or BodyStyle.Hatch;
+        bool pillar = l.Design.Style is BodyStyle.Sedan or BodyStyle.Van or BodyStyle.Muscle or BodyStyle.Hatch;
         s.Quad(aL, aR, bR, bL, nW, nS, Window(nW, nS, false));
         s.Quad(bL, bR, cR, cL, nW, nR);
         s.Quad(cL, cR, dR, dL, nW, nS, Window(nW, nS, false));
@@ -135,7 +135,7 @@ public static class CarMeshes
             list.Add(new PanelPlan("Bonnet", new Vector3(0, y0 + bumperH + 0.04f + size.Y / 2f, l.HalfLength + t / 2f), size, false,
                 [new(new Vector3(0, size.Y / 2f, 0), Vector3.UnitX, 0f, 70f)]));
         }
-        if (l.BootLength >= 0.35f && l.Spec.Style != BodyStyle.Truck)
+        if (l.BootLength >= 0.35f && l.Design.Style != BodyStyle.Truck)
         {
             var size = new Vector3(topWidth, t, l.BootLength);
             list.Add(new PanelPlan("BootLid", new Vector3(0, l.Belt + t / 2f, l.CabinRear - 0.03f - size.Z / 2f), size, false,
@@ -150,7 +150,7 @@ public static class CarMeshes
         }
 
         float skirtFront = l.FrontAxle - l.WheelRadius - 0.08f, skirtRear = l.RearAxle + l.WheelRadius + 0.08f;
-        if (l.Spec.WheelCount >= 6) skirtRear = l.RearAxle + l.WheelRadius * 3.4f;
+        if (l.Design.WheelCount >= 6) skirtRear = l.RearAxle + l.WheelRadius * 3.4f;
         if (skirtFront - skirtRear > 0.4f)
         {
             var size = new Vector3(t, 0.15f, skirtFront - skirtRear);

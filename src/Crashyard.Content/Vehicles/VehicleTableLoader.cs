@@ -61,10 +61,10 @@ public static class VehicleTableLoader
     private static List<VehicleSpec> Checked(List<VehicleSpec>? entries, string group, VehicleSpec fallback, Log log)
     {
         var list = new List<VehicleSpec>();
-        foreach (var spec in entries ?? new List<VehicleSpec>())
+        foreach (var design in entries ?? new List<VehicleSpec>())
         {
-            if (spec == null) continue;
-            list.Add(Check(spec, group, log));
+            if (design == null) continue;
+            list.Add(Check(design, group, log));
         }
         if (list.Count == 0)
         {

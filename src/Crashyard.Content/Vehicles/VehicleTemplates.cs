@@ -31,10 +31,10 @@ public static class VehicleTemplates
 
     private sealed record Shapes(CarLayout Layout, Mesh Body, Mesh Hull, Mesh Wheel, IReadOnlyList<PanelPlan> Panels, Mesh[] PanelMeshes, Mesh[] PanelHulls);
 
-    public static Template Create(VehicleSpec spec, VehicleRole role) =>
-        new(role == VehicleRole.Dummy ? spec.Name + " Dummy" : spec.Name, root => Build(root, spec, role));
+    public static Template Create(VehicleSpec design, VehicleRole role) =>
+        new(role == VehicleRole.Dummy ? design.Name + " Dummy" : design.Name, root => Build(root, design, role));
 
-    private static Shapes ShapesOf(VehicleSpec spec) => Cache.GetOrAdd(spec, s =>
+    private static Shapes ShapesOf(VehicleSpec design) => Cache.GetOrAdd(design, s =>
     {
         var l = new CarLayout(s);
         var panels = s.Style == BodyStyle.Tank ? Array.Empty<PanelPlan>() : CarMeshes.Panels(l);
@@ -50,24 +50,24 @@ public static class VehicleTemplates
         s.AddBox(new Vector3(0, (l.Bottom + l.Belt) / 2f, 0), new Vector3(l.HalfWidth * 2f, l.Belt - l.Bottom, l.HalfLength * 2f), 0.7f);
         if (l.HasCabin)
         {
-            float front = l.CabinFront, rear = l.Spec.Style == BodyStyle.Truck ? -l.HalfLength + 0.1f : l.CabinRear;
-            float top = l.Spec.Style == BodyStyle.Truck ? l.Roof + 0.15f : l.Roof;
+            float front = l.CabinFront, rear = l.Design.Style == BodyStyle.Truck ? -l.HalfLength + 0.1f : l.CabinRear;
+            float top = l.Design.Style == BodyStyle.Truck ? l.Roof + 0.15f : l.Roof;
             s.AddBox(new Vector3(0, (l.Belt + top) / 2f, (front + rear) / 2f), new Vector3(l.RoofHalfWidth * 2f, top - l.Belt, (front - rear) * 0.85f), 0.7f);
         }
-        return s.Build(l.Spec.Name + " Hull");
+        return s.Build(l.Design.Name + " Hull");
     }
 
-    public static void Build(SceneObject root, VehicleSpec spec, VehicleRole role)
+    public static void Build(SceneObject root, VehicleSpec design, VehicleRole role)
     {
-        var shapes = ShapesOf(spec);
+        var shapes = ShapesOf(design);
         var l = shapes.Layout;
         var runtime = root.Runtime;
         bool physical = role != VehicleRole.Dummy;
         bool ai = role is VehicleRole.Opponent or VehicleRole.Boss;
         int layer = !physical ? Layers.Default : ai ? Layers.OtherPlayer : Layers.ThePlayer;
         string paintShader = CarPaint.ShaderName(runtime);
-        VehicleTableLoader.TryColor(spec.Color, out var paint);
-        VehicleTableLoader.TryColor(spec.TrimColor, out var trim);
+        VehicleTableLoader.TryColor(design.Color, out var paint);
+        VehicleTableLoader.TryColor(design.TrimColor, out var trim);
         root.Tag = role switch { VehicleRole.Player => Tags.Player, VehicleRole.Dummy => Tags.DummyCar, _ => Tags.OtherPlayerCar };
         root.Layer = layer;
 
@@ -104,7 +104,7 @@ public static class VehicleTemplates
             panel.AddComponent<MeshCollider>(c => c.Mesh = shapes.PanelHulls[index].Clone());
             if (ai) panel.AddComponent<DetachablePartAI>(p =>
             {
-                p.breakForce = OpponentBreakForcePerStrength * spec.Strength;
+                p.breakForce = OpponentBreakForcePerStrength * design.Strength;
                 p.joints = plan.Hinges.Select(h => new PartJointAI
                 {
                     hingeAnchor = h.Anchor,
@@ -145,8 +145,8 @@ public static class VehicleTemplates
             nodes.Add(light.Transform);
         }
 
-        if (spec.Style == BodyStyle.Tank) AddTankTop(root, l, paint, trim, paintShader, Child);
-        AddWheels(root, l, shapes.Wheel, physical, spec, Child);
+        if (design.Style == BodyStyle.Tank) AddTankTop(root, l, paint, trim, paintShader, Child);
+        AddWheels(root, l, shapes.Wheel, physical, design, Child);
         AddAnchors(l, Child);
         if (!physical) return;
 
@@ -161,7 +161,7 @@ public static class VehicleTemplates
 
         root.AddComponent<Rigidbody>(b =>
         {
-            b.Mass = spec.Mass;
+            b.Mass = design.Mass;
             b.Drag = 0.05f;
             b.AngularDrag = 0.4f;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
@@ -178,9 +178,9 @@ public static class VehicleTemplates
         var crash = root.AddComponent<AudioSource>(a => a.SpatialBlend = ai ? 1f : 0f);
         root.AddComponent<VehicleController>(v =>
         {
-            v.TopSpeed = spec.TopSpeed;
-            v.MaxDriveForce = spec.DriveForce;
-            v.MaxBrakeForce = spec.DriveForce * 3f;
+            v.TopSpeed = design.TopSpeed;
+            v.MaxDriveForce = design.DriveForce;
+            v.MaxBrakeForce = design.DriveForce * 3f;
             v.EngineAudio = engine;
         });
         root.AddComponent<ImpactSound>(s =>
@@ -192,8 +192,8 @@ public static class VehicleTemplates
         {
             d.isAI = ai;
             d.parts = parts;
-            d.useDeform = spec.UseDeform;
-            d.maxDamage = (int)(DamagePerStrength * spec.Strength);
+            d.useDeform = design.UseDeform;
+            d.maxDamage = (int)(DamagePerStrength * design.Strength);
             d.smokeParticle = smoke;
             d.impactParticle = sparks;
             d.fireParticle = fire;
@@ -201,7 +201,7 @@ public static class VehicleTemplates
             if (!ai)
             {
                 d.overrideDamageValues = true;
-                d.looseForce = PlayerLooseForcePerStrength * spec.Strength;
+                d.looseForce = PlayerLooseForcePerStrength * design.Strength;
             }
         });
         // Opponents dent through their own deformer; the kit one only counts their hits.
@@ -229,15 +229,15 @@ public static class VehicleTemplates
             // After the driver's input, so the start brake and nitro win each physics step.
             root.AddComponent<Crashyard.Game.Vehicle.Player.PlayerHandler>();
             // Parts bought in the garage show on the car the player drives.
-            Garage.TuningKit.FitCar(root, spec);
+            Garage.TuningKit.FitCar(root, design);
         }
     }
 
-    private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleSpec spec, Func<string, Vector3, SceneObject?, SceneObject> child)
+    private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleSpec design, Func<string, Vector3, SceneObject?, SceneObject> child)
     {
         var positions = l.WheelPositions;
         float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
-        float spring = spec.Mass * 9.81f / positions.Count / (suspension * 0.4f);
+        float spring = design.Mass * 9.81f / positions.Count / (suspension * 0.4f);
         for (int i = 0; i < positions.Count; i++)
         {
             var p = positions[i];

@@ -67,13 +67,12 @@ public abstract class Behaviour : Component
         if (Awoken) Runtime.RunGuarded(this, OnDestroy);
     }
 
-    // Shortcuts so behaviour code reads like engine code.
+    // Shortcuts to the runtime's services, so behaviour code need not spell out Runtime each time.
     protected GameClock Time => Runtime.Clock;
     protected GameRandom Random => Runtime.Random;
     protected Log Log => Runtime.Log;
     protected InputState Input => Runtime.Input;
     protected SceneManager Scenes => Runtime.Scenes;
-    protected SceneObject GameObject => Owner;
     protected PhysicsWorld Physics => Runtime.Physics;
 
     /// <summary>Starts a routine that runs at once until its first wait.</summary>

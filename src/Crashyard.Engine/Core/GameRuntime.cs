@@ -303,8 +303,11 @@ public sealed class GameRuntime
     /// <summary>The first object of a type; inactive ones only when asked.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in ComponentsOf<T>())
+        // Indexed rather than foreach: an interface enumerator is a heap object, and menus call this every frame.
+        var all = ComponentsOf<T>();
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             var comp = (Component)(object)c;
             if (comp.IsDestroyed || comp.Owner.DestroyPending) continue;
             if (!includeInactive && !(comp is Behaviour b ? b.IsActiveAndEnabled : comp.Owner.ActiveInHierarchy)) continue;

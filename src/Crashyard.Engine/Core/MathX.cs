@@ -101,7 +101,9 @@ public static class MathX
 
     public static float QuaternionAngle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the difference keeps small angles exact, where acos of a dot near 1 would not.
+        var d = Quaternion.Conjugate(a) * b;
+        float axis = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(axis, MathF.Abs(d.W)) * Rad2Deg;
     }
 }

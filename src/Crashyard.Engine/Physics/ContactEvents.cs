@@ -48,8 +48,6 @@ public sealed class Collision
 
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    public SceneObject GameObject => Collider.Owner;
-
     public Transform Transform => Collider.Transform;
 
     public string Tag => Collider.Owner.Tag;

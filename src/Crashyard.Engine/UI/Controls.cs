@@ -162,18 +162,6 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 
-    /// <summary>Product of the alphas of every group from the object up.</summary>
-    public static float EffectiveAlpha(SceneObject o)
-    {
-        float a = 1f;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            var g = p.GetComponent<CanvasGroup>();
-            if (g != null) a *= g.Alpha;
-        }
-        return a;
-    }
-
     public static bool AllowsInteraction(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)

@@ -20,13 +20,6 @@ internal static class UITree
         }
     }
 
-    /// <summary>The frame a canvas lays out its children in: its own rectangle, or the screen.</summary>
-    public static UIFrame FrameOf(SceneObject o, in UIFrame parent)
-    {
-        var rect = o.GetComponent<UIRect>();
-        return rect == null ? UIFrame.Screen : rect.FrameIn(parent);
-    }
-
     /// <summary>The first component of a type on an object that is a live, enabled behaviour.</summary>
     public static T? EnabledComponent<T>(SceneObject o) where T : class
     {

@@ -237,8 +237,11 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
         if (!ProcessContacts || Body == null || collision.ThisCollider.AttachedRigidbody != Body) return;
         if (collision.Contacts.Count == 0) return;
         var normal = Vector3.Zero;
-        foreach (var c in collision.Contacts)
+        var contacts = collision.Contacts;
+        // Indexed: this runs for every contact pair of every physics step, and an interface enumerator allocates.
+        for (int i = 0; i < contacts.Count; i++)
         {
+            var c = contacts[i];
             impactPointSum += c.Point;
             normal += c.Normal;
             impactPoints++;

@@ -12,11 +12,11 @@ public static class ProfileFormats
     public static string FormatColor(Color c) =>
         string.Join(",", Channel(c.R), Channel(c.G), Channel(c.B));
 
-    /// <summary>A colour string back to a colour; null when it is not three numbers.</summary>
+    /// <summary>A colour string back to a colour from its first three fields; null when they are not numbers.</summary>
     public static Color? ParseColor(string text)
     {
         var parts = text.Split(',');
-        if (parts.Length != 3) return null;
+        if (parts.Length < 3) return null;
         var values = new float[3];
         for (int i = 0; i < 3; i++)
             if (!float.TryParse(parts[i], NumberStyles.Float, Invariant, out values[i])) return null;
@@ -27,11 +27,11 @@ public static class ProfileFormats
     public static string FormatStarData(int one, int two, int three) =>
         string.Join(",", one.ToString(Invariant), two.ToString(Invariant), three.ToString(Invariant));
 
-    /// <summary>The three thresholds, or null when the text is not three integers.</summary>
+    /// <summary>The thresholds from the first three fields, or null when they are not integers.</summary>
     public static int[]? ParseStarData(string text)
     {
         var parts = text.Split(',');
-        if (parts.Length != 3) return null;
+        if (parts.Length < 3) return null;
         var values = new int[3];
         for (int i = 0; i < 3; i++)
             if (!int.TryParse(parts[i], NumberStyles.Integer, Invariant, out values[i])) return null;

@@ -8,14 +8,12 @@ public static class SlotCycle
     public static int Next(int index, int count)
     {
         if (count <= 0) return None;
-        if (index == None) return 0;
-        return index + 1 >= count ? 0 : index + 1;
+        return index == None ? 0 : CatalogueIndex.Next(index, count);
     }
 
     public static int Previous(int index, int count)
     {
         if (count <= 0) return None;
-        if (index == None) return 0;
-        return index - 1 < 0 ? count - 1 : index - 1;
+        return index == None ? 0 : CatalogueIndex.Previous(index, count);
     }
 }

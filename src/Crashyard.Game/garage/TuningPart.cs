@@ -81,7 +81,7 @@ public sealed class TuningPart : Behaviour
         currentActivePart = oldActivePart;
         activePartIndex = oldActivePartIndex;
         foreach (var p in parts) p.SetActive(false);
-        if (activePartIndex != SlotCycle.None && activePartIndex < parts.Count) parts[activePartIndex].SetActive(true);
+        if (activePartIndex >= 0 && activePartIndex < parts.Count) parts[activePartIndex].SetActive(true);
         for (int i = 0; i < parts.Count; i++)
         {
             if (i == 0 && firstPartEnabled) parts[0].SetActive(true);

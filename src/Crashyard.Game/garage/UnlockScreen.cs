@@ -161,6 +161,7 @@ public abstract class UnlockScreen : Behaviour
         }
         notEnoughCoins?.SetActive(false);
         Runtime.Profile.SetInt(Prefix + GarageKeys.Owned(Kind, carIndex), 1);
+        while (isUnlocked.Count <= carIndex) isUnlocked.Add(false);
         isUnlocked[carIndex] = true;
         playerCoins = Menu?.playerCoins ?? 0;
         if (rules.ByCash && infoLabel != null) infoLabel.Value = "Current cash earned: $" + CashText.Number(playerCoins);

@@ -187,9 +187,9 @@ public sealed class VehicleDamageAI : Behaviour
         {
             var node = nodes[i];
             var (restPosition, restRotation) = nodeRest[i];
-            node.LocalPosition = MoveTowards(node.LocalPosition, restPosition, step);
-            node.LocalRotation = RotateTowards(node.LocalRotation, restRotation, 50f * step);
-            done &= Vector3.Distance(node.LocalPosition, restPosition) < RepairTolerance && AngleBetween(node.LocalRotation, restRotation) < RepairTolerance;
+            node.LocalPosition = MathX.MoveTowards(node.LocalPosition, restPosition, step);
+            node.LocalRotation = MathX.RotateTowards(node.LocalRotation, restRotation, 50f * step);
+            done &= Vector3.Distance(node.LocalPosition, restPosition) < RepairTolerance && MathX.QuaternionAngle(node.LocalRotation, restRotation) < RepairTolerance;
         }
         if (done) FinishRepair();
     }
@@ -200,7 +200,7 @@ public sealed class VehicleDamageAI : Behaviour
         bool repaired = true;
         for (int i = 0; i < v.Length && i < rest.Length; i++)
         {
-            v[i] = MoveTowards(v[i], rest[i], step);
+            v[i] = MathX.MoveTowards(v[i], rest[i], step);
             repaired &= Vector3.Distance(v[i], rest[i]) < RepairTolerance;
         }
         mesh.RecalculateNormals();
@@ -234,26 +234,5 @@ public sealed class VehicleDamageAI : Behaviour
         collider.Enabled = false;
         collider.Mesh = mesh;
         collider.Enabled = wasEnabled;
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        float length = delta.Length();
-        return length <= maxStep || length < 1e-9f ? to : from + delta / length * maxStep;
-    }
-
-    private static float AngleBetween(Quaternion a, Quaternion b)
-    {
-        // atan2 of the difference keeps small angles exact, where acos of a dot near 1 would not.
-        var d = Quaternion.Conjugate(a) * b;
-        float axis = new Vector3(d.X, d.Y, d.Z).Length();
-        return 2f * MathF.Atan2(axis, MathF.Abs(d.W)) * MathX.Rad2Deg;
-    }
-
-    private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = AngleBetween(from, to);
-        return angle <= maxDegrees || angle < 1e-6f ? to : Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 }

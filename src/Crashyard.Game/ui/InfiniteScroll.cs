@@ -56,6 +56,11 @@ public sealed class InfiniteScroll : Behaviour, IDragHandler
         currentLast = Wrap(currentfrist - 1);
         offset = 0f;
         Layout();
+        AnnounceCenter();
+    }
+
+    private void AnnounceCenter()
+    {
         modeSelect?.Check(indexCenter);
         CenterChanged?.Invoke(indexCenter);
     }
@@ -66,10 +71,13 @@ public sealed class InfiniteScroll : Behaviour, IDragHandler
     {
         if (rects.Count == 0) return;
         float pitch = wigth;
+        int before = indexCenter;
         while (offset > pitch / 2) { offset -= pitch; indexCenter = Wrap(indexCenter - 1); positiveDrag = true; }
         while (offset < -pitch / 2) { offset += pitch; indexCenter = Wrap(indexCenter + 1); positiveDrag = false; }
         if (!Input.PointerHeld) offset *= 1f - Math.Clamp(10f * Time.UnscaledDeltaTime, 0f, 1f);
         Layout();
+        // A drag that brings a new item to the centre shows its play button, as the arrow buttons do.
+        if (indexCenter != before) AnnounceCenter();
     }
 
     private void Layout()

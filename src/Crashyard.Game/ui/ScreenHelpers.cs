@@ -10,12 +10,17 @@ public sealed class SplashUI : Behaviour
     public Slider? slider;
     public Text? Text;
     public float valueFill;
+    private int shownPercent = -1;
 
     protected override void Update()
     {
         valueFill += Time.DeltaTime * 0.125f;
         slider?.SetValueWithoutNotify(valueFill);
-        if (Text != null) Text.Value = ((int)(valueFill * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        int percent = (int)(valueFill * 100f);
+        // The text is rebuilt only when the number changes, not every frame.
+        if (Text == null || percent == shownPercent) return;
+        shownPercent = percent;
+        Text.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Crashyard.Engine;
 
 namespace Crashyard.Game.Vehicle;
@@ -19,18 +18,5 @@ public static class CarPaint
     public static void Paint(GameRuntime runtime, MeshRenderer renderer, Color color)
     {
         if (renderer.Material.Shader == ShaderName(runtime)) renderer.Material.Color = color with { A = 1f };
-    }
-
-    /// <summary>The first three comma-separated numbers of a colour string as red, green and blue.</summary>
-    public static bool TryParse(string text, out Color color)
-    {
-        color = Color.White;
-        var items = text.Split(',');
-        if (items.Length < 3) return false;
-        var rgb = new float[3];
-        for (int i = 0; i < 3; i++)
-            if (!float.TryParse(items[i], NumberStyles.Float, CultureInfo.InvariantCulture, out rgb[i])) return false;
-        color = new Color(rgb[0], rgb[1], rgb[2]);
-        return true;
     }
 }

@@ -129,7 +129,7 @@ public sealed class DamageManager : Behaviour
         }
         Log.Info("colorArray = " + colorArray);
         if (colorArray.Length == 0) return;
-        if (!CarPaint.TryParse(colorArray, out var color))
+        if (ProfileFormats.ParseColor(colorArray) is not { } color)
         {
             Log.Warning($"Stored body colour '{colorArray}' is not three numbers; the paint is left as it is.");
             return;

@@ -214,7 +214,9 @@ public class BodyAndShapeTests
             rb.AddTorque(new Vector3(0, 20f, 0), mode);
         }
         rt.RunFrame(0.02f);
-        foreach (var rb in rt.FindAll<Rigidbody>()) Assert.InRange(rb.AngularVelocity.Y, expectedSpin * 0.99f, expectedSpin * 1.01f);
+        var bodies = rt.FindAll<Rigidbody>();
+        Assert.Equal(2, bodies.Count);
+        Assert.All(bodies, rb => Assert.InRange(rb.AngularVelocity.Y, expectedSpin * 0.99f, expectedSpin * 1.01f));
     }
 
     [Fact]

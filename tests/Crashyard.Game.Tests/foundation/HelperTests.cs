@@ -112,6 +112,13 @@ public class HelperTests
     }
 
     [Fact]
+    public void ColourAndStarReadersTakeTheFirstThreeFields()
+    {
+        Assert.Equal(new Color(1f, 0.5f, 0.25f), ProfileFormats.ParseColor("1.000,0.500,0.250,0.900"));
+        Assert.Equal(new[] { 10, 20, 30 }, ProfileFormats.ParseStarData("10,20,30,40"));
+    }
+
+    [Fact]
     public void StarDataAndRewardTimeRoundTrip()
     {
         Assert.Equal("30,60,90", ProfileFormats.FormatStarData(30, 60, 90));

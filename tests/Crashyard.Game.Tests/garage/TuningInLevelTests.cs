@@ -16,8 +16,8 @@ public class TuningInLevelTests
         var runtime = new GameRuntime(log: new Log(capture: true));
         profile(runtime.Profile);
         runtime.Profile.SetInt(P + ProfileKeys.CarIndex, carIndex);
-        var spec = VehicleCatalog.BuiltIn(runtime.Log).PlayerCars[carIndex];
-        var template = VehicleTemplates.Create(spec, VehicleRole.Player);
+        var design = VehicleCatalog.BuiltIn(runtime.Log).PlayerCars[carIndex];
+        var template = VehicleTemplates.Create(design, VehicleRole.Player);
         SceneObject? car = null;
         runtime.Scenes.Register(new SceneDefinition(5, "Level", s =>
         {
@@ -49,8 +49,12 @@ public class TuningInLevelTests
             p.SetInt(P + ProfileKeys.CarPart(1, "Spoiler"), 0);
             p.SetInt(P + ProfileKeys.CarPart(2, "Roof"), 42);
         });
-        Assert.All(car.FindChild("Spoiler")!.Children, c => Assert.False(c.ActiveSelf));
-        Assert.All(car.FindChild("Roof")!.Children, c => Assert.False(c.ActiveSelf));
+        foreach (var slot in new[] { "Spoiler", "Roof" })
+        {
+            var parts = car.FindChild(slot)!.Children;
+            Assert.NotEmpty(parts);
+            Assert.All(parts, c => Assert.False(c.ActiveSelf));
+        }
         Assert.True(runtime.Log.Contains("has no alternative 42"));
     }
 

@@ -226,6 +226,7 @@ public class MainMenuSceneTests
         menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/Back");
         var slot = menu.Stand.currentCar!.FindChild("FrontGuard")!.GetComponent<TuningPart>()!;
         Assert.Equal(SlotCycle.None, slot.activePartIndex);
+        Assert.NotEmpty(slot.parts);
         Assert.All(slot.parts, p => Assert.False(p.ActiveSelf));
         Assert.Equal(5000, menu.Profile.GetInt(P + "PlayerCoins"));
     }

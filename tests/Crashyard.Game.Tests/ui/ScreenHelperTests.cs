@@ -50,6 +50,36 @@ public class ScreenHelperTests
     }
 
     [Theory]
+    [InlineData(-400f, 1)]
+    [InlineData(400f, 4)]
+    [InlineData(100f, 0)]
+    public void DraggingANewItemToTheCentreShowsItsPlayButton(float drag, int centre)
+    {
+        InfiniteScroll? carousel = null;
+        var buttons = new List<SceneObject>();
+        var runtime = Scene(s =>
+        {
+            var strip = s.CreateObject("Strip");
+            strip.AddComponent<UIRect>();
+            var select = s.CreateObject("Select").AddComponent<Crashyard.Game.Levels.Selection.ModeSelectPlay>();
+            carousel = strip.AddComponent<InfiniteScroll>(c => c.modeSelect = select);
+            for (int i = 0; i < 5; i++)
+            {
+                var item = s.CreateObject("Item" + i, strip);
+                carousel.rects.Add(item.AddComponent<UIRect>());
+                buttons.Add(s.CreateObject("Play" + i));
+            }
+            select.buttons = buttons;
+        });
+        runtime.RunFrame(1 / 60f);
+        carousel!.SetCenter(0);
+        carousel.OnDrag(new PointerEvent { Delta = new Vector2(drag, 0) });
+        runtime.RunFrame(1 / 60f);
+        Assert.Equal(centre, carousel.indexCenter);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == centre), buttons.Select(b => b.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData(4.05f, "50%")]
     [InlineData(8.05f, "100%")]
     [InlineData(12.05f, "150%")]

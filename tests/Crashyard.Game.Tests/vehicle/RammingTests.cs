@@ -26,6 +26,7 @@ public class RammingTests
         Assert.True(record.currentDamage > 0);
         Assert.True(record.detachedParts >= 1, $"parts off: {record.detachedParts}, damage {record.currentDamage}");
         var loose = record.parts.Where(p => p.GetComponent<DetachablePartAI>()!.detached).ToList();
+        Assert.NotEmpty(loose);
         Assert.All(loose, p => Assert.Null(p.Parent));
         Assert.Equal(record.parts.Count(p => p.GetComponent<DetachablePartAI>()!.detached), Math.Min(record.detachedParts, record.parts.Count));
         Assert.DoesNotContain(t.Log.Entries, e => e.Level == LogLevel.Error);
