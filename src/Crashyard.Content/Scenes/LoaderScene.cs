@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Content.Levels;
+using Crashyard.Content.Ui;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
@@ -23,29 +24,29 @@ public static class LoaderScene
 
         BuildShowpiece(scene);
 
-        var canvas = MenuUi.Canvas(scene, "Canvas");
-        MenuUi.Panel(scene, canvas, "TopShade", new Vector2(0.5f, 1f), new Vector2(1280, 250), color: MenuUi.Backdrop.WithAlpha(0.6f))
+        var canvas = MenuKit.Canvas(scene, "Canvas");
+        MenuKit.Panel(scene, "TopShade", canvas, new Vector2(0.5f, 1f), new Vector2(1280, 250), color: MenuKit.Backdrop.WithAlpha(0.6f))
             .GetComponent<Image>()!.CornerRadius = 0f;
-        MenuUi.Panel(scene, canvas, "BottomShade", new Vector2(0.5f, 0f), new Vector2(1280, 150), color: MenuUi.Backdrop.WithAlpha(0.7f))
+        MenuKit.Panel(scene, "BottomShade", canvas, new Vector2(0.5f, 0f), new Vector2(1280, 150), color: MenuKit.Backdrop.WithAlpha(0.7f))
             .GetComponent<Image>()!.CornerRadius = 0f;
-        Stripe(scene, canvas, "StripeA", new Vector2(0.06f, 0.33f), MenuUi.Accent);
+        Stripe(scene, canvas, "StripeA", new Vector2(0.06f, 0.33f), MenuKit.Accent);
         Stripe(scene, canvas, "StripeB", new Vector2(0.1f, 0.33f), YardPalette.HazardYellow);
         Stripe(scene, canvas, "StripeC", new Vector2(0.9f, 0.33f), YardPalette.HazardYellow);
-        Stripe(scene, canvas, "StripeD", new Vector2(0.94f, 0.33f), MenuUi.Accent);
-        MenuUi.Label(scene, canvas, "TitleShadow", "CRASHYARD", 96f, new Vector2(0.5f, 0.83f), new Vector2(900, 120), new Vector2(5, -5),
+        Stripe(scene, canvas, "StripeD", new Vector2(0.94f, 0.33f), MenuKit.Accent);
+        MenuKit.Label(scene, "TitleShadow", canvas, "CRASHYARD", new Vector2(0.5f, 0.83f), new Vector2(900, 120), new Vector2(5, -5), fontSize: 96f,
             color: new Color(0f, 0f, 0f, 0.7f), bold: true);
-        MenuUi.Label(scene, canvas, "Title", "CRASHYARD", 96f, new Vector2(0.5f, 0.83f), new Vector2(900, 120), color: MenuUi.Accent, bold: true);
-        MenuUi.Label(scene, canvas, "Tagline", "SMASH. CRASH. LAST CAR ROLLING WINS.", 26f, new Vector2(0.5f, 0.71f), new Vector2(900, 36),
-            color: MenuUi.TextColor, bold: true);
-        MenuUi.Label(scene, canvas, "Subtitle", "Loading the yard...", 24f, new Vector2(0.5f, 0.14f), new Vector2(600, 34), color: MenuUi.MutedText);
-        var bar = MenuUi.ProgressBar(scene, canvas, "Progress", new Vector2(0.5f, 0.07f), new Vector2(640, 22));
+        MenuKit.Label(scene, "Title", canvas, "CRASHYARD", new Vector2(0.5f, 0.83f), new Vector2(900, 120), fontSize: 96f, color: MenuKit.Accent, bold: true);
+        MenuKit.Label(scene, "Tagline", canvas, "SMASH. CRASH. LAST CAR ROLLING WINS.", new Vector2(0.5f, 0.71f), new Vector2(900, 36), fontSize: 26f,
+            color: MenuKit.TextColor, bold: true);
+        MenuKit.Label(scene, "Subtitle", canvas, "Loading the yard...", new Vector2(0.5f, 0.14f), new Vector2(600, 34), fontSize: 24f, color: MenuKit.Muted);
+        var bar = MenuKit.ProgressBar(scene, "Progress", canvas, new Vector2(0.5f, 0.07f), new Vector2(640, 22));
         canvas.AddComponent<LoaderScreen>(l => l.progressBar = bar);
     }
 
     /// <summary>A slanted accent bar running up the side of the screen.</summary>
     private static void Stripe(Scene scene, SceneObject canvas, string name, Vector2 anchor, Color color)
     {
-        var stripe = MenuUi.Panel(scene, canvas, name, anchor, new Vector2(26, 520), color: color);
+        var stripe = MenuKit.Panel(scene, name, canvas, anchor, new Vector2(26, 520), color: color);
         stripe.GetComponent<Image>()!.CornerRadius = 0f;
         stripe.GetComponent<Image>()!.RaycastTarget = false;
         stripe.GetComponent<UIRect>()!.Rotation = -18f;

@@ -17,6 +17,28 @@ public static class MenuKit
     public static readonly Color BarBack = Color.FromHex("#0E1118");
     public static readonly Color Good = Color.FromHex("#4CC36B");
 
+    /// <summary>A root (or nested) canvas filling the screen; higher sort orders draw on top.</summary>
+    public static SceneObject Canvas(Scene scene, string name, SceneObject? parent = null, int sortOrder = 0)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        o.AddComponent<UIRect>().Fill();
+        return o;
+    }
+
+    /// <summary>A horizontal bar: a dark track with an accent fill whose amount the caller drives.</summary>
+    public static Image ProgressBar(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var track = Panel(scene, name, parent, anchor, size, offset, BarBack);
+        track.GetComponent<Image>()!.CornerRadius = size.Y / 2;
+        return Node(scene, "Fill", track, r => r.Fill(3f)).AddComponent<Image>(i =>
+        {
+            i.Color = Accent;
+            i.FillAmount = 0f;
+            i.CornerRadius = size.Y / 2 - 3f;
+        });
+    }
+
     public static SceneObject Node(Scene scene, string name, SceneObject? parent, Action<UIRect> place)
     {
         var o = scene.CreateObject(name, parent);

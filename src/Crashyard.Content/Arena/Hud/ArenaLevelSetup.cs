@@ -1,3 +1,4 @@
+using Crashyard.Content.Ui;
 using Crashyard.Engine;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Levels.Run;
@@ -30,13 +31,13 @@ public static class ArenaLevelSetup
 
         var root = scene.CreateObject("GameplayMenus");
         var menu = root.AddComponent<MenuHandlerGameplay>();
-        var hud = ArenaHud.Build(scene, HudKit.Canvas(scene, "HudCanvas", root, 10), menu, grantBonus);
-        var screens = HudKit.Canvas(scene, "ScreenCanvas", root, 20);
+        var hud = ArenaHud.Build(scene, MenuKit.Canvas(scene, "HudCanvas", root, 10), menu, grantBonus);
+        var screens = MenuKit.Canvas(scene, "ScreenCanvas", root, 20);
         LevelScreens.Options(scene, screens, menu);
         LevelScreens.GameOver(scene, screens, menu);
         LevelScreens.Win(scene, screens, menu);
         LevelScreens.Loading(scene, screens, menu);
-        var start = LevelScreens.StartPanel(scene, HudKit.Canvas(scene, "StartCanvas", root, 30));
+        var start = LevelScreens.StartPanel(scene, MenuKit.Canvas(scene, "StartCanvas", root, 30));
         if (director != null) Wire(director, hud, start);
         return new ArenaLevelWidgets(hud, start, menu, spawner);
     }

@@ -5,19 +5,11 @@ using Crashyard.Engine.UI;
 
 namespace Crashyard.Content.Arena.Hud;
 
-/// <summary>The few level-screen pieces the menu kit lacks: canvases, dimmed backdrops and notices.</summary>
+/// <summary>The few level-screen pieces the menu kit lacks: dimmed backdrops and notices.</summary>
 public static class HudKit
 {
     public static readonly Color Danger = Color.FromHex("#E2553D");
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-
-    public static SceneObject Canvas(Scene scene, string name, SceneObject parent, int sortOrder)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
-        o.AddComponent<UIRect>().Fill();
-        return o;
-    }
 
     /// <summary>A full-screen screen dimming the game behind it, inactive until shown.</summary>
     public static SceneObject DimmedScreen(Scene scene, string name, SceneObject canvas, bool active = false)
