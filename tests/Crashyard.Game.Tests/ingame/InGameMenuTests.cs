@@ -43,6 +43,30 @@ public class InGameMenuTests
         Assert.True(level.Runtime.Log.Contains("Game was paused, resuming..."));
     }
 
+    private static void Tap(LevelScene level, Key key)
+    {
+        level.Runtime.Input.SetKey(key, true);
+        level.Runtime.RunFrame(1 / 60f);
+        level.Runtime.Input.SetKey(key, false);
+        level.Runtime.RunFrame(1 / 60f);
+    }
+
+    [Fact]
+    public void PTogglesThePauseAndEscGivesUpTheRunASecondLater()
+    {
+        var (level, menu) = Running();
+        Tap(level, Key.P);
+        Assert.True(menu.gamePaused);
+        Tap(level, Key.P);
+        Assert.False(menu.gamePaused);
+
+        Tap(level, Key.Escape);
+        Assert.True(level.Game.inGame);
+        level.Seconds(1.1f);
+        Assert.False(level.Game.inGame);
+        Assert.True(level.Runtime.Log.Contains("EndGame Fail"));
+    }
+
     [Fact]
     public void PausedGameStillCreepsForward()
     {

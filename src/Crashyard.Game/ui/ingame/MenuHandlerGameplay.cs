@@ -44,8 +44,10 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.I is { inGame: true } && (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)))
-            StartRoutine(FailAfterBack());
+        if (GameManager.I is not { inGame: true }) return;
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) StartRoutine(FailAfterBack());
+        // A keyboard has no pause button under the thumb; P does what the on-screen one does.
+        else if (Input.GetKeyDown(Key.P)) PauseGame();
     }
 
     private System.Collections.IEnumerator FailAfterBack()
