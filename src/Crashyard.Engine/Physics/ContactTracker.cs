@@ -65,7 +65,8 @@ internal sealed class ContactTracker
 
     private void Begin(Arbiter arbiter)
     {
-        if (live.ContainsKey(arbiter)) return;
+        // A stale record of a reused arbiter must give way, or the new contact would go unheard.
+        if (live.TryGetValue(arbiter, out var known) && Valid(known)) return;
         ref var data = ref arbiter.Handle.Data;
         if (!Owner(arbiter.Body1, data.Key.Key1, data.Key.Key2, out var a) || !Owner(arbiter.Body2, data.Key.Key2, data.Key.Key1, out var b)) return;
         live[arbiter] = new Record
@@ -134,6 +135,7 @@ internal sealed class ContactTracker
         DropStale();
         scratch.Clear();
         scratch.AddRange(live.Values);
+        scratch.Sort(ByPair);
         foreach (var r in scratch)
         {
             if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
@@ -144,6 +146,7 @@ internal sealed class ContactTracker
         scratch.Clear();
         scratch.AddRange(ended);
         ended.Clear();
+        scratch.Sort(ByPair);
         foreach (var r in scratch)
         {
             if (!r.A.Registered || !r.B.Registered) continue;
@@ -151,6 +154,18 @@ internal sealed class ContactTracker
             Report<ICollisionExitHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionExit((Collision)c), exit: true);
         }
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// The physics library raises new and lost contacts in an order that can change from one process to the next;
+    /// handlers spend damage and random draws, so they hear about contacts in collider order instead.
+    /// </summary>
+    private static int ByPair(Record x, Record y)
+    {
+        int c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        if (c == 0) c = Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
+        if (c == 0) c = x.Key.Key1.CompareTo(y.Key.Key1);
+        return c != 0 ? c : x.Key.Key2.CompareTo(y.Key.Key2);
     }
 
     private static Vector3 RelativeVelocity(JBody a, JBody b) => a.Velocity.ToV() - b.Velocity.ToV();

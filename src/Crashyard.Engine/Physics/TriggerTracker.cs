@@ -40,6 +40,7 @@ internal sealed class TriggerTracker
 
         scratch.Clear();
         scratch.AddRange(current);
+        scratch.Sort();
         foreach (var pair in scratch)
         {
             if (!pair.A.Registered || !pair.B.Registered) continue;
@@ -49,6 +50,7 @@ internal sealed class TriggerTracker
         scratch.Clear();
         foreach (var pair in previous)
             if (!current.Contains(pair)) scratch.Add(pair);
+        scratch.Sort();
         foreach (var pair in scratch)
             if (pair.A.Registered && pair.B.Registered) Send<ITriggerExitHandler>(pair, static (h, o) => h.OnTriggerExit((Collider)o));
     }
@@ -76,12 +78,21 @@ internal sealed class TriggerTracker
     }
 }
 
-/// <summary>An unordered pair of colliders, lower id first.</summary>
-internal readonly record struct ColliderPair(Collider A, Collider B)
+/// <summary>
+/// An unordered pair of colliders, lower id first. Pairs come from the broad phase in an order that can change
+/// from one process to the next, so they are reported in id order.
+/// </summary>
+internal readonly record struct ColliderPair(Collider A, Collider B) : IComparable<ColliderPair>
 {
     public static ColliderPair Of(Collider a, Collider b) => a.Id <= b.Id ? new(a, b) : new(b, a);
 
     public bool Equals(ColliderPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
 
     public override int GetHashCode() => HashCode.Combine(A.Id, B.Id);
+
+    public int CompareTo(ColliderPair other)
+    {
+        int c = A.Id.CompareTo(other.A.Id);
+        return c != 0 ? c : B.Id.CompareTo(other.B.Id);
+    }
 }
