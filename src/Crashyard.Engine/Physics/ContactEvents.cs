@@ -29,22 +29,24 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collid
 /// side's velocity minus the other's at first touch (enter) or now (stay, exit); the impulse is what the
 /// solver applied to this side over the whole step.
 /// </summary>
+/// <remarks>
+/// Reports are reused from step to step so contacts cost nothing to hear about: a collision is only valid
+/// during the handler call that receives it. Copy out what has to be kept.
+/// </remarks>
 public sealed class Collision
 {
-    internal Collision(Collider thisCollider, Collider other, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
-    {
-        ThisCollider = thisCollider;
-        Collider = other;
-        RelativeVelocity = relativeVelocity;
-        Impulse = impulse;
-        Contacts = contacts;
-    }
+    /// <summary>The most points one contact pair carries.</summary>
+    internal const int MaxContacts = 4;
+
+    private readonly ContactPoint[] contacts = new ContactPoint[MaxContacts];
+
+    internal Collision() => Contacts = new ContactList(this);
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>This side's collider.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; } = null!;
 
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
@@ -52,15 +54,54 @@ public sealed class Collision
 
     public string Tag => Collider.Owner.Tag;
 
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 
-    public Vector3 Impulse { get; }
+    public Vector3 Impulse { get; private set; }
 
     public IReadOnlyList<ContactPoint> Contacts { get; }
 
-    public int ContactCount => Contacts.Count;
+    public int ContactCount { get; private set; }
 
-    public ContactPoint GetContact(int index) => Contacts[index];
+    public ContactPoint GetContact(int index) =>
+        (uint)index < (uint)ContactCount ? contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>
+    /// Fills the report for one side from points read from the other's: normals are turned by
+    /// <paramref name="normalSign"/>, and the points name this side's collider first.
+    /// </summary>
+    internal Collision Set(Collider self, Collider other, Vector3 relativeVelocity, Vector3 impulse, ReadOnlySpan<ContactPoint> points, float normalSign)
+    {
+        ThisCollider = self;
+        Collider = other;
+        RelativeVelocity = relativeVelocity;
+        Impulse = impulse;
+        ContactCount = points.Length;
+        for (int i = 0; i < points.Length; i++)
+            contacts[i] = new ContactPoint(points[i].Point, points[i].Normal * normalSign, self, other, points[i].Separation);
+        return this;
+    }
+
+    /// <summary>Lets go of the colliders of the last report, so a pooled report keeps no removed object alive.</summary>
+    internal void Clear()
+    {
+        ThisCollider = Collider = null!;
+        Array.Clear(contacts);
+        ContactCount = 0;
+    }
+
+    private sealed class ContactList(Collision owner) : IReadOnlyList<ContactPoint>
+    {
+        public int Count => owner.ContactCount;
+
+        public ContactPoint this[int index] => owner.GetContact(index);
+
+        public IEnumerator<ContactPoint> GetEnumerator()
+        {
+            for (int i = 0; i < owner.ContactCount; i++) yield return owner.contacts[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
 
 /// <summary>

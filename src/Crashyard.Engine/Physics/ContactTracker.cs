@@ -8,6 +8,7 @@ namespace Crashyard.Engine;
 /// <summary>
 /// Collision events. Contacts are picked up when the solver starts on them; their impulses are only known
 /// after each substep, so they are summed there and each collider pair is reported once after the step.
+/// A fight makes and loses contacts all the time, so records and their reports are pooled, not made anew.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -15,6 +16,8 @@ internal sealed class ContactTracker
     private readonly Dictionary<Arbiter, Record> live = new();
     private readonly List<Record> ended = new();
     private readonly List<Record> scratch = new();
+    private readonly List<Record> retired = new();
+    private readonly Stack<Record> spare = new();
     private readonly Action<Arbiter> onBegin, onEnd;
 
     public ContactTracker(PhysicsWorld world)
@@ -33,7 +36,23 @@ internal sealed class ContactTracker
         public bool IsNew;
         public Vector3 EnterVelocity;
         public Vector3 Impulse;
-        public ContactPoint[] LastContacts = Array.Empty<ContactPoint>();
+
+        // The contacts last read, from A's side: an exit repeats them, its arbiter being gone by then.
+        public readonly ContactPoint[] Points = new ContactPoint[Collision.MaxContacts];
+        public int PointCount;
+        public readonly Collision SeenByA = new(), SeenByB = new();
+
+        public void Clear()
+        {
+            Arbiter = null!;
+            A = B = null!;
+            BodyA = BodyB = null!;
+            Array.Clear(Points);
+            PointCount = 0;
+            Impulse = Vector3.Zero;
+            SeenByA.Clear();
+            SeenByB.Clear();
+        }
     }
 
     public void Watch(JBody body)
@@ -49,37 +68,68 @@ internal sealed class ContactTracker
         scratch.Clear();
         foreach (var r in live.Values)
             if (r.BodyA == body || r.BodyB == body) scratch.Add(r);
-        foreach (var r in scratch) live.Remove(r.Arbiter);
-        scratch.Clear();
+        RetireScratch();
     }
 
     public void Forget(Collider c)
     {
         scratch.Clear();
         foreach (var r in live.Values)
-            if (ReferenceEquals(r.A, c) || ReferenceEquals(r.B, c)) scratch.Add(r);
-        foreach (var r in scratch) live.Remove(r.Arbiter);
-        ended.RemoveAll(r => ReferenceEquals(r.A, c) || ReferenceEquals(r.B, c));
+            if (Involves(r, c)) scratch.Add(r);
+        RetireScratch();
+        for (int i = ended.Count - 1; i >= 0; i--)
+        {
+            if (!Involves(ended[i], c)) continue;
+            retired.Add(ended[i]);
+            ended.RemoveAt(i);
+        }
+    }
+
+    private static bool Involves(Record r, Collider c) => ReferenceEquals(r.A, c) || ReferenceEquals(r.B, c);
+
+    /// <summary>Drops the records gathered in the scratch list from the live ones.</summary>
+    private void RetireScratch()
+    {
+        foreach (var r in scratch)
+        {
+            live.Remove(r.Arbiter);
+            retired.Add(r);
+        }
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// Dropped records go back to the pool only at the start of the next report round: one dropped by a
+    /// handler may still be waiting for its turn in the round under way.
+    /// </summary>
+    private void Recycle()
+    {
+        foreach (var r in retired)
+        {
+            r.Clear();
+            spare.Push(r);
+        }
+        retired.Clear();
     }
 
     private void Begin(Arbiter arbiter)
     {
         // A stale record of a reused arbiter must give way, or the new contact would go unheard.
-        if (live.TryGetValue(arbiter, out var known) && Valid(known)) return;
+        bool stale = live.TryGetValue(arbiter, out var known);
+        if (stale && Valid(known!)) return;
         ref var data = ref arbiter.Handle.Data;
         if (!Owner(arbiter.Body1, data.Key.Key1, data.Key.Key2, out var a) || !Owner(arbiter.Body2, data.Key.Key2, data.Key.Key1, out var b)) return;
-        live[arbiter] = new Record
-        {
-            Arbiter = arbiter,
-            A = a,
-            B = b,
-            BodyA = arbiter.Body1,
-            BodyB = arbiter.Body2,
-            Key = data.Key,
-            IsNew = true,
-            EnterVelocity = RelativeVelocity(arbiter.Body1, arbiter.Body2),
-        };
+        if (stale) retired.Add(known!);
+        var r = spare.Count > 0 ? spare.Pop() : new Record();
+        r.Arbiter = arbiter;
+        r.A = a;
+        r.B = b;
+        r.BodyA = arbiter.Body1;
+        r.BodyB = arbiter.Body2;
+        r.Key = data.Key;
+        r.IsNew = true;
+        r.EnterVelocity = RelativeVelocity(arbiter.Body1, arbiter.Body2);
+        live[arbiter] = r;
     }
 
     /// <summary>The collider of the shape (of the two keys) that belongs to the body.</summary>
@@ -109,8 +159,7 @@ internal sealed class ContactTracker
         scratch.Clear();
         foreach (var r in live.Values)
             if (!Valid(r)) scratch.Add(r);
-        foreach (var r in scratch) live.Remove(r.Arbiter);
-        scratch.Clear();
+        RetireScratch();
     }
 
     public void AfterSubStep()
@@ -131,6 +180,7 @@ internal sealed class ContactTracker
 
     public void EndStep()
     {
+        Recycle();
         if (live.Count == 0 && ended.Count == 0) return;
         DropStale();
         scratch.Clear();
@@ -153,6 +203,7 @@ internal sealed class ContactTracker
             if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
             Report<ICollisionExitHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionExit((Collision)c), exit: true);
         }
+        retired.AddRange(scratch);
         scratch.Clear();
     }
 
@@ -174,27 +225,27 @@ internal sealed class ContactTracker
     {
         bool wantA = Wants<T>(r.A), wantB = Wants<T>(r.B);
         if (!wantA && !wantB) return;
-        var points = exit ? r.LastContacts : ReadContacts(r);
-        if (!exit) r.LastContacts = points;
+        if (!exit) ReadContacts(r);
+        var points = new ReadOnlySpan<ContactPoint>(r.Points, 0, r.PointCount);
         // The contact normal pushes body B; each side sees it pointing towards itself.
-        if (wantA) TriggerTracker.SendSide(r.A, new Collision(r.A, r.B, relativeAB, -r.Impulse, Flip(points, r.A, r.B, -1f)), call);
-        if (wantB) TriggerTracker.SendSide(r.B, new Collision(r.B, r.A, -relativeAB, r.Impulse, Flip(points, r.B, r.A, 1f)), call);
+        if (wantA) TriggerTracker.SendSide(r.A, r.SeenByA.Set(r.A, r.B, relativeAB, -r.Impulse, points, -1f), call);
+        if (wantB) TriggerTracker.SendSide(r.B, r.SeenByB.Set(r.B, r.A, -relativeAB, r.Impulse, points, 1f), call);
     }
 
     private static bool Wants<T>(Collider c) where T : class =>
         PhysicsWorld.HasHandler<T>(c.Owner) || (c.Host != null && PhysicsWorld.HasHandler<T>(c.Host.Owner));
 
-    private static ContactPoint[] ReadContacts(Record r)
+    private static void ReadContacts(Record r)
     {
         ref var data = ref r.Arbiter.Handle.Data;
-        var list = new List<ContactPoint>(4);
+        int n = 0;
         uint mask = data.UsageMask;
         var origin = r.BodyA.Position.ToV();
-        if ((mask & ContactData.MaskContact0) != 0) list.Add(Point(in data.Contact0, origin, r));
-        if ((mask & ContactData.MaskContact1) != 0) list.Add(Point(in data.Contact1, origin, r));
-        if ((mask & ContactData.MaskContact2) != 0) list.Add(Point(in data.Contact2, origin, r));
-        if ((mask & ContactData.MaskContact3) != 0) list.Add(Point(in data.Contact3, origin, r));
-        return list.ToArray();
+        if ((mask & ContactData.MaskContact0) != 0) r.Points[n++] = Point(in data.Contact0, origin, r);
+        if ((mask & ContactData.MaskContact1) != 0) r.Points[n++] = Point(in data.Contact1, origin, r);
+        if ((mask & ContactData.MaskContact2) != 0) r.Points[n++] = Point(in data.Contact2, origin, r);
+        if ((mask & ContactData.MaskContact3) != 0) r.Points[n++] = Point(in data.Contact3, origin, r);
+        r.PointCount = n;
     }
 
     private static ContactPoint Point(in ContactData.Contact c, Vector3 origin, Record r)
@@ -203,13 +254,5 @@ internal sealed class ContactTracker
         var p2 = r.BodyB.Position.ToV() + c.RelativePosition2.ToV();
         var n = c.Normal.ToV();
         return new ContactPoint((p1 + p2) * 0.5f, n, r.A, r.B, Vector3.Dot(p2 - p1, n));
-    }
-
-    private static ContactPoint[] Flip(ContactPoint[] points, Collider self, Collider other, float sign)
-    {
-        var result = new ContactPoint[points.Length];
-        for (int i = 0; i < points.Length; i++)
-            result[i] = new ContactPoint(points[i].Point, points[i].Normal * sign, self, other, points[i].Separation);
-        return result;
     }
 }

@@ -8,10 +8,11 @@ public class BodyAndShapeTests
 {
     private sealed class StayRecorder : Behaviour, ICollisionStayHandler, ITriggerStayHandler
     {
-        public Collision? Last;
+        // A collision is only valid during the call: what the tests look at is copied out.
+        public (Vector3 Impulse, string Tag)? Last;
         public int TriggerStays;
 
-        public void OnCollisionStay(Collision collision) => Last = collision;
+        public void OnCollisionStay(Collision collision) => Last = (collision.Impulse, collision.Tag);
 
         public void OnTriggerStay(Collider other) => TriggerStays++;
     }
@@ -24,7 +25,8 @@ public class BodyAndShapeTests
         var log = box.Owner.AddComponent<StayRecorder>();
         box.Owner.GetComponent<Rigidbody>()!.WakeUp();
         rt.RunFor(1f);
-        var stay = Assert.IsType<Collision>(log.Last);
+        Assert.NotNull(log.Last);
+        var stay = log.Last.Value;
         // One step of weight: 10 kg × 9.81 m/s² × 0.02 s.
         Assert.InRange(stay.Impulse.Y, 1.7f, 2.2f);
         Assert.Equal("MapFloor", stay.Tag);

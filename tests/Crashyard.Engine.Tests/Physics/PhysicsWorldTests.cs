@@ -36,7 +36,8 @@ public class PhysicsWorldTests
     private sealed class Recorder : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
     {
         public readonly List<string> Events = new();
-        public Collision? FirstCollision;
+        // A collision is only valid during the call: what the tests look at is copied out.
+        public (string Tag, Vector3 RelativeVelocity, ContactPoint[] Contacts)? FirstCollision;
 
         public void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Tag);
 
@@ -46,7 +47,7 @@ public class PhysicsWorldTests
 
         public void OnCollisionEnter(Collision collision)
         {
-            FirstCollision ??= collision;
+            FirstCollision ??= (collision.Tag, collision.RelativeVelocity, collision.Contacts.ToArray());
             Events.Add("hit " + collision.Tag);
         }
     }
@@ -90,7 +91,8 @@ public class PhysicsWorldTests
         var log = ball.Owner.AddComponent<Recorder>();
         ball.Velocity = new Vector3(8, 0, 0);
         rt.RunFor(1.5f);
-        var hit = Assert.IsType<Collision>(log.FirstCollision);
+        Assert.NotNull(log.FirstCollision);
+        var hit = log.FirstCollision.Value;
         Assert.Equal("MapBorder", hit.Tag);
         Assert.InRange(hit.RelativeVelocity.X, 7.5f, 8.5f);
         Assert.NotEmpty(hit.Contacts);
