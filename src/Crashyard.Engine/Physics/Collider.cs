@@ -213,12 +213,16 @@ public sealed class CapsuleCollider : Collider
 
 /// <summary>
 /// A collider from a mesh: the convex hull of its vertices on a moving body, the exact triangles as static
-/// geometry (or when <see cref="Convex"/> is set, the hull there too). Assigning a new mesh rebuilds it.
+/// geometry (or when <see cref="Convex"/> is set, the hull there too). Assigning a new mesh rebuilds it;
+/// after moving the vertices of the mesh in place, call <see cref="VerticesMoved"/>.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Mesh? mesh;
     private bool convex;
+    private HullShape? hull;
+    private Vector3 hullScale;
+    private Jitter2.LinearMath.JVector[] bent = Array.Empty<Jitter2.LinearMath.JVector>();
 
     public Mesh? Mesh
     {
@@ -232,8 +236,30 @@ public sealed class MeshCollider : Collider
         set { convex = value; ShapeChanged(); }
     }
 
+    /// <summary>
+    /// The mesh's vertices were moved in place (a dent). The hull of a moving body follows them at once, with
+    /// no new shape, so the body keeps its contacts and its mass; any other collider is rebuilt from the mesh.
+    /// </summary>
+    public void VerticesMoved()
+    {
+        if (!TryBendHull()) ShapeChanged();
+    }
+
+    private bool TryBendHull()
+    {
+        if (hull == null || mesh == null || Host == null || NeedsRebuild || Shapes.Count == 0) return false;
+        var vertices = mesh.Vertices;
+        if (vertices.Length != hull.Count) return false;
+        if (bent.Length != vertices.Length) bent = new Jitter2.LinearMath.JVector[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) bent[i] = ((vertices[i] + Center) * hullScale).ToJ();
+        if (!hull.Bend(bent)) return false;
+        Host.WakeUp();
+        return true;
+    }
+
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
+        hull = null;
         if (mesh == null) return;
         if (mesh.Vertices.Length < 4 || (!(dynamic || convex) && mesh.Indices.Length < 3))
         {
@@ -245,6 +271,7 @@ public sealed class MeshCollider : Collider
         if (dynamic || convex)
         {
             into.Add(Hull(points));
+            hullScale = scale;
             return;
         }
         var triangles = new Jitter2.Collision.Shapes.TriangleMesh(points, mesh.Indices);
@@ -252,7 +279,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The convex hull of the points; a flat or degenerate cloud becomes a thin box around it instead.</summary>
-    private static RigidBodyShape Hull(Jitter2.LinearMath.JVector[] points)
+    private RigidBodyShape Hull(Jitter2.LinearMath.JVector[] points)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -262,11 +289,11 @@ public sealed class MeshCollider : Collider
             max = Vector3.Max(max, p.ToV());
         }
         var size = max - min;
-        if (size.X > 1e-3f && size.Y > 1e-3f && size.Z > 1e-3f)
+        if (size.X > HullShape.MinThickness && size.Y > HullShape.MinThickness && size.Z > HullShape.MinThickness)
         {
             try
             {
-                return new PointCloudShape(points);
+                return hull = new HullShape(points);
             }
             catch (InvalidOperationException)
             {

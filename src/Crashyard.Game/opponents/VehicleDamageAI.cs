@@ -94,9 +94,8 @@ public sealed class VehicleDamageAI : Behaviour
         {
             var collider = colliders[i];
             if (collider?.Mesh == null || i >= colliderRest.Count) continue;
-            var copy = collider.Mesh.Clone();
-            m_colliderDamage += Dent(copy, colliderRest[i], collider.Transform, p, c);
-            Replace(collider, copy);
+            m_colliderDamage += Dent(collider.Mesh, colliderRest[i], collider.Transform, p, c);
+            collider.VerticesMoved();
         }
         for (int i = 0; i < nodes.Count && i < nodeRest.Count; i++) m_nodeDamage += PushNode(nodes[i], nodeRest[i].Position, p, c * 0.5f);
     }
@@ -219,20 +218,12 @@ public sealed class VehicleDamageAI : Behaviour
         }
         for (int i = 0; i < colliders.Count && i < colliderRest.Count; i++)
         {
-            var collider = colliders[i];
-            if (collider?.Mesh == null) continue;
-            var fresh = new Mesh(collider.Mesh.Name, (Vector3[])colliderRest[i].Clone(), new Vector3[colliderRest[i].Length], (int[])collider.Mesh.Indices.Clone());
-            fresh.RecalculateNormals();
-            Replace(collider, fresh);
+            var mesh = colliders[i]?.Mesh;
+            if (mesh == null || mesh.Vertices.Length != colliderRest[i].Length) continue;
+            colliderRest[i].CopyTo(mesh.Vertices, 0);
+            mesh.RecalculateNormals();
+            mesh.MarkChanged();
+            colliders[i]!.VerticesMoved();
         }
-    }
-
-    /// <summary>Swaps a collider's mesh with the collider out of the world, so no old contact refers to the old shape.</summary>
-    private static void Replace(MeshCollider collider, Mesh mesh)
-    {
-        bool wasEnabled = collider.Enabled;
-        collider.Enabled = false;
-        collider.Mesh = mesh;
-        collider.Enabled = wasEnabled;
     }
 }
