@@ -75,6 +75,9 @@ public sealed class GameRuntime
     /// <summary>Raised after LateUpdate, before the host draws (particles, audio mixing).</summary>
     public event Action? FrameUpdated;
 
+    /// <summary>Graphics quality level the renderer honours (0 low, 1 high).</summary>
+    public int QualityLevel { get; set; } = 1;
+
     /// <summary>True when asked to quit (a menu's exit button).</summary>
     public bool QuitRequested { get; private set; }
 

@@ -1,23 +1,253 @@
+using System.Collections;
+using Crashyard.Engine;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.UI.Hud;
+using Crashyard.Game.UI.InGame;
 
 namespace Crashyard.Game.Levels;
 
 /// <summary>
-/// The per-level referee on the "GameManagers" object. Holds the running state the level clock and the
-/// launch flow read; the full level run (stars, collectables, slow motion, end records) builds on this.
+/// The per-level referee on the "GameManagers" object: level kind and tuning, star thresholds, the
+/// collectables to win, the start brake, the level score, respawns, slow motion and the end of the run.
 /// </summary>
 public sealed class GameManager : BMBSingleton<GameManager>
 {
-    /// <summary>The level is running: false at start, true once the start panel is dismissed, false at the end.</summary>
-    public bool inGame;
+    public const string Win = "Win";
+    public const string Fail = "Fail";
+    public const float SlowMotionScale = 0.5f;
 
-    /// <summary>The player's vehicle is held with full brake until the start signal.</summary>
+    // Level kind and rules, authored per level scene.
+    public bool isTestDrive;
+    public float globalTimeScale = 1f;
+    public bool inGame;
+    public bool overrideMultiplayer;
+    public bool sendScoreAtFail;
+    public bool useGearbox = true;
+    public bool isFreeDrive, isRace, isSpeedParking, isCrashMode, isArenaMode, isArenaEndless;
+    public bool canFinishRace;
+    public bool disableArrow = true;
+    public bool collectCoinsForWin, passRingsForWin;
+    public float totalEnergy;
+    public float maxImpactSpeed;
+    public int startingScore;
+    public int impactPenalty;
+    public bool syncStart;
     public bool brakeOnStart = true;
 
-    /// <summary>Ends the level with "Win" or "Fail".</summary>
+    // Objects and name fragments.
+    public SceneObject? playerObject, opponentObject, collectableObjects, passableRings, mpObject, raceInfoStaticLabel, fadePanel, semaphore;
+    public string coinObjectString = "", energyObjectString = "", ringObjectString = "";
+    public SceneObject? parkingSpot;
+    public Material? parkingSportParticleMat;
+    public AudioSource? endOfLevelSound;
+
+    // State.
+    public Transform? lastCheckpointSpawnPoint;
+    public int lastOpponentCheckpointIndex;
+    public bool playerReady, opponentReady, firedStartOnce;
+    public bool playerFinished, opponentFinished, fireEndOnce;
+    public float playerTime, opponentTime;
+    public bool playerRespawning, opponentRespawning;
+    public int tankHits, tankTotalFired;
+    public int totalCoinObjectsInLevel, totalRingObjectsInLevel, totalEnergyObjects;
+    public int totalCoinObjects, totalRingObjects;
+    public int oneStarTime, twoStarsTime, threeStarsTime, oneStarScore, twoStarsScore, threeStarsScore;
+    public int currentStarsForThisLevel, newStarsForThisLevel;
+    public int currentScore;
+    public int currentLevelScore;
+    public bool isSpecial, isSurvival, isMech;
+
+    private bool ended;
+
+    /// <summary>What the end routine recorded, for the result lines of the end screens.</summary>
+    public RunSnapshot? LastRun { get; private set; }
+
+    public string LevelId => SimulatorManager.I?.currentLevelName ?? "";
+
+    public LevelKind Kind => new(isRace, isSpeedParking, isArenaMode, isArenaEndless, isCrashMode, sendScoreAtFail, overrideMultiplayer, isTestDrive);
+
+    private static ModeManager.ModeType? Mode => ModeManager.Instance?.activeGameMode;
+
+    /// <summary>Not running until the start panel is dismissed; cleared at creation so nothing can run early.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        inGame = false;
+    }
+
+    protected override void Start()
+    {
+        var profile = PlayerProfile.Of(Runtime);
+        if (profile.HasKey(ProfileKeys.TestDrive)) isTestDrive = true;
+        if (isRace) canFinishRace = false;
+        ApplyMode();
+        if (parkingSportParticleMat != null) parkingSportParticleMat.Color = new Color(1f, 0f, 0f, 1f);
+        currentLevelScore = startingScore;
+        string id = LevelId;
+        currentStarsForThisLevel = profile.GetInt(ProfileKeys.CurrentLevelStars(id));
+        var times = ReadStars(profile, ProfileKeys.StarTimesData(id));
+        (oneStarTime, twoStarsTime, threeStarsTime) = (times.One, times.Two, times.Three);
+        var scores = ReadStars(profile, ProfileKeys.StarScoreData(id));
+        (oneStarScore, twoStarsScore, threeStarsScore) = (scores.One, scores.Two, scores.Three);
+        CountCollectables();
+        ShowCounters();
+        parkingSpot = FindWithTag(Tags.ParkingSpot);
+        if (overrideMultiplayer)
+        {
+            opponentReady = true;
+            raceInfoStaticLabel?.SetActive(false);
+        }
+    }
+
+    private StarThresholds ReadStars(PlayerProfile profile, string key) =>
+        StarThresholds.Parse(profile.GetString(key), key, Log);
+
+    private void ApplyMode()
+    {
+        var mode = Mode;
+        if (mode is ModeManager.ModeType.TankMode or ModeManager.ModeType.MechMode) isSpecial = true;
+        if (mode == ModeManager.ModeType.ArenaSurvival) isSurvival = true;
+        if (mode == ModeManager.ModeType.MechMode) isMech = true;
+        if (mode is ModeManager.ModeType.TankMode or ModeManager.ModeType.ArenaSurvival
+            && SimulatorManager.I?.currentActiveLevel?.GetComponent<LevelTime>() is { } levelTime)
+            levelTime.isEnabled = true;
+    }
+
+    private void CountCollectables()
+    {
+        if (collectableObjects != null)
+            foreach (var child in collectableObjects.Children)
+            {
+                if (child.Name.Contains(coinObjectString, StringComparison.Ordinal)) totalCoinObjectsInLevel++;
+                if (child.Name.Contains(energyObjectString, StringComparison.Ordinal)) totalEnergyObjects++;
+            }
+        if (passableRings != null)
+            foreach (var child in passableRings.Children)
+                if (child.Name.Contains(ringObjectString, StringComparison.Ordinal)) totalRingObjectsInLevel++;
+    }
+
+    private void ShowCounters()
+    {
+        var menu = MenuHandlerGameplay.Instance;
+        if (menu == null) return;
+        ShowCounter(menu.coinsNumberLabel, collectCoinsForWin, totalCoinObjectsInLevel);
+        ShowCounter(menu.ringsNumberLabel, passRingsForWin, totalRingObjectsInLevel);
+    }
+
+    private static void ShowCounter(Engine.UI.Text? label, bool used, int total)
+    {
+        if (label == null) return;
+        if (used) label.Value = "0 / " + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else label.Owner.Parent?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (sendScoreAtFail && TimeManager.I is { } clock) playerTime = clock.timer;
+        if (playerReady && opponentReady && syncStart && !firedStartOnce) GiveStartSignal();
+    }
+
+    private void GiveStartSignal()
+    {
+        firedStartOnce = true;
+        semaphore?.SetActive(false);
+        brakeOnStart = false;
+    }
+
+    public void SetPlayerReady() => playerReady = true;
+
+    public void AddScore(int amount) => currentScore += amount;
+
+    public void DeductCoins() => Deduct(ref totalCoinObjects, totalCoinObjectsInLevel, MenuHandlerGameplay.Instance?.coinsNumberLabel);
+
+    public void DeductRings() => Deduct(ref totalRingObjects, totalRingObjectsInLevel, MenuHandlerGameplay.Instance?.ringsNumberLabel);
+
+    private void Deduct(ref int left, int total, Engine.UI.Text? label)
+    {
+        int collected = total - left + 1;
+        left--;
+        if (label != null)
+            label.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{collected} / {total}");
+        if (left > 0) return;
+        left = 0;
+        EndGame(Win);
+    }
+
+    /// <summary>Slow motion for half a second of game time; each call restores the play scale on its own.</summary>
+    public void SloMo(SceneObject? dyingOpponent) => StartRoutine(SlowMotion());
+
+    private IEnumerator SlowMotion()
+    {
+        Time.TimeScale = SlowMotionScale;
+        yield return new WaitSeconds(0.5f);
+        Time.TimeScale = globalTimeScale;
+    }
+
+    /// <summary>Ends the level once; later calls do nothing.</summary>
     public void EndGame(string status)
     {
-        inGame = false;
+        if (ended) return;
+        ended = true;
         Log.Info("EndGame " + status);
+        // Taken before the screens show, so their result lines read this run.
+        LastRun = Snapshot();
+        var menu = MenuHandlerGameplay.Instance;
+        menu?.EnableMenu(menu.gameoverCanvas);
+        StartRoutine(EndRoutine(status, LastRun, menu));
+        inGame = false;
+        if (status != Win) return;
+        var records = new EndRecords(PlayerProfile.Of(Runtime), Log);
+        newStarsForThisLevel = StarRules.ForWin(Kind, TimeManager.I?.left ?? 0f, currentLevelScore,
+            new StarThresholds(oneStarScore, twoStarsScore, threeStarsScore), newStarsForThisLevel);
+        records.ProcessStars(newStarsForThisLevel, currentStarsForThisLevel);
+        records.PayStarReward(newStarsForThisLevel, currentStarsForThisLevel);
+        records.CountLevelPassed(LevelId);
+    }
+
+    private IEnumerator EndRoutine(string status, RunSnapshot run, MenuHandlerGameplay? menu)
+    {
+        if (status != Win && status != Fail) yield break;
+        var records = new EndRecords(PlayerProfile.Of(Runtime), Log);
+        if (status == Win)
+        {
+            records.RecordWin(run);
+            EffectSounds.SetEnabled(Runtime, false, menu?.musicSource);
+            if (menu != null)
+            {
+                menu.EnableMenu(menu.gamewinCanvas);
+                menu.gamewinCanvas?.GetComponentInChildren<DisplayTotal>(true)?.Display(currentScore);
+            }
+            PlayEndSound();
+            yield return new WaitSeconds(1f);
+            Log.Info("Delayed WIN");
+        }
+        else
+        {
+            var report = records.RecordFail(run);
+            if (sendScoreAtFail || isCrashMode) PlayEndSound();
+            PlayerData.Instance?.UpdatePlayerExp(report.Experience);
+            // Boards and achievements are served elsewhere; the log keeps what this run reported.
+            foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
+            if (report.TotalCoins is { } coins) Log.Info($"TotalCoins {coins}");
+            EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
+            yield return new WaitSeconds(1f);
+            Log.Info("Delayed FAIL");
+        }
+    }
+
+    private RunSnapshot Snapshot()
+    {
+        var hub = SimulatorManager.I?.Owner;
+        return new RunSnapshot(Kind, playerTime,
+            hub?.GetComponent<IComboSource>()?.BestCombo ?? 0,
+            hub?.GetComponent<IArenaRunSource>()?.RunTotals);
+    }
+
+    private void PlayEndSound()
+    {
+        if (endOfLevelSound == null) return;
+        endOfLevelSound.Enabled = true;
+        endOfLevelSound.Play();
     }
 }

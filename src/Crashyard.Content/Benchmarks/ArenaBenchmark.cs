@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crashyard.Content.Arena;
+using Crashyard.Engine;
+using Crashyard.Game.Arena;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Opponents;
+
+namespace Crashyard.Content.Benchmarks;
+
+/// <summary>
+/// Frame cost of an arena fight: the scrapyard with the player on the autopilot and eight opponents
+/// driving and ramming, headless. A frame is everything but drawing: logic, routines and physics.
+/// </summary>
+public sealed class ArenaBenchmark : IBenchmark
+{
+    public const int Opponents = 8;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 1200;
+
+    public string Name => "arena";
+
+    public void Run(TextWriter output, int seed)
+    {
+        var runtime = BuildFight(seed);
+        for (int i = 0; i < WarmupFrames; i++) runtime.RunFrame(1f / 60f);
+
+        var times = new double[MeasuredFrames];
+        long allocated = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        output.WriteLine(
+            $"{{\"bench\":\"arena\",\"vehicles\":{Opponents + 1},\"frame_ms_median\":{FrameStats.Number(FrameStats.Percentile(times, 0.5))}," +
+            $"\"frame_ms_p95\":{FrameStats.Number(FrameStats.Percentile(times, 0.95))},\"alloc_bytes_per_frame\":{FrameStats.Number(allocated / (double)MeasuredFrames)}}}");
+    }
+
+    /// <summary>
+    /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and eight
+    /// opponents, and the eight already placed in a ring round the player. The windowed bench loads the same.
+    /// </summary>
+    public static GameRuntime BuildFight(int seed, IProfileStore? profile = null, Log? log = null)
+    {
+        var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), log ?? new Log(), seed);
+        runtime.Settings[AutopilotDriver.SettingKey] = "1";
+        var keys = PrefixedKeys();
+        runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, Opponents + 1);
+        runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
+        runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
+        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        runtime.RunFrame(1f / 60f);
+
+        var list = VehicleList.Instance!;
+        var centre = new Vector3(0f, 0.6f, -ScrapyardArenaScene.HalfSize + 40f);
+        for (int i = 0; i < Opponents; i++)
+        {
+            float angle = i * MathF.Tau / Opponents;
+            var at = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 22f;
+            var facing = MathX.LookRotation(centre - at, Vector3.UnitY);
+            VehicleBotInput.EnsureOn(runtime.Instantiate(list.aiCars[i % list.aiCars.Count], at, facing));
+        }
+        return runtime;
+    }
+
+    private static string PrefixedKeys() => GameContent.ProfileHost + "_";
+}

@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.UI;
+using Crashyard.Game.UI.InGame;
+using Crashyard.Game.Vehicle;
+using static Crashyard.Game.Levels.ModeManager;
+
+namespace Crashyard.Game.Arena;
+
+/// <summary>The director's cash: parts, hits, kills and impacts, the rewarded bonuses and the repairs.</summary>
+public sealed partial class ArenaEndlessManager
+{
+    public static readonly Color CounterWhite = new(1f, 1f, 1f, 1f);
+    public static readonly Color TestDriveGreen = new(0f, 1f, 0f, 1f);
+
+    public const string BonusMoneyAction = "bonusMoney";
+    public const string RefillHealthAction = "refillHealth";
+
+    public int roundScore;
+    public int coinsCollectedCount;
+    public int coinCashCollected;
+    public float rewardFactorIncrease = 1f;
+    public string currentAction = "";
+    public SceneObject? bonusMoneyButton;
+    public SceneObject? refilHealthButton;
+    public Color scoreIncreaseColor = new(0f, 1f, 0f, 1f);
+
+    private Routine? blink;
+
+    public ArenaTotals RunTotals => new(roundScore, coinCashCollected, deadOpponentCount, isSurvival, specialMode, isTankRun, mechMode);
+
+    private bool IsBigVsSmall => ActiveMode == ModeType.BigVsSmallMode;
+
+    /// <summary>An opponent lost a part (40) or took a damage step (96).</summary>
+    public void AddCashForPartDeducted(int partValue)
+    {
+        if (specialMode) return;
+        roundScore += ArenaCashRules.PartCash(partValue, IsBigVsSmall, rewardFactorIncrease);
+        Log.Info($"Opponent part cash: {partValue}, round cash {roundScore}");
+        UpdateCounter(blinkCounter: true);
+    }
+
+    public void ShowDistanceLabel(float dist)
+    {
+        AddCashUponHit(ArenaCashRules.HitValue(dist));
+        StartRoutine(DistanceNotice(dist));
+    }
+
+    public void AddCashUponHit(int partValue)
+    {
+        if (specialMode) return;
+        roundScore += ArenaCashRules.Scale(rewardFactorIncrease, partValue);
+        UpdateCounter(blinkCounter: true);
+    }
+
+    private IEnumerator DistanceNotice(float dist)
+    {
+        yield return new WaitSeconds(0.3f);
+        if (repairLabel == null) yield break;
+        ShowLabel(repairLabel, MathF.Round(dist).ToString("N0", CultureInfo.InvariantCulture) + "m hit!");
+        yield return new WaitSeconds(1f);
+        repairLabel.SetActive(false);
+    }
+
+    private void AddKillCash()
+    {
+        int value = specialMode ? Random.Range(ArenaCashRules.HuntKillCashMin, ArenaCashRules.HuntKillCashEnd) : ArenaCashRules.KillCash;
+        roundScore += ArenaCashRules.Scale(rewardFactorIncrease, value);
+        UpdateCounter(blinkCounter: false);
+    }
+
+    /// <summary>Cash for one impact on an opponent, scaled by how often this device has played the arena.</summary>
+    public void CashOnImpact(int amount)
+    {
+        roundScore += ArenaCashRules.ImpactCash(amount, timesPlayed, IsBigVsSmall, rewardFactorIncrease);
+        StartBlink();
+    }
+
+    private void UpdateCounter(bool blinkCounter)
+    {
+        if (ArenaLevel.IsTestDrive)
+        {
+            ShowTestDrive();
+            return;
+        }
+        SetText(dmgCounterLabel, "Cash Earned: $" + roundScore.ToString(CultureInfo.InvariantCulture));
+        if (blinkCounter) StartBlink();
+    }
+
+    private void ShowTestDrive()
+    {
+        if (dmgCounterLabel == null) return;
+        dmgCounterLabel.Color = TestDriveGreen;
+        dmgCounterLabel.Value = "TEST DRIVE";
+    }
+
+    private void StartBlink()
+    {
+        if (dmgCounterLabel == null || ArenaLevel.IsTestDrive) return;
+        StopRoutine(blink);
+        blink = StartRoutine(Blink(dmgCounterLabel));
+    }
+
+    private IEnumerator Blink(Text counter)
+    {
+        counter.Color = scoreIncreaseColor;
+        yield return new WaitSeconds(0.5f);
+        counter.Color = CounterWhite;
+    }
+
+    // ---- rewarded bonuses and repairs ----
+
+    public void ShowRewardedAd(SceneObject button, string action)
+    {
+        if (action == BonusMoneyAction)
+        {
+            currentAction = action;
+            bonusMoneyButton = button;
+        }
+        else if (action == RefillHealthAction)
+        {
+            currentAction = action;
+            refilHealthButton = button;
+        }
+        HandleShowResult("Finished");
+    }
+
+    public void HandleShowResult(string result)
+    {
+        switch (result)
+        {
+            case "Finished":
+                Log.Info("The ad was successfully shown.");
+                Log.Info("Rewarded finished for " + currentAction);
+                if (currentAction == BonusMoneyAction) GrantDoubleCash();
+                else if (currentAction == RefillHealthAction) GrantRefill();
+                break;
+            case "Skipped":
+                RestoreTimeScale();
+                Log.Info("The ad was skipped before reaching the end.");
+                break;
+            case "Failed":
+                RestoreTimeScale();
+                Log.Error("The ad failed to be shown.");
+                break;
+        }
+    }
+
+    private void GrantDoubleCash()
+    {
+        if (bonusMoneyButton != null)
+        {
+            var button = bonusMoneyButton.GetComponent<Button>();
+            if (button != null) button.Interactable = false;
+            var texts = bonusMoneyButton.GetComponentsInChildren<Text>(true);
+            foreach (var t in texts) t.Value = "";
+            if (texts.Count > 0)
+            {
+                texts[0].FontSize = 20f;
+                texts[0].Value = "YOU WILL NOW EARN DOUBLE CASH IN THIS BATTLE";
+            }
+        }
+        rewardFactorIncrease = 2f;
+        SoundEffects(MenuHandlerGameplay.Instance?.coinsSFX);
+    }
+
+    private void GrantRefill()
+    {
+        var button = refilHealthButton?.GetComponent<Button>();
+        if (button != null) button.Interactable = false;
+        RepairPlayerParts(3);
+        if (player != null)
+        {
+            player.currentDamage = 0;
+            player.smokeParticle?.SetActive(false);
+        }
+        SoundEffects(MenuHandlerGameplay.Instance?.batterySFX);
+        MenuHandlerGameplay.Instance?.refillPopup?.SetActive(false);
+        RestoreTimeScale();
+        ArenaLevel.ResetCarAtPosition(Runtime);
+    }
+
+    public void VideoNoThanks()
+    {
+        MenuHandlerGameplay.Instance?.refillPopup?.SetActive(false);
+        RestoreTimeScale();
+    }
+
+    public void RepairPlayer()
+    {
+        RepairPlayerParts(3);
+        if (repairLabel == null) return;
+        StartRoutine(ShowFor(repairLabel, "Repairing...", 1f));
+    }
+
+    private static IEnumerator ShowFor(SceneObject label, string text, float seconds)
+    {
+        ShowLabel(label, text);
+        yield return new WaitSeconds(seconds);
+        label.SetActive(false);
+    }
+
+    /// <summary>The player vehicle's damage component puts back up to <paramref name="parts"/> lost parts.</summary>
+    private void RepairPlayerParts(int parts) => player?.GetComponent<VehicleDamage>()?.RepairReset(parts);
+
+    private void RestoreTimeScale() => Time.TimeScale = ArenaLevel.GlobalTimeScale;
+
+    /// <summary>Plays a clip once, flat, from an object that removes itself when the clip ends.</summary>
+    public void SoundEffects(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var o = Runtime.CreateObject(clip.Name);
+        var source = o.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = clip;
+            s.SpatialBlend = 0f;
+            s.Volume = 1f;
+        });
+        source.Play();
+        Destroy(o, clip.Length);
+    }
+}

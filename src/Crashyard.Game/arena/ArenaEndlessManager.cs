@@ -1,0 +1,435 @@
+using System.Collections;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Opponents;
+using Crashyard.Game.UI;
+using Crashyard.Game.UI.InGame;
+using Crashyard.Game.Vehicle;
+using static Crashyard.Game.Levels.ModeManager;
+
+namespace Crashyard.Game.Arena;
+
+/// <summary>
+/// The arena director on the level hub: sets the level up for the mode, spawns opponents one at a time
+/// up to the cap, keeps the list of live opponents the bots aim at, pays and repairs on each kill, and
+/// ends the run when the player is crushed. Cash bookkeeping lives in the other half of this class.
+/// </summary>
+public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IArenaRunSource
+{
+    public const float CleanUpPeriod = 3f;
+    public const float KillTimeBonus = 10f;
+
+    /// <summary>Draws from 1 to 99 above this slow the game down after a kill.</summary>
+    public const int SloMoDrawAbove = 66;
+
+    /// <summary>Draws from 1 to 99 at or below this drop a health pickup at the wreck.</summary>
+    public const int HealthDropDrawAtMost = 24;
+
+    public const int KillRepairParts = 2;
+
+    public int maxOpponents = 3;
+    public int bossSpawnChance = 15;
+    public Transform? spawnPositions;
+    public SceneObject? notificationLabel;
+    public SceneObject? repairLabel;
+    public Text? oppCounterLabel;
+    public Text? dmgCounterLabel;
+    public Text? loadingTitleLabel;
+    public Text? loadingHowToLabel;
+    public Slider? playerSlider;
+    public SceneObject? normalCamSettings;
+    public SceneObject? huntCamSettings;
+    public MiniMap? miniMap;
+    public bool isSurvival;
+    public bool overrideAIData;
+    public bool overridePlayerData;
+    public float velocityAdd, looseAdd, breakAdd;
+    public float velocityAddAI = 8f, looseAddAI = 15f, breakAddAI = 50f, torqueAddAI = 350f, antirollAddAI = 2500f;
+
+    public List<Template> opponents = new();
+    public List<SceneObject> aiCars = new();
+    public List<Transform> aiTransforms = new();
+    public int totalOpponents;
+    public int deadOpponentCount;
+    public int spawnDelay;
+    public int currentCarIndex;
+    public DamageManager? player;
+    public int totalPlayerParts;
+    public bool mechMode, isTankRun, isTankSpawned;
+
+    /// <summary>The tank and mech hunts.</summary>
+    public bool specialMode { get; set; }
+
+    public int timesPlayed { get; set; }
+
+    /// <summary>Raised on every kill, for the mission counters.</summary>
+    public event Action<SceneObject>? OpponentDestroyed;
+
+    public ModeType ActiveMode { get; private set; }
+
+    private bool ending;
+
+    public static ArenaEndlessManager? Instance => SceneInstance<ArenaEndlessManager>.Get();
+
+    /// <summary>After the hub and the mode holder, before the vehicles register.</summary>
+    public override int StartOrder => -50;
+
+    protected override void Start()
+    {
+        var list = VehicleList.Instance;
+        opponents.Clear();
+        if (list != null) opponents.AddRange(list.aiCars);
+        normalCamSettings?.SetActive(false);
+        huntCamSettings?.SetActive(false);
+
+        var profile = PlayerProfile.Of(Runtime);
+        timesPlayed = profile.GetInt(ProfileKeys.TimesPlayed) + 1;
+        profile.SetInt(ProfileKeys.TimesPlayed, timesPlayed);
+
+        ActiveMode = ModeManager.Instance?.activeGameMode ?? ModeType.ArenaEndless;
+        ApplyModeFlags();
+        if (specialMode)
+        {
+            playerSlider?.Owner.Parent?.SetActive(false);
+            bonusMoneyButton?.SetActive(false);
+        }
+
+        if (ActiveMode == ModeType.ArenaSurvival)
+        {
+            isSurvival = true;
+            overrideAIData = true;
+        }
+        if (isSurvival)
+        {
+            if (overrideAIData) SurvivalIntro();
+        }
+        else SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
+        if (specialMode) HuntIntro();
+
+        if (ArenaLevel.IsTestDrive) ShowTestDrive();
+        else SetText(dmgCounterLabel, "Cash Earned: $0");
+
+        StartRoutine(Prepare());
+        if (!specialMode) StartRoutine(OverridePlayer());
+        deadOpponentCount = 0;
+        InvokeRepeating(CleanUpOpponents, CleanUpPeriod, CleanUpPeriod);
+
+        var (capKey, delayKey) = specialMode
+            ? (ProfileKeys.MaxOpponentsTank, ProfileKeys.SpawnDelayTank)
+            : isSurvival ? (ProfileKeys.MaxOpponentsSurvival, ProfileKeys.SpawnDelaySurvival)
+            : (ProfileKeys.MaxOpponentsCar, ProfileKeys.SpawnDelayCar);
+        maxOpponents = profile.GetInt(capKey);
+        spawnDelay = profile.GetInt(delayKey);
+        Log.Info($"Arena: cap {maxOpponents}, spawn delay {spawnDelay} s, play {timesPlayed}, mode {ActiveMode}");
+        InvokeRepeating(SpawnThings, specialMode ? 5f : 10f, spawnDelay);
+
+        if (specialMode) huntCamSettings?.SetActive(true);
+        else normalCamSettings?.SetActive(true);
+        currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
+    }
+
+    private void ApplyModeFlags()
+    {
+        switch (ActiveMode)
+        {
+            case ModeType.TankMode:
+                specialMode = true;
+                overrideAIData = false;
+                break;
+            case ModeType.TankRunMode:
+                isTankRun = true;
+                break;
+            case ModeType.MechMode:
+                specialMode = true;
+                mechMode = true;
+                overrideAIData = false;
+                break;
+        }
+    }
+
+    private void SurvivalIntro()
+    {
+        SetText(oppCounterLabel, "Coins collected: " + coinsCollectedCount);
+        if (isTankRun)
+        {
+            SetText(loadingTitleLabel, "TANK RUN READY");
+            SetText(loadingHowToLabel, "In Tank run mode you are advised to avoid AI tank as it's out to get you. \n\nTo earn cash, collect as many coins in 5 minutes. \nAnd SURVIVE as long as you can!\n\nGood luck!");
+        }
+        else
+        {
+            SetText(loadingTitleLabel, "ARENA SURVIVAL READY");
+            SetText(loadingHowToLabel, "In Arena Survival mode you are advised to avoid AI opponents as they're nearly indestructible and lot more aggressive. \n\nTo earn cash, collect as many coins in 5 minutes. \nAnd SURVIVE as long as you can!\n\nGood luck!");
+        }
+        Owner.SendMessage("SpawnCoins");
+    }
+
+    private void HuntIntro()
+    {
+        SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
+        const string body = " Mode you are indestructible.\nChase down opponents and shoot them down. \n\nYou earn some cash per shot and leaderboard is enabled.\nCrash as many cars possible in 5 minutes.\n\nGood luck!";
+        SetText(loadingTitleLabel, mechMode ? "MECH HUNT READY" : "TANK HUNT READY");
+        SetText(loadingHowToLabel, (mechMode ? "In Mech Hunt" : "In Tank Hunt") + body);
+    }
+
+    private IEnumerator Prepare()
+    {
+        yield return new WaitSeconds(0.33f);
+        if (specialMode) yield break;
+        player = ArenaLevel.Player(Runtime)?.GetComponent<DamageManager>();
+        if (player == null) yield break;
+        if (!player.useDeform)
+        {
+            totalPlayerParts = player.totalParts;
+            SetBar(totalPlayerParts, totalPlayerParts);
+        }
+        else SetBar(player.maxDamage, player.maxDamage);
+    }
+
+    private IEnumerator OverridePlayer()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (overridePlayerData && player != null) player.OverridePlayerValues(velocityAdd, looseAdd, breakAdd);
+    }
+
+    // ---- opponent registry ----
+
+    public void RegisterOpponent()
+    {
+        totalOpponents = Math.Min(totalOpponents + 1, maxOpponents);
+        Rebuild(includeDead: true);
+    }
+
+    public void CleanUpOpponents() => Rebuild(includeDead: false);
+
+    private void Rebuild(bool includeDead)
+    {
+        aiCars.Clear();
+        aiTransforms.Clear();
+        foreach (var car in FindAllWithTag(Tags.OtherPlayerCar))
+        {
+            if (!includeDead && car.GetComponent<DamageManager>() is not { isDead: false }) continue;
+            aiCars.Add(car);
+            aiTransforms.Add(car.Transform);
+        }
+    }
+
+    // ---- spawning ----
+
+    public void SpawnThings() => StartRoutine(Spawn());
+
+    private IEnumerator Spawn()
+    {
+        var points = spawnPositions?.Owner.Children;
+        if (points == null || points.Count == 0 || totalOpponents == maxOpponents) yield break;
+        var point = points[Random.Range(0, points.Count - 1)].Transform;
+
+        var list = VehicleList.Instance;
+        if (isTankRun && !isTankSpawned && list?.aiTankEnemy != null)
+        {
+            var tankPoint = points[Random.Range(0, points.Count - 1)].Transform;
+            Instantiate(list.aiTankEnemy, tankPoint.Position, tankPoint.Rotation);
+            isTankSpawned = true;
+            ShowNotice("!!!TANK ALERT!!!", 1f);
+            yield return new WaitSeconds(spawnDelay);
+        }
+
+        var template = ChooseTemplate(list);
+        if (template == null) yield break;
+        var opponent = Instantiate(template, point.Position, point.Rotation);
+        opponent.SetActive(false);
+        VehicleBotInput.EnsureOn(opponent);
+        Log.Info("Opponent spawned: " + template.Name);
+        yield return new WaitSeconds(spawnDelay * 0.5f);
+        if (opponent.IsDestroyed) yield break;
+        opponent.SetActive(true);
+        miniMap?.RegisterMarker(opponent);
+        if (isSurvival && overrideAIData && !isTankRun) StartRoutine(OverrideOpponent(opponent));
+        if (!isTankRun) ShowNotice("Next opponent ready!", 1f);
+    }
+
+    /// <summary>
+    /// The template for the next opponent. A draw that falls outside its list, or a boss draw with no
+    /// bosses authored, is a content fault: it is logged and the regular list serves instead.
+    /// </summary>
+    public Template? ChooseTemplate(VehicleList? list)
+    {
+        int k = currentCarIndex;
+        if (ActiveMode == ModeType.BigVehicleMode && list != null)
+        {
+            var (blo, bhi) = OpponentChoice.BigRange(k, list.bigAiCars.Count);
+            int b = Random.Range(blo, bhi);
+            if (b >= 0 && b < list.bigAiCars.Count) return list.bigAiCars[b];
+            Log.Error($"Big opponent {b} is outside the big AI list of {list.bigAiCars.Count}; drawing from the regular list.");
+            return AnyRegular();
+        }
+        int n = opponents.Count;
+        var (lo, hi) = OpponentChoice.RegularRange(k, n, specialMode);
+        int i = Random.Range(lo, hi);
+        int p = (int)(Random.Value * 100f);
+        if (OpponentChoice.IsBoss(i, p, bossSpawnChance))
+        {
+            var bosses = list?.specialEnemies;
+            if (bosses != null && bosses.Count > 0) return bosses[Random.Range(0, bosses.Count)];
+            Log.Error("Boss drawn but the boss list is empty; drawing from the regular list.");
+        }
+        if (i >= 0 && i < n) return opponents[i];
+        Log.Error($"Opponent {i} is outside the AI list of {n}; drawing from the regular list.");
+        return AnyRegular();
+    }
+
+    private Template? AnyRegular()
+    {
+        if (opponents.Count > 0) return opponents[Random.Range(0, opponents.Count)];
+        Log.Error("The AI list is empty: no opponent spawned.");
+        return null;
+    }
+
+    private IEnumerator OverrideOpponent(SceneObject opponent)
+    {
+        yield return new WaitSeconds(0.5f);
+        opponent.GetComponent<DamageManager>()?.OverrideAIValues(velocityAddAI, looseAddAI, breakAddAI, torqueAddAI, antirollAddAI);
+    }
+
+    // ---- deaths ----
+
+    public void AI_Died(SceneObject g)
+    {
+        if (specialMode)
+        {
+            AddKillCash();
+            SetNotice("Opponent crushed!!!");
+        }
+        else
+        {
+            SetNotice("Opponent crushed!!! Time added!");
+            AddKillCash();
+            var clock = TimeManager.I;
+            if (clock != null) clock.timeToComplete += KillTimeBonus;
+            if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
+            if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
+        }
+        Log.Info("Opponent killed: " + g.Name);
+        OpponentDestroyed?.Invoke(g);
+
+        var record = g.GetComponent<DamageManager>();
+        if (record != null)
+            foreach (var part in record.parts)
+                if (part != null && !part.IsDestroyed) part.SetParent(g.Root);
+        g.GetComponent<BlobFollow>()?.Reattach();
+        var bot = g.GetComponent<VehicleBotInput>();
+        if (bot != null) bot.currentTarget = null;
+
+        CleanUpOpponents();
+        StartRoutine(Death());
+        LevelLinks.ReportAchievement(Runtime, "Kills", 0);
+    }
+
+    private IEnumerator Death()
+    {
+        if (!ArenaLevel.InGame) yield break;
+        notificationLabel?.SetActive(true);
+        SoundEffects(MenuHandlerGameplay.Instance?.blastSFX);
+        yield return new WaitSeconds(1f);
+        notificationLabel?.SetActive(false);
+        totalOpponents = Math.Max(totalOpponents - 1, 0);
+        deadOpponentCount++;
+        SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
+        yield return new WaitSeconds(2f);
+        if (!specialMode)
+        {
+            RepairPlayerParts(KillRepairParts);
+            ShowLabel(repairLabel, "Kill Enemy Repairing...");
+            yield return new WaitSeconds(1f);
+            repairLabel?.SetActive(false);
+        }
+        yield return new WaitSeconds(3f);
+    }
+
+    // ---- the player's health and the end of the run ----
+
+    protected override void Update()
+    {
+        if (mechMode || ending || Time.TimeSinceLevelLoad < 1f || specialMode || !ArenaLevel.InGame || player == null) return;
+        if (!player.useDeform)
+        {
+            SetBarValue(totalPlayerParts - player.detachedParts);
+            if (player.detachedParts > player.totalParts - 2) BeginEnd();
+        }
+        else
+        {
+            SetBarValue(player.maxDamage - player.currentDamage);
+            if (player.currentDamage >= player.maxDamage) BeginEnd();
+        }
+    }
+
+    private void BeginEnd()
+    {
+        ending = true;
+        StartRoutine(EndRun());
+        if (GameManager.I is { } game) game.inGame = false;
+    }
+
+    private IEnumerator EndRun()
+    {
+        var list = VehicleList.Instance;
+        var car = player != null ? player.Owner : null;
+        SceneObject? explosion = null;
+        if (list?.playerExplosion != null && car != null)
+            explosion = Instantiate(list.playerExplosion, car.Transform.Position, System.Numerics.Quaternion.Identity);
+        SetNotice("Player crushed. Game over.");
+        notificationLabel?.SetActive(true);
+        Log.Info("Player crushed. Game over.");
+        yield return new WaitSeconds(1f);
+        if (list?.playerFire != null && car != null && !car.IsDestroyed)
+            Instantiate(list.playerFire, car.Transform.Position, car.Transform.Rotation, car);
+        notificationLabel?.SetActive(false);
+        yield return new WaitSeconds(2f);
+        Destroy(explosion);
+        ArenaLevel.EndGame(GameManager.Fail);
+    }
+
+    // ---- notices ----
+
+    private Routine? noticeRoutine;
+
+    private void SetNotice(string text) => SetText(notificationLabel?.GetComponentInChildren<Text>(true), text);
+
+    private void ShowNotice(string text, float seconds)
+    {
+        if (notificationLabel == null) return;
+        SetNotice(text);
+        StopRoutine(noticeRoutine);
+        noticeRoutine = StartRoutine(ShowFor(notificationLabel, seconds));
+    }
+
+    private static void ShowLabel(SceneObject? label, string text)
+    {
+        if (label == null) return;
+        SetText(label.GetComponentInChildren<Text>(true), text);
+        label.SetActive(true);
+    }
+
+    private static IEnumerator ShowFor(SceneObject label, float seconds)
+    {
+        label.SetActive(true);
+        yield return new WaitSeconds(seconds);
+        label.SetActive(false);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+
+    private void SetBar(float max, float value)
+    {
+        if (playerSlider == null) return;
+        playerSlider.MaxValue = max;
+        playerSlider.SetValueWithoutNotify(value);
+    }
+
+    private void SetBarValue(float value) => playerSlider?.SetValueWithoutNotify(value);
+}

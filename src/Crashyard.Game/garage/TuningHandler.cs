@@ -1,0 +1,137 @@
+using System.Collections;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+
+namespace Crashyard.Game.Garage;
+
+/// <summary>
+/// The tuning screen: pick a slot, fly the camera to it, cycle its alternatives and buy the one shown.
+/// Leaving without buying puts the owned part back.
+/// </summary>
+public sealed class TuningHandler : Behaviour
+{
+    public TuningController? tc;
+    public TuningPart? selectedPart;
+    public int selectedCarIndex;
+    public int playerCash;
+    public float speed = 3f;
+    public bool switchingCam;
+
+    public GarageCamera? orbitCamera;
+    public SceneObject? cameraTargets;
+    public SceneObject? startingTarget;
+    public SceneObject? flyingTarget;
+    public SceneObject? currentTarget;
+    public SceneObject? tuningControls;
+    public SceneObject? buyControls;
+    public Button? buyButton;
+    public Image? buyButtonImage;
+    public Text? priceLabel;
+    public string buyOn = "buy_on", buyOff = "buy_off";
+
+    private Ui.MenuHandlerMainMenu? Menu => FindFirst<Ui.MenuHandlerMainMenu>(true);
+
+    protected override void Start()
+    {
+        currentTarget = startingTarget;
+        buyControls?.SetActive(false);
+    }
+
+    public void setCarObject(SceneObject car)
+    {
+        tc = car.GetComponent<TuningController>();
+        if (orbitCamera != null) orbitCamera.target = flyingTarget ?? car;
+    }
+
+    protected override void Update()
+    {
+        if (flyingTarget == null || currentTarget == null) return;
+        flyingTarget.Transform.Position = MathX.MoveTowards(flyingTarget.Transform.Position, currentTarget.Transform.Position, speed * Time.DeltaTime);
+    }
+
+    public void SelectTunePart(string goName)
+    {
+        if (tc != null)
+            foreach (var slot in tc.tp)
+                if (slot && slot.Name.Contains(goName, StringComparison.Ordinal)) selectedPart = slot;
+        if (selectedPart != null) Log.Info("Tuning selected for " + selectedPart.Name);
+        var view = cameraTargets?.FindChild(goName);
+        if (view != null)
+        {
+            currentTarget = view;
+            StartRoutine(SwitchCamera(view.GetComponent<SlotView>()));
+        }
+        tuningControls?.SetActive(false);
+        buyControls?.SetActive(true);
+        RefreshBuy();
+    }
+
+    public void NextPart()
+    {
+        selectedPart?.NextPart();
+        RefreshBuy();
+    }
+
+    public void PrevPart()
+    {
+        selectedPart?.PrevPart();
+        RefreshBuy();
+    }
+
+    public void BackFromTuningBuy()
+    {
+        tuningControls?.SetActive(true);
+        buyControls?.SetActive(false);
+        currentTarget = startingTarget;
+        orbitCamera?.Frame(7.2f, 30f, 12f);
+        selectedPart?.NoPartChange();
+    }
+
+    /// <summary>Buys the shown alternative. The cash is tested here too, so a part is never fitted on credit.</summary>
+    public void BuySelectedPart()
+    {
+        var part = selectedPart;
+        var wallet = Menu?.Wallet;
+        if (part == null || wallet == null || !IsBuyable(part)) return;
+        if (!wallet.TrySpend(part.partChangePrice)) return;
+        Log.Info("Bought: " + part.Name + ", partIndex: " + CashText.Number(part.activePartIndex) + ", price: " + CashText.Number(part.partChangePrice));
+        Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + GarageKeys.Part(selectedCarIndex, part.Name), part.activePartIndex);
+        part.Keep();
+        playerCash = wallet.Cash;
+        buyControls?.SetActive(false);
+        Invoke(() =>
+        {
+            tuningControls?.SetActive(true);
+            currentTarget = startingTarget;
+            orbitCamera?.Frame(7.2f, 30f, 12f);
+        }, 2f);
+    }
+
+    private static bool IsBuyable(TuningPart part) =>
+        part.activePartIndex != SlotCycle.None && part.activePartIndex != part.oldActivePartIndex;
+
+    private void RefreshBuy()
+    {
+        playerCash = Menu?.playerCoins ?? 0;
+        var part = selectedPart;
+        if (part == null) return;
+        bool affordable = playerCash >= part.partChangePrice;
+        if (buyButtonImage != null) buyButtonImage.Sprite = affordable ? buyOn : buyOff;
+        if (priceLabel != null) priceLabel.Value = "$" + CashText.Number(part.partChangePrice);
+        bool visible = IsBuyable(part);
+        if (buyButton != null)
+        {
+            buyButton.Interactable = affordable;
+            buyButton.Owner.SetActive(visible);
+        }
+        priceLabel?.Owner.Parent?.Parent?.SetActive(visible);
+    }
+
+    private IEnumerator SwitchCamera(SlotView? view)
+    {
+        switchingCam = true;
+        if (view != null) orbitCamera?.Frame(view.distance, view.yaw, view.pitch);
+        yield return new WaitSeconds(1f);
+        switchingCam = false;
+    }
+}

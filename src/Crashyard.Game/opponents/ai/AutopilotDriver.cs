@@ -1,0 +1,106 @@
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Arena;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Vehicle;
+
+namespace Crashyard.Game.Opponents;
+
+/// <summary>
+/// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
+/// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
+/// player it backs off to ram again: when stuck, when pressed against its prey, or when circling it.
+/// Present only when the program runs with the autopilot setting on.
+/// </summary>
+public sealed class AutopilotDriver : Behaviour
+{
+    public const string SettingKey = "Autopilot";
+
+    /// <summary>What a person takes to read the start panel before pressing it.</summary>
+    public const float StartPressDelay = 1f;
+
+    private const float RetargetPeriod = 0.5f;
+
+    /// <summary>Slower than this for <see cref="StuckSeconds"/> while the level runs, the car backs out.</summary>
+    public const float StuckSpeed = 1f;
+
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
+    public const float PressedDistance = 9f;
+
+    public const float PressedSeconds = 1.2f;
+
+    /// <summary>The prey this far round and this near for <see cref="CirclingSeconds"/>: the car is circling it.</summary>
+    public const float CirclingAngle = 45f;
+
+    public const float CirclingDistance = 25f;
+    public const float CirclingSeconds = 3f;
+
+    private VehicleBotInput? bot;
+    private bool started;
+    private float nextRetarget;
+    private float stuckFor, pressedFor, circlingFor;
+
+    public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
+
+    protected override void Update()
+    {
+        if (!started && Time.TimeSinceLevelLoad >= StartPressDelay) PressStart();
+        var player = ArenaLevel.Player(Runtime);
+        if (player == null) return;
+        if (bot == null || bot.Owner != player) TakeWheel(player);
+        if (bot == null) return;
+        BackOutWhenStuck(player);
+        if (Time.Time < nextRetarget) return;
+        nextRetarget = Time.Time + RetargetPeriod;
+        var target = bot.currentTarget;
+        if (target == null || target.Owner.IsDestroyed || target.Owner.GetComponent<DamageManager>() is { isDead: true })
+            bot.RandomizeTargets();
+    }
+
+    private void BackOutWhenStuck(SceneObject player)
+    {
+        var body = player.GetComponent<VehicleController>()?.Body;
+        if (bot == null || body == null || bot.currentTarget == null || !ArenaLevel.InGame || bot.throttleBack)
+        {
+            stuckFor = pressedFor = circlingFor = 0f;
+            return;
+        }
+        float dt = Time.DeltaTime;
+        float distance = System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position);
+        stuckFor = body.Velocity.Length() < StuckSpeed ? stuckFor + dt : 0f;
+        pressedFor = distance < PressedDistance ? pressedFor + dt : 0f;
+        circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
+        if (stuckFor < StuckSeconds && pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
+        stuckFor = pressedFor = circlingFor = 0f;
+        bot.DriveBackForAWhile();
+        // Decide at once, and again as soon as the reverse is over.
+        bot.m_nextThrottleTime = 0f;
+        Invoke(() => { if (bot != null) bot.m_nextThrottleTime = 0f; }, VehicleBotInput.ReverseSeconds + 0.05f);
+    }
+
+    private void PressStart()
+    {
+        started = true;
+        var panel = FindFirst<GameHowToStart>();
+        if (panel != null) panel.ResetTime();
+        else if (GameManager.I is { } game) game.inGame = true;
+        GameManager.I?.SetPlayerReady();
+        Log.Info("Autopilot: start pressed");
+    }
+
+    private void TakeWheel(SceneObject player)
+    {
+        var input = player.GetComponent<VehicleInput>();
+        if (input != null) input.Enabled = false;
+        bot = VehicleBotInput.EnsureOn(player, useNavigator: true);
+        bot.huntOpponents = true;
+        bot.ignoreThrottleBands = true;
+        bot.throttleForwardRandom = 1f;
+        bot.counterSteerInReverse = true;
+        bot.steerAlongPath = true;
+        Log.Info("Autopilot: driving " + player.Name);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Crashyard.Game.Levels.Run;
+
+namespace Crashyard.Game.UI.Hud;
+
+/// <summary>Which arena result the end screens describe.</summary>
+public enum ArenaVariant { Regular, Survival, Hunt }
+
+/// <summary>The texts of the win and game-over screens.</summary>
+public static class ResultLines
+{
+    public const string TestDrive = "TEST DRIVE";
+    public const string NewHighScore = "NEW HIGH SCORE!";
+
+    public static ArenaVariant VariantOf(ArenaTotals a) =>
+        a.SpecialMode ? ArenaVariant.Hunt : a.IsSurvival ? ArenaVariant.Survival : ArenaVariant.Regular;
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
+    public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
+    {
+        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(a.RoundScore)),
+        _ when testDrive => (TestDrive, null),
+        ArenaVariant.Survival => ("Cash Earned: $" + N(a.CoinCashCollected), null),
+        _ => ("Cash Earned: $" + N(a.RoundScore), null),
+    };
+
+    /// <summary>The profile key holding the best result of the variant.</summary>
+    public static string BestKey(ArenaVariant v) => v switch
+    {
+        ArenaVariant.Survival => "BestRoundCashSurvival",
+        ArenaVariant.Hunt => "BestRoundSpecial",
+        _ => "BestRoundCashEndless",
+    };
+
+    /// <summary>The value of this run the best line compares: opponents for hunts, cash otherwise.</summary>
+    public static int ThisRun(ArenaTotals a) => VariantOf(a) == ArenaVariant.Hunt ? a.DeadOpponentCount : a.RoundScore;
+
+    /// <summary>The best line and whether the new-high-score alert shows.</summary>
+    public static (string Text, bool Alert) Best(ArenaVariant v, int best, int thisRun, bool testDrive)
+    {
+        if (testDrive) return (TestDrive, false);
+        string lead = v == ArenaVariant.Hunt ? "Best so far: " : "Best so far: $";
+        return (lead + N(Math.Max(best, thisRun)), thisRun >= best);
+    }
+
+    /// <summary>Two-digit minutes and seconds.</summary>
+    public static string MinutesSeconds(int totalSeconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", totalSeconds / 60, totalSeconds % 60);
+
+    /// <summary>The game-over time line; null leaves the authored text.</summary>
+    public static string? Time(bool sendScoreAtFail, bool freeDrive, bool speedParking, float playerTime, float timer)
+    {
+        if (sendScoreAtFail)
+            return "GAME FINISHED\n\nTime played: " + MinutesSeconds((int)MathF.Ceiling(playerTime)) + "\n\n*Submitted to leaderboards";
+        if (freeDrive) return "GAME FINISHED\n\nTime played: " + MinutesSeconds((int)MathF.Ceiling(playerTime));
+        if (speedParking) return "YOU LOST :/\n\nTime played: " + MinutesSeconds((int)MathF.Floor(timer));
+        return null;
+    }
+
+    public static string Score(int levelScore) => N(levelScore) + " points";
+
+    public static string Seconds(float timer) => Math.Round(timer).ToString("N0", CultureInfo.InvariantCulture) + " sec";
+}

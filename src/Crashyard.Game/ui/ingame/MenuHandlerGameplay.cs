@@ -1,0 +1,173 @@
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Services;
+
+namespace Crashyard.Game.UI.InGame;
+
+/// <summary>
+/// The level's screens: HUD, pause/options, win and game-over. Pauses and resumes, toggles the sound,
+/// restarts, returns to the menu, starts the next level, and ends the run on the back key.
+/// </summary>
+public sealed class MenuHandlerGameplay : Behaviour
+{
+    /// <summary>Not 0, so physics and timers still creep forward while paused.</summary>
+    public const float PausedTimeScale = 0.0001f;
+
+    public SceneObject? gameplayCanvas, gameoverCanvas, gamewinCanvas, loadingCanvas, exitMenu, optionsMenu;
+    public Image? totalEnergyBar, totalHPBar;
+    public Text? totalPointsLabel, coinsNumberLabel, ringsNumberLabel;
+    public SceneObject? lostPointsLabel, refillPopup;
+    public AudioClip? batterySFX, coinsSFX, lowBatterySFX, crashSFX, blastSFX;
+    public Image? soundSprite;
+    public string soundsONSprite = "", soundsOFFSprite = "";
+    public AudioSource? musicSource;
+    public List<SceneObject> disabledOnWeb = new();
+    public bool optionsMenuOn, exitMenuOn, soundsOn = true, gamePaused;
+
+    public static MenuHandlerGameplay? Instance => SceneInstance<MenuHandlerGameplay>.Get();
+
+    /// <summary>The time scale of normal play: the referee's, or 1 in a scene without one.</summary>
+    private static float PlayTimeScale => GameManager.I?.globalTimeScale ?? 1f;
+
+    protected override void Start()
+    {
+        Time.TimeScale = PlayTimeScale;
+        var profile = PlayerProfile.Of(Runtime);
+        if (profile.HasKey(ProfileKeys.PlayerVolume)) ApplySound(profile.GetInt(ProfileKeys.PlayerVolume) != 0);
+        if (musicSource != null)
+            musicSource.Enabled = !profile.HasKey(ProfileKeys.MusicVolume) || profile.GetInt(ProfileKeys.MusicVolume) != 0;
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.I is { inGame: true } && (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)))
+            StartRoutine(FailAfterBack());
+    }
+
+    private System.Collections.IEnumerator FailAfterBack()
+    {
+        yield return new WaitSeconds(1f);
+        GameManager.I?.EndGame(GameManager.Fail);
+    }
+
+    public void PauseGame() => AdsManager.RequestInterstitial(PositionAds.gameplay_pause_resume, TogglePause);
+
+    private void TogglePause()
+    {
+        var clock = TimeManager.I;
+        if (!gamePaused)
+        {
+            gamePaused = true;
+            Time.TimeScale = PausedTimeScale;
+            EffectSounds.SetEnabled(Runtime, false, musicSource);
+            EnableMenu(optionsMenu);
+            if (clock != null) clock.isGamePaused = true;
+            Log.Info("Game was running, pausing...");
+        }
+        else
+        {
+            gamePaused = false;
+            if (clock != null) clock.isGamePaused = false;
+            Time.TimeScale = PlayTimeScale;
+            EffectSounds.SetEnabled(Runtime, true, musicSource);
+            optionsMenuOn = false;
+            EnableMenu(gameplayCanvas);
+            Log.Info("Game was paused, resuming...");
+        }
+    }
+
+    /// <summary>The options screen without freezing the game.</summary>
+    public void OptionsMenu()
+    {
+        if (optionsMenuOn)
+        {
+            EnableMenu(null);
+            Time.TimeScale = PlayTimeScale;
+            optionsMenuOn = false;
+            EffectSounds.SetEnabled(Runtime, true, musicSource);
+        }
+        else
+        {
+            EnableMenu(optionsMenu);
+            Time.TimeScale = 1f;
+            optionsMenuOn = true;
+            EffectSounds.SetEnabled(Runtime, false, musicSource);
+        }
+    }
+
+    /// <summary>Hides the options screen; given a screen, hides loading, exit and HUD and shows that screen.</summary>
+    public void EnableMenu(SceneObject? screen)
+    {
+        Show(optionsMenu, false);
+        if (screen == null) return;
+        Show(loadingCanvas, false);
+        Show(exitMenu, false);
+        Show(gameplayCanvas, false);
+        Show(screen, true);
+    }
+
+    public void DisableMenu(SceneObject? screen) => Show(screen, false);
+
+    private static void Show(SceneObject? screen, bool visible) => screen?.SetActive(visible);
+
+    public void EnableSound()
+    {
+        var profile = PlayerProfile.Of(Runtime);
+        bool on = profile.GetInt(ProfileKeys.PlayerVolume) != 1;
+        profile.SetInt(ProfileKeys.PlayerVolume, on ? 1 : 0);
+        ApplySound(on);
+    }
+
+    private void ApplySound(bool on)
+    {
+        soundsOn = on;
+        Runtime.Audio.ListenerVolume = on ? 1f : 0f;
+        if (soundSprite != null) soundSprite.Sprite = on ? soundsONSprite : soundsOFFSprite;
+    }
+
+    public void RestartScene() =>
+        AdsManager.RequestInterstitial(PositionAds.gameplay_endgame, () => Scenes.LoadScene(Scenes.Active.Name));
+
+    public void MainMenu() =>
+        AdsManager.RequestInterstitial(PositionAds.gameplay_endgame, () => Scenes.LoadScene(SceneNames.MainMenu));
+
+    public void NextLevel()
+    {
+        if (!ParseLevelData(out int level)) return;
+        string name = LevelIdentifier.Level(level + 1);
+        Log.Info(name);
+        var profile = PlayerProfile.Of(Runtime);
+        profile.SetString(ProfileKeys.SceneIndex, name);
+        profile.SetString(ProfileKeys.SelectedLevelGameObjectName, name);
+        Invoke(() => Scenes.LoadScene(SceneNames.NextLevel), 1f);
+    }
+
+    /// <summary>The number of the running level; a name that is not "Level N" is a level-data fault.</summary>
+    public bool ParseLevelData(out int level)
+    {
+        string name = SimulatorManager.I?.currentLevelName ?? "";
+        if (LevelIdentifier.TryGetNumber(name, out level)) return true;
+        Log.Error($"Level name '{name}' has no level number.");
+        return false;
+    }
+
+    public void SetLevelStringName(string name) => PlayerProfile.Of(Runtime).SetString(ProfileKeys.SelectedLevelGameObjectName, name);
+
+    /// <summary>Puts the player's vehicle where the scene's vehicle spawner stands.</summary>
+    public void ResetCar()
+    {
+        var player = FindWithTag(Tags.Player);
+        var spawner = Levels.Run.SceneVehicleSpawner.Instance;
+        if (player == null || spawner == null) return;
+        player.Transform.SetPositionAndRotation(spawner.Transform.Position, spawner.Transform.Rotation);
+    }
+
+    public void Exit() => Runtime.Quit();
+
+    public void DisableForWeb()
+    {
+        foreach (var o in disabledOnWeb) o?.SetActive(false);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Vehicle;
+
+namespace Crashyard.Game.UI;
+
+/// <summary>A marker on the <see cref="MiniMap"/> it sits in; an opponent's marker disappears once its vehicle dies.</summary>
+public sealed class Blip : Behaviour
+{
+    public Transform? Target;
+    public string TargetTag = "Player";
+    public bool isPlayer = true;
+    public bool KeepInBounds = true;
+    public bool LockScale;
+
+    private MiniMap? map;
+    private DamageManager? record;
+
+    protected override void Start()
+    {
+        if (Owner.Name == "Player" && isPlayer) Target = FindWithTag(TargetTag)?.Transform;
+        map = Owner.Parent?.GetComponentInParent<MiniMap>();
+        if (!isPlayer && Target != null) record = Target.Owner.GetComponent<DamageManager>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!isPlayer && (Target == null || Target.Owner.IsDestroyed || (record != null && record.isDead)))
+        {
+            Destroy(Owner);
+            return;
+        }
+        var image = GetComponent<Image>();
+        if (image != null) image.Enabled = true;
+        var rect = GetComponent<UIRect>();
+        if (map == null || Target == null || rect == null) return;
+        bool inside = map.Project(Target.Position, out var local);
+        if (!inside && KeepInBounds) local = map.Clamp(local);
+        rect.AnchoredPosition = local;
+        if (!LockScale) rect.Scale = map.zoomLevel;
+    }
+}

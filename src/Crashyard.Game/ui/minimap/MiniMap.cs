@@ -1,0 +1,50 @@
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+
+namespace Crashyard.Game.UI;
+
+/// <summary>
+/// A top-down map widget: a square of the world around <see cref="worldCentre"/> drawn into the widget's
+/// rectangle, north (+z) up. Markers (<see cref="Blip"/>) sit in it as children.
+/// </summary>
+public sealed class MiniMap : Behaviour
+{
+    public Vector3 worldCentre;
+
+    /// <summary>Metres from the centre to the map's edge at zoom 1.</summary>
+    public float worldHalfSize = 60f;
+
+    public float zoomLevel = 1f;
+
+    public Color opponentColor = new(1f, 0.2f, 0.15f);
+    public float markerSize = 10f;
+
+    /// <summary>Widget position (from the map's centre, y up) of a world position; false when it falls outside the map.</summary>
+    public bool Project(Vector3 world, out Vector2 local)
+    {
+        var rect = GetComponent<UIRect>();
+        var size = rect?.SizeDelta ?? new Vector2(100f, 100f);
+        float scale = zoomLevel / Math.Max(worldHalfSize, 1e-3f);
+        var half = size * 0.5f;
+        local = new Vector2((world.X - worldCentre.X) * scale * half.X, (world.Z - worldCentre.Z) * scale * half.Y);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+    }
+
+    /// <summary>Keeps a widget position on the map's edge.</summary>
+    public Vector2 Clamp(Vector2 local)
+    {
+        var half = (GetComponent<UIRect>()?.SizeDelta ?? new Vector2(100f, 100f)) * 0.5f;
+        return Vector2.Clamp(local, -half, half);
+    }
+
+    /// <summary>Adds an opponent marker that follows <paramref name="target"/> until it dies.</summary>
+    public Blip RegisterMarker(SceneObject target)
+    {
+        var marker = Runtime.CreateObject("Blip " + target.Name, Owner);
+        marker.Layer = Owner.Layer;
+        marker.AddComponent<UIRect>().At(new Vector2(0.5f, 0.5f), new Vector2(markerSize, markerSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        marker.AddComponent<Image>(i => { i.Color = opponentColor; i.CornerRadius = markerSize * 0.5f; i.RaycastTarget = false; });
+        return marker.AddComponent<Blip>(b => { b.Target = target.Transform; b.isPlayer = false; });
+    }
+}
