@@ -18,7 +18,8 @@ public sealed class RenderArenaBenchmark : IBenchmark
     public void Run(TextWriter output, int seed)
     {
         var log = new Log();
-        log.AddSink(Log.ConsoleSink);
+        // The fight's own news would flood the console; warnings and errors still show.
+        log.AddSink(e => { if (e.Level != LogLevel.Info) Log.ConsoleSink(e); });
         var runtime = ArenaBenchmark.BuildFight(seed, log: log);
         var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", () => 1f / 60f, WarmupSeconds, Seconds);
         if (frameMs != null) output.WriteLine($"{{\"bench\":\"render-arena\",\"vehicles\":{ArenaBenchmark.Opponents + 1},{WindowedRun.Figures(frameMs)}}}");
