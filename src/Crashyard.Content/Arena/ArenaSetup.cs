@@ -16,7 +16,8 @@ namespace Crashyard.Content.Arena;
 /// Turns a level scene into an endless arena: the director and the combo counter on the hub, opponent
 /// spawn points, the walkable floor for the bots' navigators, the vehicle catalogue, the player's spawner
 /// and follow camera, the mini-map and frame-rate corner, the first-start arena settings, and the
-/// autopilot when the program asks for it. Call it at the end of the scene's builder.
+/// autopilot when the program asks for it, the run clock on every level object, and the first level when
+/// the scene is opened directly. Call it at the end of the scene's builder.
 /// </summary>
 public static class ArenaSetup
 {
@@ -28,7 +29,7 @@ public static class ArenaSetup
     /// <summary>Floor pieces whose top is higher than this stand on the ground rather than being it.</summary>
     public const float GroundTop = 0.5f;
 
-    public static ArenaEndlessManager Populate(Scene scene, IReadOnlyList<Vector3> spawnPoints, float mapHalfSize)
+    public static ArenaEndlessManager Populate(Scene scene, IReadOnlyList<Vector3> spawnPoints, float mapHalfSize, float runSeconds)
     {
         var runtime = scene.Runtime;
         var hub = Find<SimulatorManager>(scene)?.Owner ?? scene.CreateObject("SimulatorManager").AddComponent<SimulatorManager>().Owner;
@@ -36,6 +37,14 @@ public static class ArenaSetup
         if (list.aiCars.Count == 0) VehicleCatalog.Fill(list, runtime.Log);
         if (Find<ModeManager>(scene) == null) scene.CreateObject("ModeManager").AddComponent<ModeManager>();
         if (Find<TimeManager>(scene) == null) scene.CreateObject("TimeManager").AddComponent<TimeManager>();
+        if (Find<DirectLaunchLevel>(scene) == null) scene.CreateObject("DirectLaunchLevel").AddComponent<DirectLaunchLevel>();
+        foreach (var level in Find<SimpleLevelManager>(scene)?.levels ?? new List<SceneObject>())
+            if (level != null && level.GetComponent<LevelTime>() == null)
+                level.AddComponent<LevelTime>(t =>
+                {
+                    t.isEnabled = true;
+                    t.timeToComplete = runSeconds;
+                });
         var game = Find<GameManager>(scene) ?? scene.CreateObject(ObjectNames.GameManagers).AddComponent<GameManager>();
         game.isArenaMode = true;
         game.isArenaEndless = true;

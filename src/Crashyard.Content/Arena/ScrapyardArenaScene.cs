@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crashyard.Content.Levels;
 using Crashyard.Engine;
-using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 
@@ -17,8 +16,8 @@ public static class ScrapyardArenaScene
     public const string Name = "GameSceneSP_Scrapyard";
     public const float HalfSize = 90f;
 
-    /// <summary>The run's clock: three minutes, and every kill adds ten seconds.</summary>
-    public const float RunSeconds = 180f;
+    /// <summary>The run's clock: five minutes in the big yard, and every kill adds ten seconds.</summary>
+    public const float RunSeconds = 300f;
 
     private static readonly Color Ground = Color.FromHex("#5B5347");
     private static readonly Color Fence = Color.FromHex("#6E7379");
@@ -48,21 +47,15 @@ public static class ScrapyardArenaScene
         scene.CreateObject("ModeManager").AddComponent<ModeManager>();
         scene.CreateObject(ObjectNames.GameManagers).AddComponent<GameManager>();
         scene.CreateObject("TimeManager").AddComponent<TimeManager>();
-        scene.CreateObject("DirectLaunchLevel").AddComponent<DirectLaunchLevel>();
 
         var levels = scene.CreateObject("Levels").AddComponent<SimpleLevelManager>();
         levels.levels.Add(BuildYard(scene, levels.Owner));
-        ArenaSetup.Populate(scene, SpawnPoints, HalfSize);
+        ArenaSetup.Populate(scene, SpawnPoints, HalfSize, RunSeconds);
     }
 
     private static SceneObject BuildYard(Scene scene, SceneObject parent)
     {
         var level = scene.CreateObject(LevelIdentifier.Level(1), parent);
-        level.AddComponent<LevelTime>(t =>
-        {
-            t.isEnabled = true;
-            t.timeToComplete = RunSeconds;
-        });
         var start = scene.CreateObject("Start", level);
         scene.CreateObject("StartingPosition", start).Transform.LocalPosition = new Vector3(0f, 0.6f, -HalfSize + 14f);
 

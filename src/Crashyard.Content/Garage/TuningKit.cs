@@ -1,73 +1,89 @@
 using System.Numerics;
+using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
 using Crashyard.Game.Garage;
 
 namespace Crashyard.Content.Garage;
 
 /// <summary>
-/// Fits a vehicle with its tuning slots: one object per slot (found by name on the vehicle, else created),
-/// a <see cref="TuningPart"/> on it and one small procedural mesh per alternative as its children.
-/// Call it from both the display copy and the drivable car so bought parts show in the garage and the level.
+/// Fits a car with its tuning slots: one object per slot named as in the tuning data, a <see cref="TuningPart"/>
+/// on it and one small procedural mesh per alternative as its children. The display copy and the drivable
+/// car are fitted alike, so a part bought in the garage shows in the level.
 /// </summary>
 public static class TuningKit
 {
-    public static void Fit(SceneObject vehicle, IReadOnlyList<TuningSlotEntry> slots, Vector3 size, Color trim)
+    private static GarageCatalogue? builtIn;
+
+    /// <summary>Fits the small car named <paramref name="spec"/> from the shipped tuning data; cars without slots are left alone.</summary>
+    public static void FitCar(SceneObject car, VehicleSpec spec)
     {
+        var data = builtIn ??= GarageCatalogue.LoadBuiltIn(car.Runtime.Log);
+        var cars = data.Showrooms[ShowroomKind.Small].Vehicles;
+        int index = cars.ToList().FindIndex(v => v.Name == spec.Name);
+        if (index >= 0 && data.Tuning.TryGetValue(index, out var slots)) Fit(car, slots, new CarLayout(spec));
+    }
+
+    public static void Fit(SceneObject car, IReadOnlyList<TuningSlotEntry> slots, CarLayout l)
+    {
+        var material = new Material(Color.FromHex("#2E3238")) { Shader = Paint.Shader(car.Runtime), Gloss = 0.6f };
         foreach (var entry in slots)
         {
-            var slot = vehicle.FindChild(entry.Slot) ?? vehicle.Scene.CreateObject(entry.Slot, vehicle);
-            slot.Transform.LocalPosition = Anchor(entry.Slot, size);
+            var slot = car.FindChild(entry.Slot) ?? car.Scene.CreateObject(entry.Slot, car);
+            slot.Transform.LocalPosition = Anchor(entry.Slot, l);
             slot.AddComponent<TuningPart>(p => { p.partChangePrice = entry.Price; p.firstPartEnabled = entry.FirstPartEnabled; });
             foreach (var part in entry.Parts)
             {
-                var alt = vehicle.Scene.CreateObject(part, slot);
-                foreach (var (offset, box) in Pieces(part, size))
+                var alternative = car.Scene.CreateObject(part, slot);
+                bool rims = part.EndsWith("Rims", StringComparison.Ordinal);
+                foreach (var (offset, box) in Pieces(part, l))
                 {
-                    var piece = vehicle.Scene.CreateObject("Piece", alt);
+                    var piece = car.Scene.CreateObject("Piece", alternative);
                     piece.Transform.LocalPosition = offset;
                     piece.Transform.LocalScale = box;
-                    piece.AddComponent(new MeshRenderer { Mesh = part.EndsWith("Rims", StringComparison.Ordinal) ? MeshFactory.UnitCylinder : MeshFactory.UnitBox, Material = new Material(trim) { Shader = Paint.DefaultShader, Gloss = 0.6f } });
-                    if (part.EndsWith("Rims", StringComparison.Ordinal)) piece.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+                    if (rims) piece.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+                    piece.AddComponent(new MeshRenderer { Mesh = rims ? MeshFactory.UnitCylinder : MeshFactory.UnitBox, Material = material.Clone() });
                 }
             }
         }
     }
 
-    /// <summary>Where a slot sits on a body of the given length, width and height (car faces +Z).</summary>
-    private static Vector3 Anchor(string slot, Vector3 s) => slot switch
+    /// <summary>Where a slot sits on the body (the car faces +Z, y = 0 is the ground).</summary>
+    private static Vector3 Anchor(string slot, CarLayout l) => slot switch
     {
-        "Spoiler" => new(0, s.Y * 0.82f, -s.Z * 0.44f),
-        "FrontBumper" => new(0, s.Y * 0.28f, s.Z * 0.5f),
-        "RearBumper" => new(0, s.Y * 0.28f, -s.Z * 0.5f),
-        "Roof" => new(0, s.Y * 1.0f, 0),
+        "Spoiler" => new(0, l.Belt, -l.HalfLength + 0.25f),
+        "FrontGuard" => new(0, l.Bottom + 0.15f, l.HalfLength + 0.14f),
+        "RearGuard" => new(0, l.Bottom + 0.15f, -l.HalfLength - 0.14f),
+        "Roof" => new(0, l.Roof, (l.RoofFront + l.RoofRear) / 2f),
         _ => Vector3.Zero,
     };
 
-    private static IEnumerable<(Vector3 Offset, Vector3 Box)> Pieces(string part, Vector3 s)
+    private static IEnumerable<(Vector3 Offset, Vector3 Box)> Pieces(string part, CarLayout l)
     {
-        float w = s.X;
-        switch (part)
+        float w = l.HalfWidth * 2f;
+        return part switch
         {
-            case "LowWing": return [(new(0, 0.12f, 0), new(w * 0.9f, 0.05f, 0.3f)), (new(-w * 0.3f, 0.05f, 0), new(0.05f, 0.12f, 0.12f)), (new(w * 0.3f, 0.05f, 0), new(0.05f, 0.12f, 0.12f))];
-            case "GtWing": return [(new(0, 0.32f, 0), new(w * 1.02f, 0.05f, 0.38f)), (new(-w * 0.3f, 0.15f, 0), new(0.06f, 0.3f, 0.14f)), (new(w * 0.3f, 0.15f, 0), new(0.06f, 0.3f, 0.14f)), (new(-w * 0.51f, 0.34f, 0), new(0.03f, 0.14f, 0.42f)), (new(w * 0.51f, 0.34f, 0), new(0.03f, 0.14f, 0.42f))];
-            case "DuckTail": return [(new(0, 0.04f, 0.05f), new(w * 0.86f, 0.08f, 0.22f))];
-            case "StockFront": return [(Vector3.Zero, new(w * 0.96f, 0.2f, 0.14f))];
-            case "RamBar": return [(new(0, 0, 0.12f), new(w * 1.02f, 0.12f, 0.12f)), (new(-w * 0.3f, 0.18f, 0.1f), new(0.08f, 0.4f, 0.08f)), (new(w * 0.3f, 0.18f, 0.1f), new(0.08f, 0.4f, 0.08f)), (new(0, 0.36f, 0.1f), new(w * 0.66f, 0.08f, 0.08f))];
-            case "PlowFront": return [(new(0, 0.05f, 0.22f), new(w * 1.1f, 0.34f, 0.08f)), (new(0, 0.05f, 0.08f), new(w * 0.3f, 0.12f, 0.24f))];
-            case "StockRear": return [(Vector3.Zero, new(w * 0.96f, 0.2f, 0.14f))];
-            case "TowBar": return [(new(0, 0, -0.1f), new(w * 0.9f, 0.12f, 0.12f)), (new(0, -0.02f, -0.28f), new(0.08f, 0.08f, 0.3f))];
-            case "LightBar": return [(new(0, 0.06f, s.Z * 0.12f), new(w * 0.7f, 0.08f, 0.12f)), (new(-w * 0.25f, 0.02f, s.Z * 0.12f), new(0.04f, 0.06f, 0.04f)), (new(w * 0.25f, 0.02f, s.Z * 0.12f), new(0.04f, 0.06f, 0.04f))];
-            case "RoofRack": return [(new(-w * 0.3f, 0.05f, 0), new(0.05f, 0.05f, s.Z * 0.34f)), (new(w * 0.3f, 0.05f, 0), new(0.05f, 0.05f, s.Z * 0.34f)), (new(0, 0.05f, -s.Z * 0.12f), new(w * 0.64f, 0.04f, 0.05f)), (new(0, 0.05f, s.Z * 0.12f), new(w * 0.64f, 0.04f, 0.05f))];
-            case "BonnetScoop": return [(new(0, -s.Y * 0.32f, s.Z * 0.28f), new(w * 0.3f, 0.12f, 0.5f))];
-            default:
-                return Wheels(s, part == "OffroadRims" ? 0.3f : part == "DiscRims" ? 0.26f : 0.22f);
-        }
+            "LowWing" => [(new(0, 0.14f, 0), new(w * 0.9f, 0.05f, 0.3f)), (new(-w * 0.3f, 0.06f, 0), new(0.05f, 0.12f, 0.12f)), (new(w * 0.3f, 0.06f, 0), new(0.05f, 0.12f, 0.12f))],
+            "GtWing" => [(new(0, 0.34f, 0), new(w * 1.02f, 0.05f, 0.38f)), (new(-w * 0.3f, 0.16f, 0), new(0.06f, 0.32f, 0.14f)), (new(w * 0.3f, 0.16f, 0), new(0.06f, 0.32f, 0.14f)), (new(-w * 0.51f, 0.36f, 0), new(0.03f, 0.14f, 0.42f)), (new(w * 0.51f, 0.36f, 0), new(0.03f, 0.14f, 0.42f))],
+            "DuckTail" => [(new(0, 0.05f, 0.05f), new(w * 0.86f, 0.08f, 0.22f))],
+            "RamBar" => [(Vector3.Zero, new(w * 1.02f, 0.12f, 0.12f)), (new(-w * 0.3f, 0.2f, 0), new(0.08f, 0.42f, 0.08f)), (new(w * 0.3f, 0.2f, 0), new(0.08f, 0.42f, 0.08f)), (new(0, 0.4f, 0), new(w * 0.66f, 0.08f, 0.08f))],
+            "PlowFront" => [(new(0, 0.08f, 0.1f), new(w * 1.1f, 0.36f, 0.08f)), (new(0, 0.05f, -0.04f), new(w * 0.3f, 0.12f, 0.2f))],
+            "SpikeBar" => [(Vector3.Zero, new(w * 0.9f, 0.1f, 0.1f)), (new(-w * 0.3f, 0, 0.14f), new(0.06f, 0.06f, 0.24f)), (new(0, 0, 0.14f), new(0.06f, 0.06f, 0.24f)), (new(w * 0.3f, 0, 0.14f), new(0.06f, 0.06f, 0.24f))],
+            "TowBar" => [(Vector3.Zero, new(w * 0.9f, 0.12f, 0.12f)), (new(0, -0.02f, -0.2f), new(0.08f, 0.08f, 0.3f))],
+            "CageRear" => [(Vector3.Zero, new(w * 1.0f, 0.1f, 0.1f)), (new(-w * 0.35f, 0.2f, 0), new(0.08f, 0.4f, 0.08f)), (new(w * 0.35f, 0.2f, 0), new(0.08f, 0.4f, 0.08f))],
+            "LightBar" => [(new(0, 0.07f, 0.1f), new(w * 0.7f, 0.08f, 0.12f)), (new(-w * 0.25f, 0.02f, 0.1f), new(0.04f, 0.06f, 0.04f)), (new(w * 0.25f, 0.02f, 0.1f), new(0.04f, 0.06f, 0.04f))],
+            "RoofRack" => [(new(-w * 0.3f, 0.05f, 0), new(0.05f, 0.05f, 1.2f)), (new(w * 0.3f, 0.05f, 0), new(0.05f, 0.05f, 1.2f)), (new(0, 0.05f, -0.45f), new(w * 0.64f, 0.04f, 0.05f)), (new(0, 0.05f, 0.45f), new(w * 0.64f, 0.04f, 0.05f))],
+            "BonnetScoop" => [(new(0, l.Belt - l.Roof + 0.06f, l.CabinFront + l.BonnetLength * 0.45f - (l.RoofFront + l.RoofRear) / 2f), new(w * 0.3f, 0.12f, 0.5f))],
+            _ => Rims(l, part == "OffroadRims" ? 0.9f : part == "DiscRims" ? 0.8f : 0.7f),
+        };
     }
 
-    private static IEnumerable<(Vector3, Vector3)> Wheels(Vector3 s, float radius)
+    /// <summary>A disc on the outside of each wheel, sized from the wheel radius.</summary>
+    private static IEnumerable<(Vector3, Vector3)> Rims(CarLayout l, float share)
     {
-        float x = s.X * 0.5f + 0.01f, z = s.Z * 0.32f, y = 0.33f;
-        foreach (var (sx, sz) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
-            yield return (new Vector3(sx * x, y, sz * z), new Vector3(radius * 2, 0.04f, radius * 2));
+        foreach (var wheel in l.WheelPositions)
+        {
+            float side = MathF.Sign(wheel.X);
+            yield return (wheel + new Vector3(side * (l.WheelWidth / 2f + 0.015f), 0, 0), new Vector3(l.WheelRadius * 2f * share, 0.03f, l.WheelRadius * 2f * share));
+        }
     }
 }

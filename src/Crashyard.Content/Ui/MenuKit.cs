@@ -36,6 +36,7 @@ public static class MenuKit
     {
         var o = Node(scene, name, canvas, r => r.Fill());
         o.AddComponent<CanvasGroup>();
+        o.AddComponent<FadeToBlack>(f => f.fadeDuration = 0.25f);
         o.SetActive(active);
         return o;
     }
@@ -46,14 +47,13 @@ public static class MenuKit
         return o.AddComponent<Text>(t => { t.Value = text; t.FontSize = fontSize; t.Align = align; t.Bold = bold; t.Color = color ?? TextColor; });
     }
 
-    /// <summary>A rounded button with a caption and an optional icon, tinted by its hover, press and focus state.</summary>
+    /// <summary>A rounded button with a caption and an optional icon; the UI layer tints it by hover, press and focus.</summary>
     public static Button Button(Scene scene, string name, SceneObject parent, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick, string icon = "", Color? color = null)
     {
         var o = Node(scene, name, parent, r => r.At(anchor, size, offset));
-        var image = o.AddComponent<Image>(i => { i.Color = color ?? ButtonColor; i.CornerRadius = Math.Min(size.Y / 2, 16); });
+        o.AddComponent<Image>(i => { i.Color = color ?? ButtonColor; i.CornerRadius = Math.Min(size.Y / 2, 16); });
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        o.AddComponent<ButtonLook>(l => { l.image = image; l.normal = image.Color; });
         bool hasIcon = icon.Length > 0;
         bool hasCaption = caption.Length > 0;
         if (hasIcon)
@@ -65,13 +65,27 @@ public static class MenuKit
         if (hasCaption)
         {
             var label = Node(scene, "Caption", o, r => { r.Fill(); r.AnchoredPosition = new Vector2(hasIcon ? 22 : 0, 0); });
-            label.AddComponent<Text>(t => { t.Value = caption; t.FontSize = Math.Min(26, size.Y * 0.42f); t.Bold = true; t.Color = TextColor; });
+            label.AddComponent<Text>(t => { t.Value = caption; t.FontSize = Math.Min(Math.Min(26, size.Y * 0.42f), (size.X - (hasIcon ? 60 : 16)) / Math.Max(1, caption.Length) * 1.6f); t.Bold = true; t.Color = TextColor; });
         }
         return button;
     }
 
     public static Button IconButton(Scene scene, string name, SceneObject parent, string icon, Vector2 anchor, Vector2 offset, Action onClick, float size = 64) =>
         Button(scene, name, parent, "", anchor, new Vector2(size, size), offset, onClick, icon);
+
+    /// <summary>A pair of square arrow buttons for browsing.</summary>
+    public static void Arrows(Scene scene, SceneObject parent, string previousName, string nextName, Vector2 anchor, Vector2 previousOffset, Vector2 nextOffset, Action previous, Action next, float size = 72)
+    {
+        Button(scene, previousName, parent, "<", anchor, new Vector2(size, size), previousOffset, previous);
+        Button(scene, nextName, parent, ">", anchor, new Vector2(size, size), nextOffset, next);
+    }
+
+    /// <summary>Dims the 3D view behind a full-screen menu.</summary>
+    public static void Dim(Scene scene, SceneObject screen, float alpha = 0.72f)
+    {
+        var o = Node(scene, "Dim", screen, r => r.Fill());
+        o.AddComponent<Image>(i => { i.Color = Backdrop.WithAlpha(alpha); i.RaycastTarget = false; });
+    }
 
     /// <summary>A labelled horizontal stat bar driven by an animated value bar.</summary>
     public static (Slider Slider, Game.Garage.UIBarScript Bar) StatBar(Scene scene, string name, SceneObject parent, string caption, Vector2 anchor, Vector2 offset, float width = 360)

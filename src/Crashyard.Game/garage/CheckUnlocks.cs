@@ -1,5 +1,6 @@
 using System.Collections;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -19,8 +20,8 @@ public sealed class CheckUnlocks : Behaviour
         string prefix = MenuServices.Prefix(Runtime);
         var rules = sh.rules;
         var measures = new List<int>();
-        if (rules.ByTime) measures.Add(profile.GetInt(prefix + GarageKeys.CurrentBestTime));
-        if (rules.ByLevel) measures.Add(profile.GetInt(prefix + GarageKeys.UnlockedLevelCount));
+        if (rules.ByTime) measures.Add(profile.GetInt(prefix + ProfileKeys.CurrentBestTime));
+        if (rules.ByLevel) measures.Add(profile.GetInt(prefix + ProfileKeys.UnlockedLevelCount));
         if (rules.ByStars) measures.Add(profile.GetInt(prefix + Wallet.CashKey));
         if (rules.ByCash)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Garage;
 
@@ -9,10 +10,7 @@ namespace Crashyard.Game.Garage;
 /// </summary>
 public static class ColorString
 {
-    public static string Format(float r, float g, float b) =>
-        string.Join(",", Channel(r), Channel(g), Channel(b));
-
-    public static string Format(Color c) => Format(c.R, c.G, c.B);
+    public static string Format(float r, float g, float b) => ProfileFormats.FormatColor(new Color(r, g, b));
 
     /// <summary>Three 0..255 integers ("255,128,0") from a preset button, normalised to the stored form; null when malformed.</summary>
     public static string? FromBytesText(string rgb)
@@ -32,16 +30,5 @@ public static class ColorString
     }
 
     /// <summary>The colour of a stored string, or null when it is empty or malformed (the materials are then left alone).</summary>
-    public static Color? Parse(string text)
-    {
-        if (string.IsNullOrEmpty(text)) return null;
-        var parts = text.Split(',');
-        if (parts.Length < 3) return null;
-        var v = new float[3];
-        for (int i = 0; i < 3; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])) return null;
-        return new Color(Math.Clamp(v[0], 0f, 1f), Math.Clamp(v[1], 0f, 1f), Math.Clamp(v[2], 0f, 1f), 1f);
-    }
-
-    private static string Channel(float v) => Math.Clamp(v, 0f, 1f).ToString("0.000", CultureInfo.InvariantCulture);
+    public static Color? Parse(string text) => string.IsNullOrEmpty(text) ? null : ProfileFormats.ParseColor(text)?.WithAlpha(1f);
 }

@@ -19,6 +19,9 @@ public sealed class GarageCamera : Behaviour
     public float goalDistance = 7.2f, goalYaw = 30f, goalPitch = 12f;
     public float ease = 4f;
 
+    /// <summary>Moves the view sideways so the target sits right of the screen centre, clear of the side panel.</summary>
+    public float pan = 1.6f;
+
     public void Frame(float newDistance, float newYaw, float newPitch)
     {
         goalDistance = newDistance;
@@ -37,5 +40,7 @@ public sealed class GarageCamera : Behaviour
         var offset = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), -MathF.Cos(y) * MathF.Cos(p)) * distance;
         Transform.Position = focus + offset;
         Transform.LookAt(focus);
+        var side = Transform.Right * pan;
+        Transform.Position -= side;
     }
 }

@@ -1,42 +1,38 @@
-using System.Globalization;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Garage;
 
-/// <summary>Profile key texts of the garage, without the profile prefix. Level scenes read the same texts.</summary>
+/// <summary>The profile keys of the garage by catalogue, on top of the shared key texts the level scenes read.</summary>
 public static class GarageKeys
 {
-    public const string NewUnlock = "_newUnlock";
-    public const string CurrentBestTime = "_currentBestTime";
-    public const string UnlockedLevelCount = "unlockedLevelCount";
-    public const string CarIndex = "CarIndex";
-    public const string CarBigIndex = "CarBigIndex";
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     public static string Owned(ShowroomKind kind, int n) => kind switch
     {
-        ShowroomKind.Big => "OwnedBigCarIndex" + N(n),
-        ShowroomKind.Tank => "OwnedTankIndex" + N(n),
-        _ => "OwnedCarIndex" + N(n),
+        ShowroomKind.Big => ProfileKeys.OwnedBigCarIndex(n),
+        ShowroomKind.Tank => ProfileKeys.OwnedTankIndex(n),
+        _ => ProfileKeys.OwnedCarIndex(n),
     };
 
-    public static string Part(int car, string slot) => "_carIndex_" + N(car) + "_part_" + slot;
+    public static string BodyColor(bool big, int n) => big ? ProfileKeys.BigCarColor(n) : ProfileKeys.CarColor(n);
 
-    public static string BodyColor(bool big, int n) => (big ? "current_color_carBigIndex_" : "current_color_carIndex_") + N(n);
+    public static string PartColor(bool big, int n, string slot) => big ? ProfileKeys.BigCarSlotColor(n, slot) : ProfileKeys.CarSlotColor(n, slot);
 
-    public static string PartColor(bool big, int n, string slot) =>
-        (big ? "_carBigIndex_" : "_carIndex_") + N(n) + "_current_color_" + slot;
+    private static readonly Dictionary<ShowroomKind, Func<int, string>[]> IndexKeys = new()
+    {
+        [ShowroomKind.Small] = [ProfileKeys.SpeedIndex, ProfileKeys.ForceIndex, ProfileKeys.ResistIndex],
+        [ShowroomKind.Big] = [ProfileKeys.BigSpeedIndex, ProfileKeys.BigForceIndex, ProfileKeys.BigResistIndex],
+        [ShowroomKind.Tank] = [ProfileKeys.TankSpeedIndex, ProfileKeys.ShootIndex, ProfileKeys.AimIndex],
+    };
 
-    /// <summary>Index (step count) and value key stems of the three tracks of each upgrade screen.</summary>
-    public static readonly IReadOnlyDictionary<ShowroomKind, (string Index, string Value)[]> Tracks =
-        new Dictionary<ShowroomKind, (string, string)[]>
-        {
-            [ShowroomKind.Small] = [("SpeedIndex_", "SpeedValue_"), ("ForceIndex_", "ForceValue_"), ("ResistIndex_", "ResistValue_")],
-            [ShowroomKind.Big] = [("BigSpeedIndex_", "BigSpeedValue_"), ("BigForceIndex_", "BigForceValue_"), ("BigResistIndex_", "BigResistValue_")],
-            [ShowroomKind.Tank] = [("TankSpeedIndex_", "TankSpeedValue_"), ("ShootIndex_", "ShootForceValue_"), ("AimIndex_", "AimSpeedValue_")],
-        };
+    private static readonly Dictionary<ShowroomKind, Func<int, string>[]> ValueKeys = new()
+    {
+        [ShowroomKind.Small] = [ProfileKeys.SpeedValue, ProfileKeys.ForceValue, ProfileKeys.ResistValue],
+        [ShowroomKind.Big] = [ProfileKeys.BigSpeedValue, ProfileKeys.BigForceValue, ProfileKeys.BigResistValue],
+        [ShowroomKind.Tank] = [ProfileKeys.TankSpeedValue, ProfileKeys.ShootForceValue, ProfileKeys.AimSpeedValue],
+    };
 
-    public static string TrackIndex(ShowroomKind kind, int track, int n) => Tracks[kind][track].Index + N(n);
+    /// <summary>Step-count key of a track (0 speed, 1 force or shoot force, 2 resistance or aim speed).</summary>
+    public static string TrackIndex(ShowroomKind kind, int track, int n) => IndexKeys[kind][track](n);
 
-    public static string TrackValue(ShowroomKind kind, int track, int n) => Tracks[kind][track].Value + N(n);
+    /// <summary>Absolute-value key of a track, the one the level applies.</summary>
+    public static string TrackValue(ShowroomKind kind, int track, int n) => ValueKeys[kind][track](n);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -54,8 +55,8 @@ public sealed class HSVPicker : Behaviour
         if (stored == null) return;
         var profile = Runtime.Profile;
         string key = isBig
-            ? GarageKeys.BodyColor(true, profile.GetInt(Prefix + GarageKeys.CarBigIndex))
-            : GarageKeys.BodyColor(false, profile.GetInt(Prefix + GarageKeys.CarIndex));
+            ? GarageKeys.BodyColor(true, profile.GetInt(Prefix + ProfileKeys.CarBigIndex))
+            : GarageKeys.BodyColor(false, profile.GetInt(Prefix + ProfileKeys.CarIndex));
         profile.SetString(Prefix + key, stored);
         FindFirst<PickerHelper>(true)?.ChangeTarget();
     }
@@ -66,7 +67,7 @@ public sealed class HSVPicker : Behaviour
         var slot = FindFirst<TuningHandler>(true)?.selectedPart;
         var stored = Normalise(rgb);
         if (stored == null || slot == null) return;
-        int car = Runtime.Profile.GetInt(Prefix + GarageKeys.CarIndex);
+        int car = Runtime.Profile.GetInt(Prefix + ProfileKeys.CarIndex);
         Runtime.Profile.SetString(Prefix + GarageKeys.PartColor(false, car, slot.Name), stored);
         slot.ApplyColorValues();
     }

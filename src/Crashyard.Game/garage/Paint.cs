@@ -1,15 +1,14 @@
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Garage;
 
 /// <summary>Paints the car-paint materials of vehicle bodies and parts.</summary>
 public static class Paint
 {
-    public const string ShaderSetting = "CarPaintShader";
-    public const string DefaultShader = "CarPaint";
     public const string BodyTag = "Chasis";
 
-    public static string Shader(GameRuntime runtime) => runtime.Setting(ShaderSetting, DefaultShader);
+    public static string Shader(GameRuntime runtime) => Vehicle.CarPaint.ShaderName(runtime);
 
     /// <summary>Sets the colour of every material with the car-paint shader; others keep theirs.</summary>
     public static void Apply(IEnumerable<MeshRenderer> renderers, Color color, string shader)
@@ -32,6 +31,6 @@ public static class Paint
     {
         var stand = runtime.FindFirst<Showroom>(true);
         if (stand != null) return big ? stand.carBigIndex : stand.carIndex;
-        return runtime.Profile.GetInt(Ui.MenuServices.Prefix(runtime) + (big ? GarageKeys.CarBigIndex : GarageKeys.CarIndex));
+        return runtime.Profile.GetInt(Ui.MenuServices.Prefix(runtime) + (big ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Services;
 using Crashyard.Game.Ui;
 
@@ -40,11 +41,11 @@ public sealed class Showroom : Behaviour
         currentCar = FindWithTag(DummyTag);
         var profile = Runtime.Profile;
         string prefix = MenuServices.Prefix(Runtime);
-        if (profile.HasKey(prefix + GarageKeys.NewUnlock))
+        if (profile.HasKey(prefix + ProfileKeys.NewUnlock))
         {
-            carIndex = CatalogueIndex.Guard(profile.GetInt(prefix + GarageKeys.NewUnlock), playerCars.Count, "Granted car", Log);
+            carIndex = CatalogueIndex.Guard(profile.GetInt(prefix + ProfileKeys.NewUnlock), playerCars.Count, "Granted car", Log);
             profile.SetInt(prefix + GarageKeys.Owned(ShowroomKind.Small, carIndex), 1);
-            profile.DeleteKey(prefix + GarageKeys.NewUnlock);
+            profile.DeleteKey(prefix + ProfileKeys.NewUnlock);
         }
         else carIndex = 0;
         carBigIndex = 0;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Garage;
 
@@ -28,6 +29,9 @@ public sealed class TuningHandler : Behaviour
     public Image? buyButtonImage;
     public Text? priceLabel;
     public string buyOn = "buy_on", buyOff = "buy_off";
+
+    /// <summary>The orbit view the camera returns to after a slot close-up.</summary>
+    public float homeDistance = 9f, homeYaw = 30f, homePitch = 12f;
 
     private Ui.MenuHandlerMainMenu? Menu => FindFirst<Ui.MenuHandlerMainMenu>(true);
 
@@ -83,7 +87,7 @@ public sealed class TuningHandler : Behaviour
         tuningControls?.SetActive(true);
         buyControls?.SetActive(false);
         currentTarget = startingTarget;
-        orbitCamera?.Frame(7.2f, 30f, 12f);
+        orbitCamera?.Frame(homeDistance, homeYaw, homePitch);
         selectedPart?.NoPartChange();
     }
 
@@ -95,7 +99,7 @@ public sealed class TuningHandler : Behaviour
         if (part == null || wallet == null || !IsBuyable(part)) return;
         if (!wallet.TrySpend(part.partChangePrice)) return;
         Log.Info("Bought: " + part.Name + ", partIndex: " + CashText.Number(part.activePartIndex) + ", price: " + CashText.Number(part.partChangePrice));
-        Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + GarageKeys.Part(selectedCarIndex, part.Name), part.activePartIndex);
+        Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + ProfileKeys.CarPart(selectedCarIndex, part.Name), part.activePartIndex);
         part.Keep();
         playerCash = wallet.Cash;
         buyControls?.SetActive(false);
@@ -103,7 +107,7 @@ public sealed class TuningHandler : Behaviour
         {
             tuningControls?.SetActive(true);
             currentTarget = startingTarget;
-            orbitCamera?.Frame(7.2f, 30f, 12f);
+            orbitCamera?.Frame(homeDistance, homeYaw, homePitch);
         }, 2f);
     }
 

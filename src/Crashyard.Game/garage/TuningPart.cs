@@ -1,4 +1,5 @@
 using Crashyard.Engine;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -22,7 +23,7 @@ public sealed class TuningPart : Behaviour
 
     private int VehicleIndex => Paint.VehicleIndex(Runtime, isBig);
 
-    private string OwnedKey => Prefix + GarageKeys.Part(VehicleIndex, Name);
+    private string OwnedKey => Prefix + ProfileKeys.CarPart(VehicleIndex, Name);
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -26,6 +27,9 @@ public abstract class UnlockScreen : Behaviour
     public Button? buyThisVehicle;
     public Image? buyImage;
     public string buyOn = "buy_on", buyOff = "buy_off";
+
+    /// <summary>Colours of the buy button when the price is reached or not, where the sprites alone do not show it.</summary>
+    public Color? buyOnColor, buyOffColor;
     public SceneObject? notEnoughCoins;
     public Text? priceLabel;
     public Text? infoLabel;
@@ -46,8 +50,10 @@ public abstract class UnlockScreen : Behaviour
 
     protected UnlockProgress Progress => new(currentBestTime, unlockedLevelCount, Menu?.playerCoins ?? 0);
 
-    /// <summary>Number of career levels, for the level and star info lines.</summary>
-    protected int CareerLevels => FindFirst<Levels.Selection.MenuLevelManager>(true)?.menuLevels.Count ?? 0;
+    /// <summary>The career level list, whose length the level and star info lines name.</summary>
+    public Levels.Selection.MenuLevelManager? careerLevels;
+
+    protected int CareerLevels => (careerLevels ?? FindFirst<Levels.Selection.MenuLevelManager>(true))?.menuLevels.Count ?? 0;
 
     protected override void Awake()
     {
@@ -59,8 +65,8 @@ public abstract class UnlockScreen : Behaviour
     {
         uh = FindFirst<UpgradeHandler>(true);
         playerCoins = Menu?.playerCoins ?? 0;
-        unlockedLevelCount = Runtime.Profile.GetInt(Prefix + GarageKeys.UnlockedLevelCount);
-        currentBestTime = Runtime.Profile.GetInt(Prefix + GarageKeys.CurrentBestTime);
+        unlockedLevelCount = Runtime.Profile.GetInt(Prefix + ProfileKeys.UnlockedLevelCount);
+        currentBestTime = Runtime.Profile.GetInt(Prefix + ProfileKeys.CurrentBestTime);
         if (rules.ByTime)
         {
             bestTimeMin = MathF.Floor(currentBestTime / 60f);
@@ -110,7 +116,11 @@ public abstract class UnlockScreen : Behaviour
         infoLabelBg?.SetActive(true);
         priceLabel?.Owner.SetActive(true);
         bool reached = rules.Passes(price, Progress);
-        if (buyImage != null) buyImage.Sprite = reached ? buyOn : buyOff;
+        if (buyImage != null)
+        {
+            buyImage.Sprite = reached ? buyOn : buyOff;
+            if ((reached ? buyOnColor : buyOffColor) is { } tint) buyImage.Color = tint;
+        }
         if (priceLabel != null) priceLabel.Value = rules.PriceLabel(Kind, price);
         if (rules.ByCash) ShowCashExtras(price);
     }

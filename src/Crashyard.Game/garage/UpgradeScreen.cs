@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Garage;
@@ -130,7 +131,7 @@ public sealed class UpgradeHandler : UpgradeScreen
     public void UpgradeDriveForce() => UpgradeTrackStep(1);
     public void UpgradeResistance() => UpgradeTrackStep(2);
     public void SaveDataForSelectedVehicle() => SaveValues();
-    public int GetSelectedCarIndex() => Runtime.Profile.GetInt(Prefix + GarageKeys.CarIndex);
+    public int GetSelectedCarIndex() => Runtime.Profile.GetInt(Prefix + ProfileKeys.CarIndex);
 
     protected override string SaveLogLine(string[] v) =>
         "Setting " + v[0] + " top speed, " + v[1] + " drive force, " + v[2] + " resistance FINAL values...";
@@ -146,7 +147,7 @@ public sealed class BigUpgradeHandler : UpgradeScreen
     public void UpgradeDriveForce() => UpgradeTrackStep(1);
     public void UpgradeResistance() => UpgradeTrackStep(2);
     public void SaveDataForSelectedVehicle() => SaveValues();
-    public int GetSelectedCarIndex() => Runtime.Profile.GetInt(Prefix + GarageKeys.CarBigIndex);
+    public int GetSelectedCarIndex() => Runtime.Profile.GetInt(Prefix + ProfileKeys.CarBigIndex);
 
     protected override string SaveLogLine(string[] v) =>
         "Big: Setting " + v[0] + " top speed, " + v[1] + " drive force, " + v[2] + " resistance FINAL values...";

@@ -1,7 +1,9 @@
 using System.Collections;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Services;
 using Crashyard.Game.UI.Hud;
 using Crashyard.Game.UI.InGame;
 
@@ -20,6 +22,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     // Level kind and rules, authored per level scene.
     public bool isTestDrive;
     public float globalTimeScale = 1f;
+    /// <summary>False until the start panel is dismissed, false again at the end.</summary>
     public bool inGame;
     public bool overrideMultiplayer;
     public bool sendScoreAtFail;
@@ -41,6 +44,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public SceneObject? parkingSpot;
     public Material? parkingSportParticleMat;
     public AudioSource? endOfLevelSound;
+    public FollowCamera? vcc;
 
     // State.
     public Transform? lastCheckpointSpawnPoint;
@@ -68,13 +72,6 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public LevelKind Kind => new(isRace, isSpeedParking, isArenaMode, isArenaEndless, isCrashMode, sendScoreAtFail, overrideMultiplayer, isTestDrive);
 
     private static ModeManager.ModeType? Mode => ModeManager.Instance?.activeGameMode;
-
-    /// <summary>Not running until the start panel is dismissed; cleared at creation so nothing can run early.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        inGame = false;
-    }
 
     protected override void Start()
     {
@@ -106,7 +103,13 @@ public sealed class GameManager : BMBSingleton<GameManager>
     private void ApplyMode()
     {
         var mode = Mode;
-        if (mode is ModeManager.ModeType.TankMode or ModeManager.ModeType.MechMode) isSpecial = true;
+        bool hunt = mode is ModeManager.ModeType.TankMode or ModeManager.ModeType.MechMode;
+        if (hunt) isSpecial = true;
+        if (vcc != null)
+        {
+            vcc.SmoothFollow.FollowVelocity = !hunt;
+            if (hunt) vcc.SmoothFollow.RotationDamping = 2f;
+        }
         if (mode == ModeManager.ModeType.ArenaSurvival) isSurvival = true;
         if (mode == ModeManager.ModeType.MechMode) isMech = true;
         if (mode is ModeManager.ModeType.TankMode or ModeManager.ModeType.ArenaSurvival
@@ -145,6 +148,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     protected override void Update()
     {
         if (sendScoreAtFail && TimeManager.I is { } clock) playerTime = clock.timer;
+        if (brakeOnStart && PlayerController is { } controller) controller.BrakeInput = 1f;
         if (playerReady && opponentReady && syncStart && !firedStartOnce) GiveStartSignal();
     }
 
@@ -155,7 +159,66 @@ public sealed class GameManager : BMBSingleton<GameManager>
         brakeOnStart = false;
     }
 
+    private VehicleController? PlayerController => playerObject?.GetComponent<VehicleController>();
+
+    private Rigidbody? PlayerBody => playerObject?.GetComponent<Rigidbody>();
+
+    private static bool SpawnAtOffset => SceneVehicleSpawner.Instance?.spawnAtOffset ?? false;
+
     public void SetPlayerReady() => playerReady = true;
+
+    /// <summary>Puts the player back at the last checkpoint (its side of a two-car start), at rest.</summary>
+    public void ResetCarToLastCheckpoint()
+    {
+        playerRespawning = true;
+        if (playerObject != null && lastCheckpointSpawnPoint != null)
+        {
+            var position = lastCheckpointSpawnPoint.Position;
+            if (!overrideMultiplayer) position.Z += SpawnAtOffset ? SceneVehicleSpawner.SideOffset : -SceneVehicleSpawner.SideOffset;
+            playerObject.Transform.SetPositionAndRotation(position, lastCheckpointSpawnPoint.Rotation);
+            Stop(PlayerBody);
+        }
+        Invoke(() => playerRespawning = false, 0.25f);
+    }
+
+    private static void Stop(Rigidbody? body)
+    {
+        if (body == null) return;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.AngularVelocity = System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>A three-second countdown on the arena notice, then back to the start point.</summary>
+    public void ResetVehicleAtSpawnPoint() => StartRoutine(RespawnAtStart());
+
+    private IEnumerator RespawnAtStart()
+    {
+        var label = FindFirst<Arena.ArenaEndlessManager>()?.notificationLabel;
+        var text = label?.GetComponentInChildren<Engine.UI.Text>(true);
+        for (int left = 3; left >= 1; left--)
+        {
+            label?.SetActive(false);
+            if (text != null) text.Value = $"Respawn in {left} sec...";
+            label?.SetActive(true);
+            yield return new WaitSeconds(1f);
+        }
+        label?.SetActive(false);
+        Stop(PlayerBody);
+        var start = SceneVehicleSpawner.Instance?.startingPosition;
+        if (playerObject != null && start != null)
+        {
+            playerObject.Transform.Position = start.Position;
+            playerObject.Transform.LocalEulerAngles = start.EulerAngles;
+        }
+    }
+
+    /// <summary>The arena's revive: after the replay advert, the car is reset and put at the start point.</summary>
+    public void ResetCarAtPosition() => AdsManager.RequestInterstitial(PositionAds.gameplay_replay, () =>
+    {
+        PlayerController?.Reset();
+        var start = SceneVehicleSpawner.Instance?.startingPosition;
+        if (playerObject != null && start != null) playerObject.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+    });
 
     public void AddScore(int amount) => currentScore += amount;
 
@@ -190,6 +253,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
         if (ended) return;
         ended = true;
         Log.Info("EndGame " + status);
+        if (PlayerController is { } controller) controller.Enabled = false;
         // Taken before the screens show, so their result lines read this run.
         LastRun = Snapshot();
         var menu = MenuHandlerGameplay.Instance;
@@ -213,6 +277,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
         {
             records.RecordWin(run);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource);
+            FreezeBodies();
             if (menu != null)
             {
                 menu.EnableMenu(menu.gamewinCanvas);
@@ -231,9 +296,16 @@ public sealed class GameManager : BMBSingleton<GameManager>
             foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
             if (report.TotalCoins is { } coins) Log.Info($"TotalCoins {coins}");
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
+            FreezeBodies();
             yield return new WaitSeconds(1f);
             Log.Info("Delayed FAIL");
         }
+    }
+
+    /// <summary>Every vehicle stops where it is.</summary>
+    private void FreezeBodies()
+    {
+        foreach (var body in FindAll<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
     }
 
     private RunSnapshot Snapshot()

@@ -1,8 +1,9 @@
 using System.Collections;
 using Crashyard.Engine;
-using Crashyard.Game.Services;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Garage;
+using Crashyard.Game.Services;
 
 namespace Crashyard.Game.Ui;
 
@@ -62,7 +63,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
         activeMenuView = entranceMenu;
         Time.TimeScale = 1f;
         Wallet.EnsureStored();
-        activeCarIndex = Profile.GetInt(Prefix + GarageKeys.CarIndex);
+        int cars = FindFirst<VehicleList>(true)?.playerCars.Count ?? 0;
+        activeCarIndex = Profile.GetInt(Prefix + ProfileKeys.CarIndex);
+        if (cars > 0) activeCarIndex = CatalogueIndex.Guard(activeCarIndex, cars, "Stored car", Log);
         if (!Profile.HasKey(Prefix + PlayerVolumeKey))
         {
             Profile.SetInt(Prefix + PlayerVolumeKey, 1);
@@ -280,7 +283,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void SelectCar(int i)
     {
-        Profile.SetInt(Prefix + GarageKeys.CarIndex, i);
+        Profile.SetInt(Prefix + ProfileKeys.CarIndex, i);
         activeCarIndex = i;
         var tuning = FindFirst<TuningHandler>(true);
         if (tuning != null) tuning.selectedCarIndex = i;
@@ -288,13 +291,13 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void SelectBigCar(int i)
     {
-        Profile.SetInt(Prefix + GarageKeys.CarBigIndex, i);
+        Profile.SetInt(Prefix + ProfileKeys.CarBigIndex, i);
         activeCarIndex = i;
     }
 
     public void SelectTank(int i)
     {
-        Profile.SetInt(Prefix + GarageKeys.CarIndex, i);
+        Profile.SetInt(Prefix + ProfileKeys.CarIndex, i);
         activeCarIndex = i;
         var upgrades = FindFirst<TankUpgradeHandler>(true);
         if (upgrades != null) upgrades.selectedCarIndex = i;
@@ -332,6 +335,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     private IEnumerator LoadAfterSecond(string scene)
     {
+        Fader.Initiate(Runtime, scene, Color.Black, 3f);
         yield return new WaitSeconds(1f);
         Scenes.LoadSceneAsync(scene);
     }

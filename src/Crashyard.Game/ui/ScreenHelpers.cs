@@ -95,16 +95,17 @@ public sealed class FadeToBlack : Behaviour
     }
 }
 
-/// <summary>Shows the graphics quality level on an icon.</summary>
+/// <summary>Marks the quality button of the level in force.</summary>
 public sealed class GraphicsIcon : Behaviour
 {
     public int level;
     public Image? icon;
-    public string onSprite = "radio_on", offSprite = "radio_off";
+    public Color onColor = Color.FromHex("#F5A623").Scale(0.8f), offColor = Color.FromHex("#2E3648");
 
     protected override void Update()
     {
-        if (icon != null) icon.Sprite = Runtime.QualityLevel == level ? onSprite : offSprite;
+        var image = icon ?? GetComponent<Image>();
+        if (image != null) image.Color = Runtime.QualityLevel == level ? onColor : offColor;
     }
 }
 

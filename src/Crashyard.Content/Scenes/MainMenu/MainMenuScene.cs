@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashyard.Content.Garage;
 using Crashyard.Content.Ui;
+using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
@@ -15,7 +16,6 @@ namespace Crashyard.Content.Scenes.MainMenu;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-    public const string Host = "crashyard";
 
     public static SceneDefinition Definition => new(1, Name, Build);
 
@@ -24,6 +24,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var log = scene.Runtime.Log;
+        UIEventSystem.Install(scene.Runtime);
         var data = GarageCatalogue.LoadBuiltIn(log);
         scene.Lighting.SkyTop = Color.FromHex("#1A1F2B");
         scene.Lighting.SkyHorizon = Color.FromHex("#3A4356");
@@ -34,10 +35,9 @@ public static class MainMenuScene
 
         var catalogue = scene.CreateObject("VehicleList").AddComponent<VehicleList>(l =>
         {
-            l.currentHost = Host;
-            l.dummyCars = Dummies(data, ShowroomKind.Small);
-            l.bigDummyCars = Dummies(data, ShowroomKind.Big);
-            l.tankDummies = Dummies(data, ShowroomKind.Tank);
+            l.currentHost = GameContent.ProfileHost;
+            VehicleCatalog.Fill(l, log);
+            DisplayModels.Dress(l, VehicleCatalog.BuiltIn(log), data);
         });
         scene.CreateObject("ModeManager").AddComponent<ModeManager>();
         var launcher = scene.CreateObject("MPLevelManager").AddComponent<MPLevelManager>();
@@ -54,7 +54,7 @@ public static class MainMenuScene
         var ring = scene.CreateObject("TurntableRing");
         ring.Transform.LocalScale = new Vector3(7.3f, 0.1f, 7.3f);
         ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.UnitCylinder, Material = new Material(MenuKit.Accent) { Emission = MenuKit.Accent.Scale(0.6f) } });
+        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.UnitCylinder, Material = new Material(MenuKit.Accent.Scale(0.7f)) { Emission = MenuKit.Accent.Scale(0.25f) } });
         var spawn = scene.CreateObject("SpawnPoint");
         spawn.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
         spawn.Transform.Rotation = MathX.Euler(0, 200, 0);
@@ -70,7 +70,16 @@ public static class MainMenuScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50);
         var garageCamera = cameraObject.AddComponent<GarageCamera>(c => c.target = focus);
+        garageCamera.Frame(9f, 30f, 12f);
+        garageCamera.distance = 9f;
 
+        var first = catalogue.dummyCars.FirstOrDefault();
+        if (first != null)
+        {
+            var dummy = scene.Runtime.Instantiate(first, spawn.Transform.Position, spawn.Transform.Rotation);
+            dummy.Tag = Showroom.DummyTag;
+            dummy.AddComponent<ShowroomRotate>();
+        }
         var showroomObject = scene.CreateObject("Showroom");
         var stand = showroomObject.AddComponent<Showroom>(s =>
         {
@@ -88,9 +97,12 @@ public static class MainMenuScene
         var menu = menuObject.AddComponent<MenuHandlerMainMenu>();
         var music = scene.CreateObject("Music");
         music.AddComponent<AudioSource>(a => { a.Loop = false; a.Volume = 0.6f; });
-        music.AddComponent<Soundtracks>();
+        music.AddComponent<Soundtracks>(t => t.clips.Add(AudioLibrary.Get(AudioLibrary.Music, log)));
 
-        var top = MenuKit.Node(scene, "TopBar", canvas, r => r.At(V(0.5f, 1), V(1280, 72), Vector2.Zero));
+        var overlay = scene.CreateObject("Overlay");
+        overlay.AddComponent(new Canvas { SortOrder = 10 });
+        overlay.AddComponent<UIRect>().Fill();
+        var top = MenuKit.Node(scene, "TopBar", overlay, r => r.At(V(0.5f, 1), V(1280, 72), Vector2.Zero));
         top.AddComponent<Image>(i => { i.Color = MenuKit.Backdrop; i.RaycastTarget = false; });
         MenuKit.Label(scene, "Title", top, "CRASHYARD", V(0, 0.5f), V(320, 60), V(28, 0), 38, TextAlign.Left, true, MenuKit.Accent);
         var cashBox = MenuKit.Panel(scene, "Cash", top, V(1, 0.5f), V(250, 48), V(-20, 0), MenuKit.PanelColor);
@@ -113,11 +125,12 @@ public static class MainMenuScene
         var levelMenus = data.Levels.Select(l => MenuKit.Screen(scene, "LevelSelection" + l.List, canvas)).ToList();
 
         MenuKit.Button(scene, "Play", entrancePanel, "PLAY", V(0.5f, 1), V(320, 70), V(0, -100), () => menu.EnableMenu(gameType), "play", MenuKit.Accent.Scale(0.85f));
-        MenuKit.Button(scene, "Garage", entrancePanel, "GARAGE", V(0.5f, 1), V(320, 64), V(0, -184), () => OpenGarage(menu, selectVehicle), "car");
+        MenuKit.Button(scene, "Garage", entrancePanel, "GARAGE", V(0.5f, 1), V(320, 64), V(0, -184), () => OpenGarage(menu, garageCamera, selectVehicle), "car");
         MenuKit.Button(scene, "Options", entrancePanel, "OPTIONS", V(0.5f, 1), V(320, 64), V(0, -262), menu.OptionsMenu, "gear");
         MenuKit.Button(scene, "Quit", entrancePanel, "QUIT", V(0.5f, 1), V(320, 64), V(0, -340), menu.ExitMenu, "back");
 
         // Mode carousel.
+        MenuKit.Dim(scene, gameType);
         MenuKit.Label(scene, "Heading", gameType, "CHOOSE A MODE", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
         var strip = MenuKit.Node(scene, "Carousel", gameType, r => r.At(V(0.5f, 0.5f), V(1280, 400), V(0, 0)));
         var carousel = strip.AddComponent<InfiniteScroll>(c => { c.wigth = 270; c.maxRange = 300; c.specing = 20; });
@@ -139,79 +152,67 @@ public static class MainMenuScene
             MenuKit.Label(scene, "Name", cardButton.Owner, m.Title, V(0.5f, 0.22f), V(220, 40), Vector2.Zero, 28, bold: true);
             carousel.rects.Add(card.GetComponent<UIRect>()!);
         }
-        MenuKit.IconButton(scene, "Previous", gameType, "back", V(0, 0.5f), V(40, 0), () => carousel.Step(-1), 72);
-        MenuKit.Button(scene, "Next", gameType, ">", V(1, 0.5f), V(72, 72), V(-40, 0), () => carousel.Step(1));
+        MenuKit.Arrows(scene, gameType, "Previous", "Next", V(0.5f, 0.12f), V(-60, 0), V(60, 0), () => carousel.Step(-1), () => carousel.Step(1));
         MenuKit.Button(scene, "Back", gameType, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(entrance), "back");
 
-        // Garage: showroom screen.
-        var info = MenuKit.Panel(scene, "InfoPanel", selectVehicle, V(0, 0.5f), V(400, 470), V(30, -10));
-        var carName = MenuKit.Label(scene, "CarName", info, "", V(0.5f, 1), V(360, 48), V(0, -18), 32, bold: true, color: MenuKit.Accent);
-        var blurb = MenuKit.Label(scene, "Blurb", info, "", V(0.5f, 1), V(360, 60), V(0, -70), 17, color: MenuKit.Muted);
-        var (speedSlider, _) = MenuKit.StatBar(scene, "TopSpeed", info, "TOP SPEED", V(0.5f, 1), V(0, -150));
-        var (accelSlider, _) = MenuKit.StatBar(scene, "Acceleration", info, "ACCELERATION", V(0.5f, 1), V(0, -206));
-        speedSlider.MaxValue = 240;
-        accelSlider.MaxValue = 5000;
-        var infoBg = MenuKit.Panel(scene, "InfoBg", info, V(0.5f, 0), V(360, 40), V(0, 170), MenuKit.BarBack);
-        var infoLabel = MenuKit.Label(scene, "InfoLabel", infoBg, "", V(0.5f, 0.5f), V(350, 36), Vector2.Zero, 17, color: MenuKit.Muted);
-        var pricePanel = MenuKit.Node(scene, "PricePanel", info, r => r.At(V(0.5f, 0), V(360, 50), V(0, 112)));
-        var priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(360, 48), Vector2.Zero, 28, bold: true);
+        // Garage: one unlock screen and one upgrade screen per catalogue, tabs between them.
         var small = data.Showrooms[ShowroomKind.Small];
-        var handlerObject = scene.CreateObject("ShowroomHandler");
-        var handler = handlerObject.AddComponent<ShowroomHandler>(h =>
-        {
-            h.rules = small.Rules;
-            h.vehiclePrices = small.Vehicles.Select(v => v.Price).ToList();
-            h.speeds = small.Vehicles.Select(v => v.Speed).ToList();
-            h.accels = small.Vehicles.Select(v => v.Accel).ToList();
-            h.infoLabel = infoLabel;
-            h.infoLabelBg = infoBg;
-            h.priceLabel = priceLabel;
-            h.speedSlider = speedSlider;
-            h.accelSlider = accelSlider;
-        });
-        var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
-        handler.buyThisVehicle = buy;
-        handler.buyImage = buy.Owner.GetComponent<Image>();
-        var selectRow = MenuKit.Node(scene, "SelectRow", info, r => r.At(V(0.5f, 0), V(360, 140), V(0, 30)));
-        var selectCar = selectRow.AddComponent<SelectCar>();
-        MenuKit.Button(scene, "Select", selectRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectCar.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
-        var upgradeHandlerObject = scene.CreateObject("UpgradeHandler");
-        var upgrades = upgradeHandlerObject.AddComponent<UpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Small], small.PlaceholderIndex));
+        var bigData = data.Showrooms[ShowroomKind.Big];
+        var tankData = data.Showrooms[ShowroomKind.Tank];
+        var bigSelect = MenuKit.Screen(scene, "BigSelectMenu", canvas);
+        var tankSelect = MenuKit.Screen(scene, "TankSelectMenu", canvas);
+        var bigUpgradeMenu = MenuKit.Screen(scene, "BigUpgradeMenu", canvas);
+        var tankUpgradeMenu = MenuKit.Screen(scene, "TankMenu", canvas);
+        var handler = scene.CreateObject("ShowroomHandler").AddComponent<ShowroomHandler>();
+        var bigHandler = scene.CreateObject("BigShowroomHandler").AddComponent<BigShowroomHandler>();
+        var tankHandler = scene.CreateObject("TankShowroomHandler").AddComponent<TankShowroomHandler>();
+        var upgrades = scene.CreateObject("UpgradeHandler").AddComponent<UpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Small], small.PlaceholderIndex));
+        var bigUpgrades = scene.CreateObject("BigUpgradeHandler").AddComponent<BigUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Big], bigData.PlaceholderIndex));
+        var tankUpgrades = scene.CreateObject("TankUpgradeHandler").AddComponent<TankUpgradeHandler>(u => Configure(u, data.Upgrades[ShowroomKind.Tank], -1));
+        stand.upg = upgrades;
+        stand.bupg = bigUpgrades;
         var tuning = scene.CreateObject("TuningHandler").AddComponent<TuningHandler>(t => { t.orbitCamera = garageCamera; t.cameraTargets = targets; t.startingTarget = focus; });
         var flying = scene.CreateObject("FlyingTarget");
         flying.Transform.LocalPosition = focus.Transform.LocalPosition;
         tuning.flyingTarget = flying;
         garageCamera.target = flying;
-        MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); }, "wrench");
+
+        var selectRow = GarageScreens.UnlockPanel(scene, selectVehicle, handler, small, stand.negativeCarIndex, stand.positiveCarIndex, st => st.carIndex);
+        var selectCar = selectRow.AddComponent<SelectCar>();
+        MenuKit.Button(scene, "Select", selectRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectCar.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
+        MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(116, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); });
         MenuKit.Button(scene, "Paint", selectRow, "PAINT", V(0.5f, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.EnableMenu(customize); });
         MenuKit.Button(scene, "Tune", selectRow, "TUNE", V(1, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.TuningMenu(); menu.EnableMenu(tuningMenu); });
-        handler.selectButton = selectRow;
-        var notEnough = MenuKit.Panel(scene, "NotEnoughCoins", selectVehicle, V(0.5f, 0), V(520, 60), V(0, 120), Color.FromHex("#7A2222").WithAlpha(0.92f));
-        MenuKit.Label(scene, "Message", notEnough, "", V(0.5f, 0.5f), V(500, 56), Vector2.Zero, 22, bold: true);
-        notEnough.SetActive(false);
-        handler.notEnoughCoins = notEnough;
-        MenuKit.IconButton(scene, "PreviousCar", selectVehicle, "back", V(0.45f, 0.12f), V(-60, 0), stand.negativeCarIndex, 72);
-        MenuKit.Button(scene, "NextCar", selectVehicle, ">", V(0.75f, 0.12f), V(72, 72), V(60, 0), stand.positiveCarIndex);
         MenuKit.Button(scene, "Back", selectVehicle, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.ShowroomMenu(); menu.EnableMenu(entrance); }, "back");
-        selectVehicle.AddComponent<ShowroomInfo>(i => { i.nameLabel = carName; i.blurbLabel = blurb; i.names = small.Vehicles.Select(v => v.Name).ToList(); i.blurbs = small.Vehicles.Select(v => v.Blurb).ToList(); });
 
-        // Upgrade screen.
-        var upPanel = MenuKit.Panel(scene, "UpgradePanel", upgradeMenu, V(0, 0.5f), V(440, 480), V(30, -10));
-        MenuKit.Label(scene, "Heading", upPanel, "UPGRADES", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
-        string[] trackNames = ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"];
-        Action[] steps = [upgrades.UpgradeTopSpeed, upgrades.UpgradeDriveForce, upgrades.UpgradeResistance];
-        for (int t = 0; t < 3; t++)
-        {
-            int track = t;
-            var (slider, _) = MenuKit.StatBar(scene, "Track" + t, upPanel, trackNames[t], V(0, 1), V(24, -90 - t * 100), 250);
-            upgrades.sliders[t] = slider;
-            var b = MenuKit.Button(scene, "Buy" + t, upPanel, "$0", V(1, 1), V(130, 50), V(-20, -88 - t * 100), () => { steps[track](); upgrades.SaveDataForSelectedVehicle(); }, "", MenuKit.Good.Scale(0.8f));
-            upgrades.buyButtons[t] = b;
-            upgrades.buyImages[t] = b.Owner.GetComponent<Image>();
-            upgrades.priceLabels[t] = b.Owner.FindChild("Caption")!.GetComponent<Text>();
-        }
-        upgrades.hintLabel = MenuKit.Label(scene, "Hint", upPanel, "", V(0.5f, 0), V(400, 50), V(0, 30), 16, color: MenuKit.Muted);
-        MenuKit.Button(scene, "Back", upgradeMenu, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { upgrades.SaveDataForSelectedVehicle(); upgrades.BackToShowRoom(); menu.EnableMenu(selectVehicle); }, "back");
+        var bigRow = GarageScreens.UnlockPanel(scene, bigSelect, bigHandler, bigData, stand.negativeBigIndex, stand.positiveBigIndex, st => st.carBigIndex);
+        var selectBig = bigRow.AddComponent<SelectCar>(c => c.isBig = true);
+        MenuKit.Button(scene, "Select", bigRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectBig.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
+        MenuKit.Button(scene, "Upgrade", bigRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectBig.SelectedCar(); bigUpgrades.selectedCarIndex = stand.carBigIndex; bigUpgrades.PullData(); menu.EnableMenu(bigUpgradeMenu); });
+        MenuKit.Button(scene, "Back", bigSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.BigShowroomMenu(); menu.EnableMenu(entrance); }, "back");
+
+        var tankRow = GarageScreens.UnlockPanel(scene, tankSelect, tankHandler, tankData, stand.negativeTankIndex, stand.positiveTankIndex, st => st.carIndex);
+        var selectTank = tankRow.AddComponent<SelectTank>();
+        MenuKit.Button(scene, "Select", tankRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectTank.SelectedTank, "play", MenuKit.Good.Scale(0.8f));
+        MenuKit.Button(scene, "Upgrade", tankRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectTank.SelectedTank(); tankUpgrades.PullData(); menu.EnableMenu(tankUpgradeMenu); });
+        MenuKit.Button(scene, "Back", tankSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.TankSelectMenu(); stand.carIndex = 0; menu.EnableMenu(entrance); }, "back");
+
+        (string, Action)[] tabs =
+        [
+            ("CARS", () => OpenCatalogue(menu, stand, garageCamera, selectVehicle, ShowroomKind.Small)),
+            ("BIG", () => OpenCatalogue(menu, stand, garageCamera, bigSelect, ShowroomKind.Big)),
+            ("TANKS", () => OpenCatalogue(menu, stand, garageCamera, tankSelect, ShowroomKind.Tank)),
+        ];
+        GarageScreens.Tabs(scene, selectVehicle, tabs, 0);
+        GarageScreens.Tabs(scene, bigSelect, tabs, 1);
+        GarageScreens.Tabs(scene, tankSelect, tabs, 2);
+
+        GarageScreens.UpgradePanel(scene, upgradeMenu, upgrades, ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"],
+            [upgrades.UpgradeTopSpeed, upgrades.UpgradeDriveForce, upgrades.UpgradeResistance], upgrades.SaveDataForSelectedVehicle, () => menu.EnableMenu(selectVehicle));
+        GarageScreens.UpgradePanel(scene, bigUpgradeMenu, bigUpgrades, ["TOP SPEED", "DRIVE FORCE", "RESISTANCE"],
+            [bigUpgrades.UpgradeTopSpeed, bigUpgrades.UpgradeDriveForce, bigUpgrades.UpgradeResistance], bigUpgrades.SaveDataForSelectedVehicle, () => menu.EnableMenu(bigSelect));
+        GarageScreens.UpgradePanel(scene, tankUpgradeMenu, tankUpgrades, ["TOP SPEED", "SHOT POWER", "AIM SPEED"],
+            [tankUpgrades.UpgradeTopSpeed, tankUpgrades.UpgradeShootForce, tankUpgrades.UpgradeAimSpeed], tankUpgrades.SaveDataForTank, () => menu.EnableMenu(tankSelect));
 
         // Paint screen.
         var picker = scene.CreateObject("HSVPicker").AddComponent<HSVPicker>();
@@ -237,14 +238,14 @@ public static class MainMenuScene
             MenuKit.Button(scene, slotName, tuneControls, slotName.ToUpperInvariant(), V(0.5f, 1), V(260, 52), V(0, -80 - i * 62), () => tuning.SelectTunePart(slotName), "wrench");
         }
         var buyControls = MenuKit.Node(scene, "BuyControls", tunePanel, r => r.Fill());
-        MenuKit.IconButton(scene, "PrevPart", buyControls, "back", V(0, 1), V(30, -60), tuning.PrevPart, 60);
-        MenuKit.Button(scene, "NextPart", buyControls, ">", V(1, 1), V(60, 60), V(-30, -60), tuning.NextPart);
+        MenuKit.Label(scene, "Heading", buyControls, "CHOOSE A PART", V(0.5f, 1), V(300, 50), V(0, -16), 26, bold: true, color: MenuKit.Accent);
+        MenuKit.Arrows(scene, buyControls, "PrevPart", "NextPart", V(0.5f, 1), V(-60, -90), V(60, -90), tuning.PrevPart, tuning.NextPart, 60);
         var partPricePanel = MenuKit.Node(scene, "PricePanel", buyControls, r => r.At(V(0.5f, 0.5f), V(260, 60), Vector2.Zero));
         var partPriceHolder = MenuKit.Node(scene, "Holder", partPricePanel, r => r.Fill());
         tuning.priceLabel = MenuKit.Label(scene, "Price", partPriceHolder, "", V(0.5f, 0.5f), V(240, 50), Vector2.Zero, 28, bold: true);
         tuning.buyButton = MenuKit.Button(scene, "BuyPart", buyControls, "BUY", V(0.5f, 0), V(240, 60), V(0, 100), tuning.BuySelectedPart, "coin", MenuKit.Good.Scale(0.8f));
         tuning.buyButtonImage = tuning.buyButton.Owner.GetComponent<Image>();
-        MenuKit.Button(scene, "Back", buyControls, "BACK", V(0.5f, 0), V(240, 56), V(0, 24), tuning.BackFromTuningBuy, "back");
+        MenuKit.Button(scene, "Back", buyControls, "CANCEL", V(0.5f, 0), V(240, 56), V(0, 24), tuning.BackFromTuningBuy, "back");
         tuning.tuningControls = tuneControls;
         tuning.buyControls = buyControls;
         MenuKit.Button(scene, "Back", tuningMenu, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { tuning.BackFromTuningBuy(); menu.TuningMenu(); stand.SpawnCar(); menu.EnableMenu(selectVehicle); }, "back");
@@ -254,6 +255,9 @@ public static class MainMenuScene
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType, l == data.Levels.Count - 1);
 
         // Options, exit prompt, loading splash, unlock notice.
+        MenuKit.Dim(scene, options, 0.5f);
+        MenuKit.Dim(scene, exit, 0.6f);
+        MenuKit.Dim(scene, loading, 1f);
         var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 380), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         menu.soundSprite = MenuKit.Button(scene, "Sound", optPanel, "SOUND", V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner.FindChild("Icon")!.GetComponent<Image>();
@@ -275,6 +279,12 @@ public static class MainMenuScene
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
+        // Every button clicks; the sound toggle mutes it with the rest.
+        var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
+        var click = AudioLibrary.Get(AudioLibrary.Click, log);
+        foreach (var button in canvas.GetComponentsInChildren<Button>(true).Concat(overlay.GetComponentsInChildren<Button>(true)))
+            button.OnClick.AddListener(() => uiSounds.PlayOneShot(click, 0.7f));
+
         menu.entranceMenu = entrance;
         menu.gameTypeMenu = gameType;
         menu.selectVehicleMenu = selectVehicle;
@@ -291,15 +301,37 @@ public static class MainMenuScene
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];
         if (levelMenus.Count > 3) menu.parkingStagesMenu = levelMenus[3];
-        stand.upg = upgrades;
+        var career = levelMenus.LastOrDefault()?.GetComponent<MenuLevelManager>();
+        handler.careerLevels = bigHandler.careerLevels = tankHandler.careerLevels = career;
+        menu.bigSelectMenu = bigSelect;
+        menu.tankSelectMenu = tankSelect;
+        menu.bigShowroom = bigSelect;
+        menu.tankShowroom = tankSelect;
+        menu.bigUpgradeMenu = bigUpgradeMenu;
+        menu.tankMenu = tankUpgradeMenu;
     }
 
     private static ModeManager? FindMode(MenuHandlerMainMenu menu) => menu.Runtime.FindFirst<ModeManager>(true);
 
-    private static void OpenGarage(MenuHandlerMainMenu menu, SceneObject selectVehicle)
+    private static void OpenGarage(MenuHandlerMainMenu menu, GarageCamera camera, SceneObject selectVehicle)
     {
+        camera.Frame(9f, 30f, 12f);
         if (!menu.showroomMenuOn) menu.ShowroomMenu();
         menu.EnableMenu(selectVehicle);
+    }
+
+    /// <summary>Switches the garage to a catalogue: its screen, and its dummy on the stand.</summary>
+    private static void OpenCatalogue(MenuHandlerMainMenu menu, Showroom stand, GarageCamera camera, SceneObject screen, ShowroomKind kind)
+    {
+        camera.Frame(kind == ShowroomKind.Small ? 9f : 14f, 30f, 12f);
+        menu.showroomMenuOn = menu.bigShowroomMenuOn = menu.tankSelectMenuOn = false;
+        switch (kind)
+        {
+            case ShowroomKind.Big: menu.BigShowroomMenu(); break;
+            case ShowroomKind.Tank: menu.TankSelectMenu(); break;
+            default: menu.ShowroomMenu(); break;
+        }
+        menu.EnableMenu(screen);
     }
 
     private static void Configure(UpgradeScreen screen, UpgradeCatalogue table, int placeholder)
@@ -308,26 +340,15 @@ public static class MainMenuScene
         screen.tracks = table.Tracks;
         screen.hints = table.Hints.ToList();
         if (screen is UpgradeHandler u) u.baitCarIndex = placeholder;
-    }
-
-    private static List<Template> Dummies(GarageCatalogue data, ShowroomKind kind)
-    {
-        var list = new List<Template>();
-        var entries = data.Showrooms[kind].Vehicles;
-        string[] paints = ["#D23A2C", "#2E6FD8", "#F0B424", "#3C9A48", "#E8E8E4", "#7D3CC8", "#E26A1F", "#9AA0A8", "#C79A4A", "#222429"];
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var size = kind switch { ShowroomKind.Big => new Vector3(2.4f, 2.4f, 5.6f), ShowroomKind.Tank => new Vector3(2.8f, 1.6f, 5.2f), _ => new Vector3(1.8f, 1.45f, 4.1f) };
-            var paint = kind == ShowroomKind.Tank ? Color.FromHex("#5B6B45") : Color.FromHex(paints[i % paints.Length]);
-            list.Add(DisplayModels.Car(entries[i].Name, size, paint, entries[i].Stats, data.Tuning.GetValueOrDefault(i) ?? [], kind == ShowroomKind.Big, kind == ShowroomKind.Tank));
-        }
-        return list;
+        if (screen is BigUpgradeHandler b) b.baitCarIndex = placeholder;
     }
 
     private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back, bool numbered)
     {
+        MenuKit.Dim(scene, screen);
         MenuKit.Label(scene, "Heading", screen, list.List.ToUpperInvariant(), V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
-        var grid = MenuKit.Node(scene, "Levels", screen, r => r.At(V(0.5f, 0.5f), V(1000, 420), V(0, -20)));
+        int columns = Math.Min(6, Math.Max(1, list.Levels.Count));
+        var grid = MenuKit.Node(scene, "Levels", screen, r => r.At(V(0.5f, 0.5f), V(columns * 165 + 10, 420), V(0, -20)));
         var manager = screen.AddComponent<MenuLevelManager>(m => { m.defaultState = stars[0]; m.oneState = stars[1]; m.twoState = stars[2]; m.threeState = stars[3]; });
         for (int i = 0; i < list.Levels.Count; i++)
         {
@@ -336,7 +357,6 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            entry.AddComponent<ButtonLook>(l => { l.image = entry.GetComponent<Image>(); l.normal = MenuKit.PanelColor; });
             if (numbered) button.OnClick.AddListener(() => { menu.SelectScene("Level " + level.Name); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
@@ -348,9 +368,17 @@ public static class MainMenuScene
                     b.loadingMenu = loading;
                     b.myButton = button;
                 });
-            MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), 44, bold: true, color: MenuKit.Accent).Owner.AddComponent<LevelNum>();
-            MenuKit.Label(scene, "Title", entry, level.Title, V(0.5f, 0.5f), V(140, 30), V(0, -10), 18, color: MenuKit.Muted);
-            MenuKit.Node(scene, "Stars", entry, r => r.At(V(0.5f, 0), V(120, 36), V(0, 14))).AddComponent<Image>(img => { img.Sprite = stars[0]; img.RaycastTarget = false; });
+            var number = MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), 44, bold: true, color: MenuKit.Accent).Owner;
+            number.AddComponent<LevelNum>();
+            MenuKit.Label(scene, "Title", number, level.Title, V(0.5f, 0), V(140, 30), V(0, -34), 18, color: MenuKit.Muted);
+            var starRow = MenuKit.Node(scene, "Stars", entry, r => r.At(V(0.5f, 0), V(120, 36), V(0, 14)));
+            starRow.AddComponent<Image>(img => { img.Sprite = stars[0]; img.Color = Color.Clear; img.RaycastTarget = false; });
+            for (int s = 0; s < 3; s++)
+            {
+                int at = s;
+                MenuKit.Node(scene, "Star" + s, starRow, r => r.At(V(0.5f, 0.5f), V(32, 32), V((at - 1) * 38, 0))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.Color = MenuKit.Accent; img.RaycastTarget = false; });
+            }
+            starRow.AddComponent<StarRow>(r => r.pictures = stars);
             MenuKit.Node(scene, "Lock", entry, r => r.At(V(0.5f, 0.5f), V(64, 64), Vector2.Zero)).AddComponent<Image>(img => { img.Sprite = "lock"; img.RaycastTarget = false; });
             MenuKit.Node(scene, "HowTo", entry, r => r.At(V(1, 1), V(28, 28), V(-8, -8))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.RaycastTarget = false; });
             manager.menuLevels.Add(entry);

@@ -1,5 +1,6 @@
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.Levels.Selection;
@@ -28,7 +29,7 @@ public sealed class MenuLevelManager : Behaviour
     protected override void Start()
     {
         string prefix = MenuServices.Prefix(Runtime);
-        unlockedLevelCount = Runtime.Profile.GetInt(prefix + Garage.GarageKeys.UnlockedLevelCount);
+        unlockedLevelCount = Runtime.Profile.GetInt(prefix + ProfileKeys.UnlockedLevelCount);
         Log.Info("Unlocked level count: " + Garage.CashText.Number(unlockedLevelCount));
         string[] pictures = [defaultState, oneState, twoState, threeState];
         while (currentStarsForThisLevel.Count < menuLevels.Count) currentStarsForThisLevel.Add(0);

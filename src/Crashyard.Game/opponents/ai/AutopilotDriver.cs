@@ -1,4 +1,5 @@
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Levels;
@@ -38,10 +39,16 @@ public sealed class AutopilotDriver : Behaviour
     public const float CirclingDistance = 25f;
     public const float CirclingSeconds = 3f;
 
+    /// <summary>Backing off stops once the prey is this far away, or after <see cref="MaxReverses"/> reverses.</summary>
+    public const float RunUpDistance = 15f;
+
+    public const int MaxReverses = 2;
+
     private VehicleBotInput? bot;
     private bool started;
     private float nextRetarget;
     private float stuckFor, pressedFor, circlingFor;
+    private int reversesLeft;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -75,17 +82,38 @@ public sealed class AutopilotDriver : Behaviour
         circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
         if (stuckFor < StuckSeconds && pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
         stuckFor = pressedFor = circlingFor = 0f;
+        reversesLeft = MaxReverses;
+        Reverse();
+    }
+
+    // Decide at once, and again as soon as the reverse is over; still close to the prey, back off once more for a longer run-up.
+    private void Reverse()
+    {
+        if (bot == null) return;
+        reversesLeft--;
         bot.DriveBackForAWhile();
-        // Decide at once, and again as soon as the reverse is over.
         bot.m_nextThrottleTime = 0f;
-        Invoke(() => { if (bot != null) bot.m_nextThrottleTime = 0f; }, VehicleBotInput.ReverseSeconds + 0.05f);
+        Invoke(AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
+    }
+
+    private void AfterReverse()
+    {
+        if (bot == null) return;
+        bot.m_nextThrottleTime = 0f;
+        var player = ArenaLevel.Player(Runtime);
+        if (reversesLeft > 0 && player != null && bot.currentTarget != null &&
+            System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) < RunUpDistance)
+            Reverse();
     }
 
     private void PressStart()
     {
         started = true;
+        // Press the panel's button as a person would, so the panel also closes; a bare start behaviour is called directly.
         var panel = FindFirst<GameHowToStart>();
-        if (panel != null) panel.ResetTime();
+        var button = panel?.Owner.GetComponentInChildren<Button>();
+        if (button != null) button.Click();
+        else if (panel != null) panel.ResetTime();
         else if (GameManager.I is { } game) game.inGame = true;
         GameManager.I?.SetPlayerReady();
         Log.Info("Autopilot: start pressed");

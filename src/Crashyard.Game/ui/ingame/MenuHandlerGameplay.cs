@@ -3,6 +3,7 @@ using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Services;
+using Crashyard.Game.Ui;
 
 namespace Crashyard.Game.UI.InGame;
 
@@ -33,6 +34,7 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     protected override void Start()
     {
+        musicSource ??= Soundtracks.Find(Runtime)?.Source;
         Time.TimeScale = PlayTimeScale;
         var profile = PlayerProfile.Of(Runtime);
         if (profile.HasKey(ProfileKeys.PlayerVolume)) ApplySound(profile.GetInt(ProfileKeys.PlayerVolume) != 0);

@@ -15,9 +15,6 @@ public sealed class BlobFollow : Behaviour
     public Transform? heliCoM;
     public bool isActive = true;
 
-    /// <summary>The centre of mass in the vehicle's frame, as its controller reports it.</summary>
-    public Vector3 centreOfMass;
-
     private float heightOffset;
     private float startPitch, startRoll;
 
@@ -60,6 +57,7 @@ public sealed class BlobFollow : Behaviour
             if (isHeli && heliCoM != null) return heliCoM.Position;
             if (isChar && FindWithTag(Tags.CamTargetCOM) is { } target) return target.Transform.Position;
         }
-        return Transform.TransformPoint(centreOfMass);
+        var body = GetComponent<Rigidbody>();
+        return body != null ? body.WorldCenterOfMass : Transform.Position;
     }
 }

@@ -1,0 +1,148 @@
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Tests.Run;
+using Crashyard.Game.UI.InGame;
+
+namespace Crashyard.Game.Tests.InGame;
+
+public class InGameMenuTests
+{
+    private static (LevelScene Level, MenuHandlerGameplay Menu) Running(float globalTimeScale = 1f)
+    {
+        var level = new LevelScene(referee: g => g.globalTimeScale = globalTimeScale);
+        level.StartRun();
+        return (level, level.Widgets.Menu);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.8f)]
+    public void PauseFreezesAndResumeRestoresThePlayScale(float globalTimeScale)
+    {
+        var (level, menu) = Running(globalTimeScale);
+        var clock = level.Runtime.Clock;
+
+        menu.PauseGame();
+        Assert.Equal(MenuHandlerGameplay.PausedTimeScale, clock.TimeScale);
+        Assert.True(menu.gamePaused);
+        Assert.True(level.Clock.isGamePaused);
+        Assert.True(menu.optionsMenu!.ActiveSelf);
+        Assert.False(menu.gameplayCanvas!.ActiveSelf);
+        float timer = level.Clock.timer;
+        level.Seconds(2f);
+        Assert.Equal(timer, level.Clock.timer);
+        Assert.True(level.Runtime.Log.Contains("Game was running, pausing..."));
+
+        menu.PauseGame();
+        Assert.Equal(globalTimeScale, clock.TimeScale);
+        Assert.False(menu.gamePaused);
+        Assert.False(level.Clock.isGamePaused);
+        Assert.False(menu.optionsMenu.ActiveSelf);
+        Assert.True(menu.gameplayCanvas.ActiveSelf);
+        Assert.True(level.Runtime.Log.Contains("Game was paused, resuming..."));
+    }
+
+    [Fact]
+    public void PausedGameStillCreepsForward()
+    {
+        var (level, menu) = Running();
+        menu.PauseGame();
+        float before = level.Runtime.Clock.Time;
+        level.Seconds(10f);
+        Assert.Equal(before + 10f * MenuHandlerGameplay.PausedTimeScale, level.Runtime.Clock.Time, 4);
+    }
+
+    [Fact]
+    public void OptionsRunAtFullSpeedEvenDuringSlowMotionAndCloseToThePlayScale()
+    {
+        var (level, menu) = Running(0.8f);
+        level.Game.SloMo(null);
+        menu.OptionsMenu();
+        Assert.Equal(1f, level.Runtime.Clock.TimeScale);
+        Assert.True(menu.optionsMenuOn);
+        Assert.True(menu.optionsMenu!.ActiveSelf);
+        menu.OptionsMenu();
+        Assert.Equal(0.8f, level.Runtime.Clock.TimeScale);
+        Assert.False(menu.optionsMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void SoundToggleFlipsTheStoredSettingAndTheListener()
+    {
+        var (level, menu) = Running();
+        menu.EnableSound();
+        Assert.Equal(1, level.Int(ProfileKeys.PlayerVolume));
+        Assert.Equal(1f, level.Runtime.Audio.ListenerVolume);
+        menu.EnableSound();
+        Assert.Equal(0, level.Int(ProfileKeys.PlayerVolume));
+        Assert.Equal(0f, level.Runtime.Audio.ListenerVolume);
+        Assert.Equal("sound_off", menu.soundSprite!.Sprite);
+    }
+
+    [Fact]
+    public void StoredSoundOffIsAppliedAtStart()
+    {
+        var level = new LevelScene(profile: s => s.SetInt(LevelScene.Prefix + ProfileKeys.PlayerVolume, 0));
+        level.Frames();
+        Assert.Equal(0f, level.Runtime.Audio.ListenerVolume);
+        Assert.False(level.Widgets.Menu.soundsOn);
+    }
+
+    [Theory]
+    [InlineData("restart", "ArenaTest")]
+    [InlineData("menu", "MainMenu")]
+    public void EndScreenButtonsLoadTheirScene(string button, string scene)
+    {
+        var (level, menu) = Running();
+        level.Game.EndGame(GameManager.Fail);
+        if (button == "restart") menu.RestartScene();
+        else menu.MainMenu();
+        level.Frames();
+        Assert.Equal(scene, level.Runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void NextLevelStoresTheFollowingLevelAndLoadsAfterASecond()
+    {
+        var level = new LevelScene("Level 7");
+        level.StartRun();
+        level.Widgets.Menu.NextLevel();
+        Assert.Equal("Level 8", level.Store.GetString(LevelScene.Prefix + ProfileKeys.SceneIndex));
+        Assert.Equal("Level 8", level.Store.GetString(LevelScene.Prefix + ProfileKeys.SelectedLevelGameObjectName));
+        level.Seconds(0.9f);
+        Assert.Equal("ArenaTest", level.Runtime.Scenes.Active.Name);
+        level.Seconds(0.2f);
+        Assert.Equal(SceneNames.NextLevel, level.Runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void NextLevelFromALevelWithoutANumberIsRefused()
+    {
+        var level = new LevelScene("FreeDrive");
+        level.StartRun();
+        level.Widgets.Menu.NextLevel();
+        level.Seconds(1.5f);
+        Assert.Equal("ArenaTest", level.Runtime.Scenes.Active.Name);
+        Assert.Contains(level.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("FreeDrive"));
+    }
+
+    [Fact]
+    public void BackKeyFailsTheRunAfterASecondOnlyWhileRunning()
+    {
+        var (level, _) = Running();
+        level.Runtime.Input.SetKey(Key.Escape, true);
+        level.Frames();
+        level.Runtime.Input.SetKey(Key.Escape, false);
+        level.Seconds(0.9f);
+        Assert.True(level.Game.inGame);
+        level.Seconds(0.2f);
+        Assert.False(level.Game.inGame);
+        Assert.Equal(1, level.Int(ProfileKeys.LevelTimesLost(1)));
+
+        level.Runtime.Input.SetKey(Key.Escape, true);
+        level.Frames();
+        level.Seconds(2f);
+        Assert.Equal(1, level.Int(ProfileKeys.LevelTimesLost(1)));
+    }
+}
