@@ -13,7 +13,8 @@ namespace Crashyard.Desktop.Rendering;
 /// <remarks>
 /// The engine's world is left-handed (+Z forward, +X right); the view matrix mirrors Z so OpenGL shows
 /// it the right way round. The mirror flips the winding, so the batch, whose primitives are closed and
-/// wound outward, culls GL's front faces; custom meshes may be open panels and are drawn two-sided.
+/// wound outward, culls GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles
+/// inside out, and those must still show.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
