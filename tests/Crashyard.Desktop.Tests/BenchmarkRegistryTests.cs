@@ -9,6 +9,8 @@ public class BenchmarkRegistryTests
     [InlineData("engine", false, true)]
     [InlineData("render", false, false)]
     [InlineData("render", true, true)]
+    [InlineData("render-arena", false, false)]
+    [InlineData("render-arena", true, true)]
     [InlineData("nope", true, false)]
     public void BenchmarksAreFoundByNameInTheGivenAssemblies(string name, bool withDesktop, bool found)
     {

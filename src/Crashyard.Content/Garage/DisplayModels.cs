@@ -8,7 +8,7 @@ namespace Crashyard.Content.Garage;
 /// <summary>The showroom's display copies: the vehicle's own dummy with its display stats and, for small cars, its tuning slots.</summary>
 public static class DisplayModels
 {
-    public static Template Dummy(VehicleSpec design, int[] stats, IReadOnlyList<TuningSlotEntry> slots, bool big) =>
+    public static Template Dummy(VehicleDesign design, int[] stats, IReadOnlyList<TuningSlotEntry> slots, bool big) =>
         new(design.Name + " Dummy", root =>
         {
             VehicleTemplates.Build(root, design, VehicleRole.Dummy);
@@ -24,7 +24,7 @@ public static class DisplayModels
         list.tankDummies = Copies(table.Tanks, data, ShowroomKind.Tank);
     }
 
-    private static List<Template> Copies(List<VehicleSpec> designs, GarageCatalogue data, ShowroomKind kind)
+    private static List<Template> Copies(List<VehicleDesign> designs, GarageCatalogue data, ShowroomKind kind)
     {
         var entries = data.Showrooms[kind].Vehicles;
         return designs.Select((design, i) =>

@@ -15,7 +15,7 @@ public static class TuningKit
     private static GarageCatalogue? builtIn;
 
     /// <summary>Fits the small car named <paramref name="design"/> from the shipped tuning data; cars without slots are left alone.</summary>
-    public static void FitCar(SceneObject car, VehicleSpec design)
+    public static void FitCar(SceneObject car, VehicleDesign design)
     {
         var data = builtIn ??= GarageCatalogue.LoadBuiltIn(car.Runtime.Log);
         var cars = data.Showrooms[ShowroomKind.Small].Vehicles;

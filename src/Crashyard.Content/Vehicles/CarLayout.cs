@@ -23,7 +23,7 @@ public sealed class CarLayout
         _ => new(0.62f, 0.30f, 0.40f, 0.70f, 0.80f, 0.80f),
     };
 
-    public CarLayout(VehicleSpec design)
+    public CarLayout(VehicleDesign design)
     {
         Design = design;
         var shape = ShapeOf(design.Style);
@@ -60,7 +60,7 @@ public sealed class CarLayout
         WheelTrack = HalfWidth - WheelWidth * 0.35f;
     }
 
-    public VehicleSpec Design { get; }
+    public VehicleDesign Design { get; }
     public float HalfLength { get; }
     public float HalfWidth { get; }
     public float Bottom { get; }

@@ -31,6 +31,6 @@ public static class VehicleCatalog
     /// <summary>The shipped table, read once.</summary>
     public static VehicleTable BuiltIn(Log log) => builtIn ??= VehicleTableLoader.LoadBuiltIn(log);
 
-    private static List<Template> Templates(IEnumerable<VehicleSpec> designs, VehicleRole role) =>
+    private static List<Template> Templates(IEnumerable<VehicleDesign> designs, VehicleRole role) =>
         designs.Select(s => VehicleTemplates.Create(s, role)).ToList();
 }

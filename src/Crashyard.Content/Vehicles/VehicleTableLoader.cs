@@ -49,19 +49,19 @@ public static class VehicleTableLoader
         table ??= new VehicleTable();
         return new VehicleTable
         {
-            PlayerCars = Checked(table.PlayerCars, "playerCars", new VehicleSpec { Name = "Car" }, log),
-            AiCars = Checked(table.AiCars, "aiCars", new VehicleSpec { Name = "Rival", Color = "#8A9099" }, log),
-            Bosses = Checked(table.Bosses, "bosses", new VehicleSpec { Name = "Boss", Length = 5.4f, Width = 2.2f, Height = 1.9f, WheelRadius = 0.46f, Color = "#FF2E88", Strength = 2.5f }, log),
-            BigPlayerCars = Checked(table.BigPlayerCars, "bigPlayerCars", new VehicleSpec { Name = "Truck", Style = BodyStyle.Truck, Length = 8f, Width = 2.5f, Height = 3f, WheelRadius = 0.55f, WheelCount = 6, Mass = 6000f, UseDeform = true }, log),
-            BigAiCars = Checked(table.BigAiCars, "bigAiCars", new VehicleSpec { Name = "Big Rival", Style = BodyStyle.Truck, Length = 8f, Width = 2.5f, Height = 3f, WheelRadius = 0.55f, WheelCount = 6, Mass = 6000f }, log),
-            Tanks = Checked(table.Tanks, "tanks", new VehicleSpec { Name = "Tank", Style = BodyStyle.Tank, Length = 6f, Width = 3f, Height = 2.4f, WheelRadius = 0.42f, WheelCount = 8, Mass = 12000f, UseDeform = true }, log),
+            PlayerCars = Checked(table.PlayerCars, "playerCars", new VehicleDesign { Name = "Car" }, log),
+            AiCars = Checked(table.AiCars, "aiCars", new VehicleDesign { Name = "Rival", Color = "#8A9099" }, log),
+            Bosses = Checked(table.Bosses, "bosses", new VehicleDesign { Name = "Boss", Length = 5.4f, Width = 2.2f, Height = 1.9f, WheelRadius = 0.46f, Color = "#FF2E88", Strength = 2.5f }, log),
+            BigPlayerCars = Checked(table.BigPlayerCars, "bigPlayerCars", new VehicleDesign { Name = "Truck", Style = BodyStyle.Truck, Length = 8f, Width = 2.5f, Height = 3f, WheelRadius = 0.55f, WheelCount = 6, Mass = 6000f, UseDeform = true }, log),
+            BigAiCars = Checked(table.BigAiCars, "bigAiCars", new VehicleDesign { Name = "Big Rival", Style = BodyStyle.Truck, Length = 8f, Width = 2.5f, Height = 3f, WheelRadius = 0.55f, WheelCount = 6, Mass = 6000f }, log),
+            Tanks = Checked(table.Tanks, "tanks", new VehicleDesign { Name = "Tank", Style = BodyStyle.Tank, Length = 6f, Width = 3f, Height = 2.4f, WheelRadius = 0.42f, WheelCount = 8, Mass = 12000f, UseDeform = true }, log),
         };
     }
 
-    private static List<VehicleSpec> Checked(List<VehicleSpec>? entries, string group, VehicleSpec fallback, Log log)
+    private static List<VehicleDesign> Checked(List<VehicleDesign>? entries, string group, VehicleDesign fallback, Log log)
     {
-        var list = new List<VehicleSpec>();
-        foreach (var design in entries ?? new List<VehicleSpec>())
+        var list = new List<VehicleDesign>();
+        foreach (var design in entries ?? new List<VehicleDesign>())
         {
             if (design == null) continue;
             list.Add(Check(design, group, log));
@@ -74,7 +74,7 @@ public static class VehicleTableLoader
         return list;
     }
 
-    private static VehicleSpec Check(VehicleSpec s, string group, Log log)
+    private static VehicleDesign Check(VehicleDesign s, string group, Log log)
     {
         string where = $"{group} entry '{s.Name}'";
         float Clamp(float value, float min, float max, string field)

@@ -13,7 +13,7 @@ namespace Crashyard.Content.Vehicles;
 public enum VehicleRole { Player, Opponent, Boss, Dummy }
 
 /// <summary>
-/// Builds vehicle templates from a <see cref="VehicleSpec"/>: the dentable body, breakable panels on their
+/// Builds vehicle templates from a <see cref="VehicleDesign"/>: the dentable body, breakable panels on their
 /// own colliders, lights, wheels, camera anchors, effects and the damage components for the role.
 /// </summary>
 public static class VehicleTemplates
@@ -27,14 +27,14 @@ public static class VehicleTemplates
     /// <summary>Damage capacity per unit of strength: a first rival takes about a dozen solid rams.</summary>
     public const int DamagePerStrength = 500;
 
-    private static readonly ConcurrentDictionary<VehicleSpec, Shapes> Cache = new();
+    private static readonly ConcurrentDictionary<VehicleDesign, Shapes> Cache = new();
 
     private sealed record Shapes(CarLayout Layout, Mesh Body, Mesh Hull, Mesh Wheel, IReadOnlyList<PanelPlan> Panels, Mesh[] PanelMeshes, Mesh[] PanelHulls);
 
-    public static Template Create(VehicleSpec design, VehicleRole role) =>
+    public static Template Create(VehicleDesign design, VehicleRole role) =>
         new(role == VehicleRole.Dummy ? design.Name + " Dummy" : design.Name, root => Build(root, design, role));
 
-    private static Shapes ShapesOf(VehicleSpec design) => Cache.GetOrAdd(design, s =>
+    private static Shapes ShapesOf(VehicleDesign design) => Cache.GetOrAdd(design, s =>
     {
         var l = new CarLayout(s);
         var panels = s.Style == BodyStyle.Tank ? Array.Empty<PanelPlan>() : CarMeshes.Panels(l);
@@ -57,7 +57,7 @@ public static class VehicleTemplates
         return s.Build(l.Design.Name + " Hull");
     }
 
-    public static void Build(SceneObject root, VehicleSpec design, VehicleRole role)
+    public static void Build(SceneObject root, VehicleDesign design, VehicleRole role)
     {
         var shapes = ShapesOf(design);
         var l = shapes.Layout;
@@ -233,7 +233,7 @@ public static class VehicleTemplates
         }
     }
 
-    private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleSpec design, Func<string, Vector3, SceneObject?, SceneObject> child)
+    private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleDesign design, Func<string, Vector3, SceneObject?, SceneObject> child)
     {
         var positions = l.WheelPositions;
         float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);

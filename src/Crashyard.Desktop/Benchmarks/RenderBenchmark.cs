@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using Crashyard.Content.Benchmarks;
-using Crashyard.Desktop.Rendering;
 using Crashyard.Engine;
 
 namespace Crashyard.Desktop.Benchmarks;
@@ -22,26 +20,8 @@ public sealed class RenderBenchmark : IBenchmark
         var runtime = new GameRuntime(log: log, seed: seed);
         runtime.Scenes.Register(new SceneDefinition(0, "RenderBench", Build));
         runtime.Scenes.LoadNow("RenderBench");
-        using var window = GameWindow.TryOpen(log, "Crashyard benchmark");
-        if (window == null)
-        {
-            log.Error("The render benchmark needs a display.");
-            return;
-        }
-        var frameMs = new List<double>();
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (clock.Elapsed.TotalSeconds < Seconds + WarmupSeconds && !window.CloseRequested)
-        {
-            runtime.RunFrame(Raylib_cs.Raylib.GetFrameTime(), () => window.Draw(runtime));
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (now > WarmupSeconds * 1000) frameMs.Add(now - last);
-            last = now;
-        }
-        var fps = frameMs.Select(ms => 1000.0 / Math.Max(ms, 1e-3)).ToList();
-        output.WriteLine(
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"fps_median\":{FrameStats.Number(FrameStats.Percentile(fps, 0.5))}," +
-            $"\"frame_ms_p95\":{FrameStats.Number(FrameStats.Percentile(frameMs, 0.95))}}}");
+        var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", Raylib_cs.Raylib.GetFrameTime, WarmupSeconds, Seconds);
+        if (frameMs != null) output.WriteLine($"{{\"bench\":\"render\",\"boxes\":{Boxes},{WindowedRun.Figures(frameMs)}}}");
     }
 
     private static void Build(Scene scene)

@@ -17,8 +17,11 @@ internal sealed class GameWindow : IDisposable
         ui = new UIRenderer(log);
     }
 
-    /// <summary>Opens the window, or returns null (and logs why) where no display can show one.</summary>
-    public static GameWindow? TryOpen(Log log, string title = "Crashyard")
+    /// <summary>
+    /// Opens the window, or returns null (and logs why) where no display can show one. The game runs at
+    /// 60 frames a second; benchmarks run <paramref name="uncapped"/>, without a frame cap or vsync.
+    /// </summary>
+    public static GameWindow? TryOpen(Log log, string title = "Crashyard", bool uncapped = false)
     {
         if (!Platform.DisplayProbe.HasDisplay())
         {
@@ -34,7 +37,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         return new GameWindow(log);
     }
 

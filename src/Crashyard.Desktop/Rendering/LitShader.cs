@@ -54,7 +54,9 @@ internal static class LitShader
             // Walls darken a little where they meet the ground, which seats objects on it.
             float contact = mix(1.0, mix(0.72, 1.0, clamp(fragPos.y / 0.9, 0.0, 1.0)), 1.0 - abs(n.y));
             float specular = pow(max(dot(n, h), 0.0), mix(6.0, 60.0, gloss)) * gloss * 0.45;
-            float coat = clearCoat * (pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3);
+            // Only painted bodies have a coat; the uniform branch spares every other pixel its sharp highlight.
+            float coat = 0.0;
+            if (clearCoat > 0.0) coat = clearCoat * (pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3);
             vec3 lit = base.rgb * (sky + sunColor * diffuse) * contact + sunColor * (specular + coat) * diffuse + sky * coat * 0.5;
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPos));

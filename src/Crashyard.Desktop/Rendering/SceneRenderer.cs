@@ -6,21 +6,26 @@ using EngineMaterial = Crashyard.Engine.Material;
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world of the active scene from the winning camera. Unit primitives go through one
-/// world-space vertex batch so thousands of them cost two draw calls; other meshes are uploaded once and
-/// drawn with their world matrix.
+/// Draws the 3D world of the active scene from the winning camera. Objects wholly outside the view are
+/// skipped; unit primitives go through one world-space vertex batch so thousands of them cost two draw
+/// calls; other meshes are uploaded once and drawn with their world matrix. The sky fills what is left.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (+Z forward, +X right); the view matrix mirrors Z so OpenGL shows
-/// it the right way round. Culling is off because the mirror flips the winding.
+/// it the right way round. The mirror flips the winding, so the batch, whose primitives are closed and
+/// wound outward, culls GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles
+/// inside out, and those must still show.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int CullFront = 0, CullBack = 1;
+
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
     private readonly MeshCache meshes = new();
     private readonly ParticleRenderer particles = new();
     private readonly PrimitiveBatch batch = new();
+    private readonly MeshBounds bounds = new();
     private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new(), customMeshes = new();
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
 
@@ -47,15 +52,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(GameRuntime runtime, int width, int height)
     {
         var lighting = runtime.Scenes.Active.Lighting;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.From(lighting.SkyTop), ColorBytes.From(lighting.SkyHorizon));
         var camera = WinningCamera(runtime);
-        if (camera != null)
+        if (camera == null)
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.From(lighting.SkyTop), ColorBytes.From(lighting.SkyHorizon));
+        else
         {
             string carPaint = runtime.Setting("CarPaintShader", "Crashyard/CarPaint");
-            Collect(runtime, carPaint);
-            Begin3D(camera, width / (float)Math.Max(1, height));
-            DrawWorld(lighting, camera.Transform.Position, carPaint);
-            particles.Draw(runtime, camera.Transform);
+            float aspect = width / (float)Math.Max(1, height);
+            var (near, far) = DepthRange(camera);
+            var t = camera.Transform;
+            Collect(runtime, carPaint, new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, far));
+            Begin3D(camera, aspect);
+            DrawWorld(lighting, t.Position, carPaint);
+            SkyBackdrop.Draw(lighting);
+            particles.Draw(runtime, t);
             End3D();
         }
         meshes.EndFrame();
@@ -69,7 +79,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    private void Collect(GameRuntime runtime, string carPaint)
+    private static (float Near, float Far) DepthRange(Camera camera)
+    {
+        float near = Math.Max(0.01f, camera.Near);
+        return (near, Math.Max(camera.Far, camera.Near + 1f));
+    }
+
+    private void Collect(GameRuntime runtime, string carPaint, ViewFrustum view)
     {
         batchedLit.Clear();
         batchedUnlit.Clear();
@@ -77,6 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in runtime.ComponentsOf<MeshRenderer>())
         {
             if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
+            var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
+            if (!view.Sees(centre, radius)) continue;
             // Painted bodies need their own surface settings, so they leave the shared batch.
             if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint) customMeshes.Add(r);
             else (r.Material.Unlit ? batchedUnlit : batchedLit).Add(r);
@@ -93,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        double near = Math.Max(0.01f, camera.Near), far = Math.Max(camera.Far, camera.Near + 1f);
+        var (near, far) = DepthRange(camera);
         double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0), right = top * aspect;
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -145,7 +163,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(List<MeshRenderer> list)
     {
         foreach (var r in list) batch.Add(r);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         batch.Draw(material);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void SetSurface(float gloss, float clearCoat, bool unlit, Crashyard.Engine.Color emission)

@@ -267,7 +267,10 @@ public sealed class UIEventSystem
         int current = navigable.FindIndex(static b => b.Focused);
         if (submit)
         {
+            // Enter on a screen nobody has moved through yet: a lone button is pressed, otherwise the first one is picked.
             if (current >= 0) navigable[current].Click();
+            else if (navigable.Count == 1) navigable[0].Click();
+            else Focus(navigable[0]);
             return;
         }
         int next;

@@ -287,6 +287,20 @@ public class UIEventSystemTests
     }
 
     [Fact]
+    public void EnterWithNothingFocusedPicksTheFirstButtonAndALoneButtonIsPressed()
+    {
+        var (runtime, buttons, pressed) = MenuFixture();
+        PointerScript.PressKey(runtime, Key.Enter);
+        Assert.Empty(pressed);
+        Assert.True(buttons[0].Focused);
+
+        foreach (var b in buttons.Skip(1)) b.Owner.SetActive(false);
+        buttons[0].Focused = false;
+        PointerScript.PressKey(runtime, Key.Enter);
+        Assert.Equal(new[] { "Play" }, pressed);
+    }
+
+    [Fact]
     public void ShiftTabMovesFocusBackAndSkipsNonInteractableButtons()
     {
         var (runtime, buttons, _) = MenuFixture();
@@ -300,10 +314,9 @@ public class UIEventSystemTests
     }
 
     [Fact]
-    public void EnterWithoutFocusOrForAHiddenButtonPressesNothing()
+    public void EnterForAFocusedButtonThatWasHiddenPressesNothing()
     {
         var (runtime, buttons, pressed) = MenuFixture();
-        PointerScript.PressKey(runtime, Key.Enter);
         PointerScript.PressKey(runtime, Key.Tab);
         buttons[0].Owner.SetActive(false);
         runtime.RunFrame(1 / 60f);

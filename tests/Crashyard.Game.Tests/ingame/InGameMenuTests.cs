@@ -68,6 +68,19 @@ public class InGameMenuTests
     }
 
     [Fact]
+    public void ArrowKeysMoveThroughButtonsOnlyWhileTheRunIsNotOn()
+    {
+        var (level, menu) = Running();
+        level.Runtime.RunFrame(1 / 60f);
+        var ui = Crashyard.Engine.UI.UIEventSystem.Install(level.Runtime);
+        Assert.False(ui.KeyboardNavigation);
+        Tap(level, Key.P);
+        Assert.True(ui.KeyboardNavigation);
+        Tap(level, Key.P);
+        Assert.False(ui.KeyboardNavigation);
+    }
+
+    [Fact]
     public void PausedGameStillCreepsForward()
     {
         var (level, menu) = Running();

@@ -58,4 +58,21 @@ public class ArenaRunFlowTests
         string cash = menu.gameoverCanvas.FindChild("Panel/CashLine")!.GetComponent<Text>()!.Value;
         Assert.Equal("Cash Earned: $" + director.roundScore, cash);
     }
+
+    [Fact]
+    public void EnterStartsTheRunFromTheKeyboard()
+    {
+        var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 2);
+        GameContent.Register(runtime);
+        var arena = runtime.Scenes.Resolve(SceneNames.Arena)!;
+        GameContent.PrepareDirectStart(runtime, arena);
+        runtime.Scenes.LoadNow(arena);
+        UIEventSystem.Install(runtime);
+        runtime.RunFor(1f);
+        Assert.False(GameManager.I!.inGame);
+
+        for (int i = 0; i < 2 && !GameManager.I.inGame; i++) PointerScript.PressKey(runtime, Key.Enter);
+        runtime.RunFor(0.5f);
+        Assert.True(GameManager.I.inGame);
+    }
 }

@@ -44,6 +44,10 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     protected override void Update()
     {
+        // Arrow keys steer while the run is on; they move through the buttons only on the level's screens.
+        bool driving = GameManager.I is { inGame: true } && !gamePaused;
+        var ui = UIEventSystem.Install(Runtime);
+        if (ui.KeyboardNavigation == driving) ui.KeyboardNavigation = !driving;
         if (GameManager.I is not { inGame: true }) return;
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) StartRoutine(FailAfterBack());
         // A keyboard has no pause button under the thumb; P does what the on-screen one does.

@@ -7,7 +7,7 @@ public enum BodyStyle { Hatch, Sedan, Pickup, Van, Buggy, Muscle, Truck, Monster
 /// One vehicle template as authored in the vehicle table: size in metres, shape, look and handling.
 /// <see cref="Strength"/> scales how much a vehicle takes before parts fly off and before it dies.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleDesign
 {
     public string Name { get; init; } = "Car";
     public BodyStyle Style { get; init; } = BodyStyle.Sedan;
@@ -35,10 +35,10 @@ public sealed record VehicleSpec
 /// <summary>The authored vehicle table, grouped as the catalogue lists them.</summary>
 public sealed record VehicleTable
 {
-    public List<VehicleSpec> PlayerCars { get; init; } = new();
-    public List<VehicleSpec> AiCars { get; init; } = new();
-    public List<VehicleSpec> Bosses { get; init; } = new();
-    public List<VehicleSpec> BigPlayerCars { get; init; } = new();
-    public List<VehicleSpec> BigAiCars { get; init; } = new();
-    public List<VehicleSpec> Tanks { get; init; } = new();
+    public List<VehicleDesign> PlayerCars { get; init; } = new();
+    public List<VehicleDesign> AiCars { get; init; } = new();
+    public List<VehicleDesign> Bosses { get; init; } = new();
+    public List<VehicleDesign> BigPlayerCars { get; init; } = new();
+    public List<VehicleDesign> BigAiCars { get; init; } = new();
+    public List<VehicleDesign> Tanks { get; init; } = new();
 }
