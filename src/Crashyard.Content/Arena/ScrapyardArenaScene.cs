@@ -60,8 +60,9 @@ public static class ScrapyardArenaScene
         var objects = scene.CreateObject(ObjectNames.Objects, level);
         var rng = new Random(5);
         var trim = new StaticMeshBuilder();
-        // The floor box shows only at its edges: the dirt drawn on top of it covers the rest.
-        Solid(scene, objects, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2 * HalfSize, 1f, 2 * HalfSize), ScrapyardPalette.DirtDark, Tags.MapFloor);
+        // The dirt drawn on top covers the floor box wholly: drawing both would fill the screen twice.
+        var floor = Solid(scene, objects, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2 * HalfSize, 1f, 2 * HalfSize), ScrapyardPalette.DirtDark, Tags.MapFloor);
+        floor.GetComponent<MeshRenderer>()!.Visible = false;
         BuildFence(scene, objects, trim, rng);
 
         // Container stacks on a loose grid, leaving lanes of at least 14 m between them.
@@ -191,7 +192,7 @@ public static class ScrapyardArenaScene
         var backdrop = scene.CreateObject("Backdrop");
         var rng = new Random(13);
         var terrain = new StaticMeshBuilder();
-        YardBackdrop.Ground(terrain, HalfSize, 480f, 40f);
+        YardBackdrop.Ground(terrain, HalfSize, 280f, 40f);
         YardBackdrop.Hills(terrain, 250f, 460f, 42f, 72);
         foreach (var (centre, radius, height) in new[]
         {
