@@ -113,7 +113,7 @@ public static class YardBackdrop
     }
 
     /// <summary>Smooth value noise in 0..1 from two coordinates, so the same place always gets the same tone.</summary>
-    private static float Noise(float x, float y)
+    internal static float Noise(float x, float y)
     {
         float v = MathF.Sin(x * 1.7f + y * 0.3f) * 0.5f + MathF.Sin(x * 0.6f - y * 1.3f + 1.9f) * 0.3f + MathF.Sin((x + y) * 2.9f) * 0.2f;
         return v * 0.5f + 0.5f;
