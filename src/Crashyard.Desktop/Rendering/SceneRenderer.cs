@@ -26,7 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private readonly PrimitiveBatch batch = new();
     private readonly MeshBounds bounds = new();
-    private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new(), customMeshes = new();
+    private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new();
+    private readonly List<(float Depth, MeshRenderer Renderer)> customMeshes = new();
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
 
     public SceneRenderer()
@@ -96,7 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
             if (!view.Sees(centre, radius)) continue;
             // Painted bodies need their own surface settings, so they leave the shared batch.
-            if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint) customMeshes.Add(r);
+            if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint)
+                customMeshes.Add((Vector3.Distance(centre, view.Eye) - radius, r));
             else (r.Material.Unlit ? batchedUnlit : batchedLit).Add(r);
         }
     }
@@ -147,7 +149,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatch(batchedLit);
         SetSurface(0f, 0f, true, Crashyard.Engine.Color.Black);
         DrawBatch(batchedUnlit);
-        foreach (var r in customMeshes) DrawCustom(r, carPaint);
+        // Near first, so the software rasteriser's depth test skips shading what is hidden behind.
+        customMeshes.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (_, r) in customMeshes) DrawCustom(r, carPaint);
         Raylib.EndShaderMode();
     }
 

@@ -29,6 +29,9 @@ internal readonly struct ViewFrustum
         sideZy = tanY / ly;
     }
 
+    /// <summary>Where the camera stands.</summary>
+    public Vector3 Eye => position;
+
     public bool Sees(Vector3 centre, float radius)
     {
         var p = Vector3.Transform(centre - position, inverseRotation);
