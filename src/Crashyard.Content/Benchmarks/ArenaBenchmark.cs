@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Crashyard.Content.Arena;
 using Crashyard.Engine;
@@ -23,21 +22,7 @@ public sealed class ArenaBenchmark : IBenchmark
     public void Run(TextWriter output, int seed)
     {
         var runtime = BuildFight(seed);
-        for (int i = 0; i < WarmupFrames; i++) runtime.RunFrame(1f / 60f);
-
-        var times = new double[MeasuredFrames];
-        long allocated = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            runtime.RunFrame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        output.WriteLine(
-            $"{{\"bench\":\"arena\",\"vehicles\":{Opponents + 1},\"frame_ms_median\":{FrameStats.Number(FrameStats.Percentile(times, 0.5))}," +
-            $"\"frame_ms_p95\":{FrameStats.Number(FrameStats.Percentile(times, 0.95))},\"alloc_bytes_per_frame\":{FrameStats.Number(allocated / (double)MeasuredFrames)}}}");
+        output.WriteLine($"{{\"bench\":\"arena\",\"vehicles\":{Opponents + 1},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
     }
 
     /// <summary>

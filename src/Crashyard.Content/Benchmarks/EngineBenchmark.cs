@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Crashyard.Engine;
 
@@ -18,21 +17,7 @@ public sealed class EngineBenchmark : IBenchmark
         var runtime = new GameRuntime(seed: seed);
         runtime.Scenes.Register(new SceneDefinition(0, "EngineBench", Build));
         runtime.Scenes.LoadNow("EngineBench");
-        for (int i = 0; i < WarmupFrames; i++) runtime.RunFrame(1f / 60f);
-
-        var times = new double[MeasuredFrames];
-        long allocated = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            runtime.RunFrame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        output.WriteLine(
-            $"{{\"bench\":\"engine\",\"objects\":{Objects},\"frame_ms_median\":{FrameStats.Number(FrameStats.Percentile(times, 0.5))}," +
-            $"\"frame_ms_p95\":{FrameStats.Number(FrameStats.Percentile(times, 0.95))},\"alloc_bytes_per_frame\":{FrameStats.Number(allocated / (double)MeasuredFrames)}}}");
+        output.WriteLine($"{{\"bench\":\"engine\",\"objects\":{Objects},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
     }
 
     private static void Build(Scene scene)
