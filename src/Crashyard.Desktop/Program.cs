@@ -51,7 +51,6 @@ public static class Program
             Console.Error.WriteLine($"crashyard: unknown benchmark {options.Bench} (known: {names})");
             return 2;
         }
-        bench.Run(Console.Out, options.Seed);
-        return 0;
+        return bench.Run(Console.Out, new BenchmarkOptions(options.Seed, options.Vehicles));
     }
 }

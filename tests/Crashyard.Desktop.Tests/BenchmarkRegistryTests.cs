@@ -22,7 +22,7 @@ public class BenchmarkRegistryTests
     public void TheEngineBenchmarkWritesOneJsonLineWithItsFigures()
     {
         var output = new StringWriter();
-        new EngineBenchmark().Run(output, seed: 1);
+        Assert.Equal(0, new EngineBenchmark().Run(output, new BenchmarkOptions(Seed: 1)));
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;

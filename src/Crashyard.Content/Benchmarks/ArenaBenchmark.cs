@@ -13,28 +13,35 @@ namespace Crashyard.Content.Benchmarks;
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
-    public const int Opponents = 8;
+    /// <summary>Vehicles in the fight when the command line names no count: the player and eight opponents.</summary>
+    public const int DefaultVehicles = 9;
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 1200;
 
     public string Name => "arena";
 
-    public void Run(TextWriter output, int seed)
+    public int Run(TextWriter output, BenchmarkOptions options)
     {
-        var runtime = BuildFight(seed);
-        output.WriteLine($"{{\"bench\":\"arena\",\"vehicles\":{Opponents + 1},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        int vehicles = VehicleCount(options);
+        var runtime = BuildFight(options.Seed, vehicles);
+        output.WriteLine($"{{\"bench\":\"arena\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        return 0;
     }
 
+    /// <summary>The fight's vehicle count, the player included: the command line's, else the default; at least two.</summary>
+    public static int VehicleCount(BenchmarkOptions options) => Math.Max(options.Vehicles ?? DefaultVehicles, 2);
+
     /// <summary>
-    /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and eight
-    /// opponents, and the eight already placed in a ring round the player. The windowed bench loads the same.
+    /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and the
+    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same.
     /// </summary>
-    public static GameRuntime BuildFight(int seed, IProfileStore? profile = null, Log? log = null)
+    public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null)
     {
         var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), log ?? new Log(), seed);
         runtime.Settings[AutopilotDriver.SettingKey] = "1";
         var keys = PrefixedKeys();
-        runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, Opponents + 1);
+        int opponents = vehicles - 1;
+        runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, vehicles);
         runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
         runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
         runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
@@ -42,9 +49,9 @@ public sealed class ArenaBenchmark : IBenchmark
 
         var list = VehicleList.Instance!;
         var centre = new Vector3(0f, 0.6f, -ScrapyardArenaScene.HalfSize + 40f);
-        for (int i = 0; i < Opponents; i++)
+        for (int i = 0; i < opponents; i++)
         {
-            float angle = i * MathF.Tau / Opponents;
+            float angle = i * MathF.Tau / opponents;
             var at = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 22f;
             var facing = MathX.LookRotation(centre - at, Vector3.UnitY);
             VehicleBotInput.EnsureOn(runtime.Instantiate(list.aiCars[i % list.aiCars.Count], at, facing));

@@ -12,12 +12,13 @@ public sealed class EngineBenchmark : IBenchmark
 
     public string Name => "engine";
 
-    public void Run(TextWriter output, int seed)
+    public int Run(TextWriter output, BenchmarkOptions options)
     {
-        var runtime = new GameRuntime(seed: seed);
+        var runtime = new GameRuntime(seed: options.Seed);
         runtime.Scenes.Register(new SceneDefinition(0, "EngineBench", Build));
         runtime.Scenes.LoadNow("EngineBench");
         output.WriteLine($"{{\"bench\":\"engine\",\"objects\":{Objects},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        return 0;
     }
 
     private static void Build(Scene scene)

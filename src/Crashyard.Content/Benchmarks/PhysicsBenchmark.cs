@@ -14,11 +14,12 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public string Name => "physics";
 
-    public void Run(TextWriter output, int seed)
+    public int Run(TextWriter output, BenchmarkOptions options)
     {
         // A first, unreported pass lets the JIT finish optimising, so the figures are the steady cost.
-        Measure(40, seed);
-        foreach (int cars in new[] { 10, 40 }) output.WriteLine(Measure(cars, seed));
+        Measure(40, options.Seed);
+        foreach (int cars in new[] { 10, 40 }) output.WriteLine(Measure(cars, options.Seed));
+        return 0;
     }
 
     private static string Measure(int carCount, int seed)

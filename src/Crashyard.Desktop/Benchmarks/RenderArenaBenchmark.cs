@@ -15,13 +15,16 @@ public sealed class RenderArenaBenchmark : IBenchmark
 
     public string Name => "render-arena";
 
-    public void Run(TextWriter output, int seed)
+    public int Run(TextWriter output, BenchmarkOptions options)
     {
         var log = new Log();
         // The fight's own news would flood the console; warnings and errors still show.
         log.AddSink(e => { if (e.Level != LogLevel.Info) Log.ConsoleSink(e); });
-        var runtime = ArenaBenchmark.BuildFight(seed, log: log);
+        int vehicles = ArenaBenchmark.VehicleCount(options);
+        var runtime = ArenaBenchmark.BuildFight(options.Seed, vehicles, log: log);
         var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", () => 1f / 60f, WarmupSeconds, Seconds);
-        if (frameMs != null) output.WriteLine($"{{\"bench\":\"render-arena\",\"vehicles\":{ArenaBenchmark.Opponents + 1},{WindowedRun.Figures(frameMs)}}}");
+        if (frameMs == null) return 1;
+        output.WriteLine($"{{\"bench\":\"render-arena\",\"vehicles\":{vehicles},{WindowedRun.Figures(frameMs)}}}");
+        return 0;
     }
 }

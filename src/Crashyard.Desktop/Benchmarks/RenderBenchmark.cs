@@ -13,15 +13,17 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public void Run(TextWriter output, int seed)
+    public int Run(TextWriter output, BenchmarkOptions options)
     {
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
-        var runtime = new GameRuntime(log: log, seed: seed);
+        var runtime = new GameRuntime(log: log, seed: options.Seed);
         runtime.Scenes.Register(new SceneDefinition(0, "RenderBench", Build));
         runtime.Scenes.LoadNow("RenderBench");
         var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", Raylib_cs.Raylib.GetFrameTime, WarmupSeconds, Seconds);
-        if (frameMs != null) output.WriteLine($"{{\"bench\":\"render\",\"boxes\":{Boxes},{WindowedRun.Figures(frameMs)}}}");
+        if (frameMs == null) return 1;
+        output.WriteLine($"{{\"bench\":\"render\",\"boxes\":{Boxes},{WindowedRun.Figures(frameMs)}}}");
+        return 0;
     }
 
     private static void Build(Scene scene)

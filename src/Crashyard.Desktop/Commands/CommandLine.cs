@@ -22,6 +22,7 @@ public sealed record CommandLineOptions
     public int Seed { get; init; }
     public bool Autopilot { get; init; }
     public string? Bench { get; init; }
+    public int? Vehicles { get; init; }
     public ProfileAction ProfileAction { get; init; }
     public string? ProfileKey { get; init; }
     public string? ProfileValue { get; init; }
@@ -48,6 +49,7 @@ public static class CommandLine
           --seed N              seed of the game's random source
           --autopilot           let the game drive itself
           --bench NAME          run a benchmark; one JSON line per case
+          --vehicles N          vehicles in a fight benchmark (arena, render-arena), the player included
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -75,6 +77,7 @@ public static class CommandLine
                 case "--seed": o = o with { Seed = Integer(a, Value()) }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
+                case "--vehicles": o = o with { Vehicles = AtLeast(a, Value(), 2) }; break;
                 case "--int": type = Exclusive(type, ProfileSetType.Int); break;
                 case "--float": type = Exclusive(type, ProfileSetType.Float); break;
                 case "--string": type = Exclusive(type, ProfileSetType.String); break;
@@ -86,6 +89,7 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.Vehicles != null && o.Bench == null) throw new CommandLineException("--vehicles goes with --bench");
         if (atGiven && o.Screenshot == null) throw new CommandLineException("--at needs --screenshot");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
         o = ApplyCommand(o, words, type);
@@ -137,6 +141,12 @@ public static class CommandLine
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
             throw new CommandLineException($"option {option} needs a positive number of seconds, not '{value}'");
         return s;
+    }
+
+    private static int AtLeast(string option, string value, int least)
+    {
+        int n = Integer(option, value);
+        return n >= least ? n : throw new CommandLineException($"option {option} needs an integer of at least {least}, not '{value}'");
     }
 
     private static int Integer(string option, string value) =>
