@@ -46,7 +46,7 @@ public abstract class UnlockScreen : Behaviour
     public Color? selectColor, selectedColor;
 
     /// <summary>Characters per line of the price label when it holds an unlock condition.</summary>
-    public int conditionWidth = 34;
+    public int conditionWidth = 30;
 
     public const string SelectText = "SELECT", SelectedText = "SELECTED";
 

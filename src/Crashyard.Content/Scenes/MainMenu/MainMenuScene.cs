@@ -275,8 +275,10 @@ public static class MainMenuScene
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
-        // The splash is raised over the level lists, which stay open beneath it while the level loads, and takes their clicks.
-        loading.AddComponent(new Canvas { SortOrder = 5 });
+        // The level lists stay open beneath the splash while the level loads: it goes last on the canvas, to draw
+        // over them, and its backdrop takes their clicks.
+        loading.SetParent(null, false);
+        loading.SetParent(canvas, false);
         loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
         var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 380), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
