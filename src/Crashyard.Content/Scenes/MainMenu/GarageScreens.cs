@@ -31,7 +31,7 @@ internal static class GarageScreens
         handler.accels = catalogue.Vehicles.Select(v => v.Accel).ToList();
         handler.infoLabel = MenuKit.Label(scene, "InfoLabel", infoBg, "", V(0.5f, 0.5f), V(350, 36), Vector2.Zero, 15, color: MenuKit.Muted);
         handler.infoLabelBg = infoBg;
-        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, catalogue.Rules.ByCash ? 26 : 15, bold: true);
+        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, catalogue.Rules.ByCash ? 26 : 17, bold: true);
         handler.speedSlider = speedSlider;
         handler.accelSlider = accelSlider;
         var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
@@ -56,10 +56,10 @@ internal static class GarageScreens
         return selectRow;
     }
 
-    /// <summary>The red notice a refused purchase shows at the foot of a garage screen.</summary>
+    /// <summary>The red notice a refused purchase shows over the stand, clear of the side panel and the arrows.</summary>
     public static CashNotice CashNotice(Scene scene, SceneObject screen)
     {
-        var panel = MenuKit.Panel(scene, "NotEnoughCoins", screen, V(0.5f, 0), V(620, 60), V(0, 120), Color.FromHex("#7A2222").WithAlpha(0.92f));
+        var panel = MenuKit.Panel(scene, "NotEnoughCoins", screen, V(0.64f, 1), V(620, 60), V(0, -160), Color.FromHex("#7A2222").WithAlpha(0.92f));
         var message = MenuKit.Label(scene, "Message", panel, "", V(0.5f, 0.5f), V(600, 56), Vector2.Zero, 22, bold: true);
         panel.SetActive(false);
         return screen.AddComponent<CashNotice>(n => { n.panel = panel; n.message = message; });

@@ -280,7 +280,7 @@ public static class MainMenuScene
         loading.SetParent(null, false);
         loading.SetParent(canvas, false);
         loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
-        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 380), Vector2.Zero);
+        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 450), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         var sound = MenuKit.Button(scene, "Sound", optPanel, MenuHandlerMainMenu.OnOff("SOUND", true), V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner;
         menu.soundSprite = sound.FindChild("Icon")!.GetComponent<Image>();
@@ -408,7 +408,7 @@ public static class MainMenuScene
             }
             starRow.AddComponent<StarRow>(r => r.pictures = stars);
             MenuKit.Node(scene, "Lock", entry, r => r.At(V(0.5f, 0.5f), V(64, 64), V(0, 22))).AddComponent<Image>(img => { img.Sprite = "lock"; img.RaycastTarget = false; });
-            MenuKit.Label(scene, "LockHint", entry, "", V(0.5f, 0), V(140, 56), V(0, 16), 17, bold: true, color: MenuKit.Muted).Owner.SetActive(false);
+            MenuKit.Label(scene, "LockHint", entry, "", V(0.5f, 0), V(140, 56), V(0, 16), 17, bold: true).Owner.SetActive(false);
             MenuKit.Node(scene, "HowTo", entry, r => r.At(V(1, 1), V(28, 28), V(-8, -8))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.RaycastTarget = false; });
             manager.menuLevels.Add(entry);
             focus.candidates.Add(button);
