@@ -110,7 +110,7 @@ public class HubTests
         }, profile);
         runtime.RunFrame(1 / 60f);
         Assert.Equal(expected, ModeManager.Instance!.activeGameMode);
-        Assert.True(runtime.Log.Contains("LoadModeIndex()"));
+        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Debug && e.Message == "LoadModeIndex()");
     }
 
     [Fact]

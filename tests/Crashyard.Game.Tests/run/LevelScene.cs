@@ -42,7 +42,7 @@ internal sealed class LevelScene
         Store.SetString(Prefix + ProfileKeys.SceneIndex, level);
         Store.SetInt(Prefix + ProfileKeys.ActiveGameMode, mode);
         profile?.Invoke(Store);
-        Runtime = new GameRuntime(Store, new Log(capture: true));
+        Runtime = new GameRuntime(Store, new Log(capture: true) { DebugEnabled = true });
         Runtime.Scenes.Register(new SceneDefinition(0, "Loader", _ => { }));
         Runtime.Scenes.Register(new SceneDefinition(1, SceneNames.MainMenu, _ => { }));
         Runtime.Scenes.Register(new SceneDefinition(2, "ArenaTest", s => Build(s, level, referee)));
