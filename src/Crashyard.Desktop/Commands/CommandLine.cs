@@ -1,8 +1,9 @@
 using System.Globalization;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Commands;
 
-public enum CommandKind { Play, Scenes, Profile }
+public enum CommandKind { Play, Scenes, Levels, Profile }
 
 public enum ProfileAction { List, Get, Set, Delete, Clear }
 
@@ -15,6 +16,8 @@ public sealed record CommandLineOptions
     public CommandKind Command { get; init; } = CommandKind.Play;
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public string? Level { get; init; }
+    public ModeManager.ModeType? Mode { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
@@ -38,10 +41,13 @@ public static class CommandLine
         """
         usage: crashyard [options]                     play (starts at the loader)
                crashyard scenes                        list scenes as INDEX<TAB>NAME
+               crashyard levels                        list levels as SCENE<TAB>LEVEL<TAB>KIND
                crashyard profile list|get KEY|set KEY VALUE [--int|--float|--string]|delete KEY|clear
         options:
           --data-dir DIR        profile, logs and local data (default $XDG_DATA_HOME/crashyard or ~/.local/share/crashyard)
-          --scene NAME|INDEX    start in this scene instead of the loader
+          --scene NAME|INDEX    start in this scene instead of the loader; a level scene starts its first level
+          --level ID            start this level ("Level 3", "FreeDrive") as the menu would; with --scene, the level of that scene
+          --mode NAME|N         the game mode to start the level in (ArenaEndless, ArenaSurvival, ... or 0..8)
           --headless            no window and no audio; frames of 1/60 s as fast as possible
           --seconds S           quit after S seconds of game time
           --screenshot FILE     write the frame at --at seconds (default 1) to FILE as PNG, then quit
@@ -70,6 +76,8 @@ public static class CommandLine
             {
                 case "--data-dir": o = o with { DataDir = NonEmpty(a, Value()) }; break;
                 case "--scene": o = o with { Scene = NonEmpty(a, Value()) }; break;
+                case "--level": o = o with { Level = NonEmpty(a, Value()) }; break;
+                case "--mode": o = o with { Mode = Mode(a, Value()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--seconds": o = o with { Seconds = PositiveSeconds(a, Value()) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(a, Value()) }; break;
@@ -106,6 +114,9 @@ public static class CommandLine
             case "scenes":
                 Expect(words, 1, "scenes takes no arguments");
                 return o with { Command = CommandKind.Scenes };
+            case "levels":
+                Expect(words, 1, "levels takes no arguments");
+                return o with { Command = CommandKind.Levels };
             case "profile":
                 if (words.Count < 2) throw new CommandLineException("profile needs list, get, set, delete or clear");
                 var p = o with { Command = CommandKind.Profile };
@@ -141,6 +152,16 @@ public static class CommandLine
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
             throw new CommandLineException($"option {option} needs a positive number of seconds, not '{value}'");
         return s;
+    }
+
+    /// <summary>A mode by its name (any case) or its number; only the modes the game has.</summary>
+    private static ModeManager.ModeType Mode(string option, string value)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && Enum.IsDefined((ModeManager.ModeType)n))
+            return (ModeManager.ModeType)n;
+        foreach (var mode in Enum.GetValues<ModeManager.ModeType>())
+            if (string.Equals(mode.ToString(), value, StringComparison.OrdinalIgnoreCase)) return mode;
+        throw new CommandLineException($"option {option} needs a mode name or number ({string.Join(", ", Enum.GetNames<ModeManager.ModeType>())} or 0..8), not '{value}'");
     }
 
     private static int AtLeast(string option, string value, int least)

@@ -12,10 +12,10 @@ internal static class GameHost
 {
     public const float HeadlessDelta = 1f / 60f;
 
-    public static int Run(GameRuntime runtime, CommandLineOptions options)
+    public static int Run(GameRuntime runtime, CommandLineOptions options, LaunchChoice start, TextWriter output)
     {
         UIEventSystem.Install(runtime);
-        if (!StartScene(runtime, options.Scene)) return 1;
+        StartScene(runtime, start);
         if (!options.Headless)
         {
             var window = GameWindow.TryOpen(runtime.Log);
@@ -32,18 +32,16 @@ internal static class GameHost
         return RunHeadless(runtime, options.Seconds);
     }
 
-    private static bool StartScene(GameRuntime runtime, string? scene)
+    /// <summary>A catalogued level starts as the menu starts it; any other scene as it stands.</summary>
+    private static void StartScene(GameRuntime runtime, LaunchChoice start)
     {
-        string name = scene ?? "0";
-        var definition = runtime.Scenes.Resolve(name);
-        if (definition == null)
+        if (start.Level != null)
         {
-            runtime.Log.Error($"Unknown scene '{name}'. Run 'crashyard scenes' for the list.");
-            return false;
+            GameSetup.PrepareLaunch(runtime, start.Level, start.Mode);
+            runtime.Log.Info($"Launching {start.Level.Level} of {start.Scene.Name} ({start.Level.Kind}) in mode {start.Mode}");
         }
-        GameSetup.PrepareDirectStart(runtime, definition);
-        runtime.Scenes.LoadNow(definition);
-        return true;
+        else GameSetup.PrepareDirectStart(runtime, start.Scene);
+        runtime.Scenes.LoadNow(start.Scene);
     }
 
     private static int RunHeadless(GameRuntime runtime, float? seconds)
