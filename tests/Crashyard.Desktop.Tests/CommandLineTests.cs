@@ -19,7 +19,7 @@ public class CommandLineTests
     [Fact]
     public void EveryPlayOptionIsRead()
     {
-        var o = CommandLine.Parse(["--data-dir", "d", "--scene", "MainMenu", "--seconds", "2.5", "--screenshot", "s.png", "--at", "3", "--seed", "-7", "--autopilot", "--level", "Level 3", "--mode", "TankMode"]);
+        var o = CommandLine.Parse(["--data-dir", "d", "--scene", "MainMenu", "--seconds", "2.5", "--screenshot", "s.png", "--at", "3", "--seed", "-7", "--autopilot", "--level", "Level 3", "--mode", "TankMode", "--runs", "3"]);
         Assert.Equal("d", o.DataDir);
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal(2.5f, o.Seconds);
@@ -28,6 +28,7 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Autopilot);
         Assert.Equal("Level 3", o.Level);
+        Assert.Equal(3, o.Runs);
         Assert.Equal(Crashyard.Game.Levels.ModeManager.ModeType.TankMode, o.Mode);
     }
 
@@ -76,6 +77,8 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--runs", "0")]
+    [InlineData("--runs", "two")]
     [InlineData("--mode", "9")]
     [InlineData("--mode", "-1")]
     [InlineData("--mode", "Arena")]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Crashyard.Content;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
@@ -14,8 +15,7 @@ public class LevelLaunchTests
 
     private const string Prefix = GameContent.ProfileHost + "_";
 
-    private static string Keys(IProfileStore p) =>
-        string.Join(", ", LaunchKeys.Select(k => k + "=" + (k == ProfileKeys.ActiveGameMode ? p.GetInt(Prefix + k).ToString() : p.GetString(Prefix + k))));
+    private static string Keys(Func<string, string> stored) => string.Join(", ", LaunchKeys.Select(k => k + "=" + stored(k)));
 
     private static void Press(GameRuntime runtime, string path)
     {
@@ -37,26 +37,7 @@ public class LevelLaunchTests
         Press(runtime, $"Canvas/GameTypeMenu/Carousel/{card}/Card");
         Press(runtime, $"Canvas/LevelSelection{list}/Levels/{entry}");
         runtime.RunFor(MPLevelManager.ArenaLoadDelay);
-        return (Keys(profile), runtime.Scenes.Active.Name);
-    }
-
-    private static (int Code, string Keys, string Log) FromCommandLine(params string[] args)
-    {
-        string dir = Directory.CreateTempSubdirectory("crashyard-launch").FullName;
-        try
-        {
-            var stderr = new StringWriter();
-            int code = Program.Run(["--data-dir", dir, "--headless", "--seconds", "0.1", .. args], new StringWriter(), stderr);
-            var log = new Log();
-            var profile = Platform.GameSetup.OpenProfile(dir, log);
-            string keys = Keys(profile);
-            (profile as IDisposable)?.Dispose();
-            return (code, keys, File.ReadAllText(Path.Combine(dir, "crashyard.log")) + stderr);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        return (Keys(k => profile.HasKey(Prefix + k) ? profile.Entries().Single(e => e.Key == Prefix + k).Value : ""), runtime.Scenes.Active.Name);
     }
 
     [Theory]
@@ -68,10 +49,10 @@ public class LevelLaunchTests
     public void TheCommandLineWritesTheMenusLaunchKeysAndLoadsItsScene(string card, string list, string entry, string[] args)
     {
         var menu = FromMenu(card, list, entry);
-        var cli = FromCommandLine(args);
+        var cli = ProgramRun.Of(["--headless", "--seconds", "0.1", .. args]);
         Assert.Equal(0, cli.Code);
-        Assert.Equal(menu.Keys, cli.Keys);
-        Assert.Contains($"Scene loaded: {menu.Scene} ", cli.Log);
+        Assert.Equal(menu.Keys, Keys(cli.Stored));
+        Assert.Equal(menu.Scene, JsonDocument.Parse(Assert.Single(cli.Lines)).RootElement.GetProperty("scene").GetString());
     }
 
     [Theory]
@@ -83,41 +64,24 @@ public class LevelLaunchTests
     [InlineData("option --mode needs a mode name or number", "--mode", "ArenaEndless,TankMode")]
     public void AnUnknownLevelModeOrSceneIsAUsageError(string message, params string[] args)
     {
-        var stderr = new StringWriter();
-        var stdout = new StringWriter();
-        string dir = Directory.CreateTempSubdirectory("crashyard-launch").FullName;
-        try
-        {
-            Assert.Equal(2, Program.Run(["--data-dir", dir, "--headless", .. args], stdout, stderr));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-        var lines = stderr.ToString().Split('\n');
+        var run = ProgramRun.Of(["--headless", .. args]);
+        Assert.Equal(2, run.Code);
+        var lines = run.Stderr.Split('\n');
         Assert.StartsWith("crashyard: " + message, lines[0]);
         Assert.StartsWith("usage:", lines[1]);
-        Assert.Equal("", stdout.ToString());
+        Assert.Equal("", run.Stdout);
     }
 
     [Fact]
     public void LevelsListsEveryCataloguedLevelOfABuiltScene()
     {
-        var stdout = new StringWriter();
-        string dir = Directory.CreateTempSubdirectory("crashyard-levels").FullName;
-        try
-        {
-            Assert.Equal(0, Program.Run(["levels", "--data-dir", dir], stdout, new StringWriter()));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var run = ProgramRun.Of("levels");
+        Assert.Equal(0, run.Code);
         Assert.Equal(
         [
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
-        ], stdout.ToString().TrimEnd('\n').Split('\n'));
+        ], run.Lines);
     }
 }

@@ -20,6 +20,7 @@ public sealed record CommandLineOptions
     public ModeManager.ModeType? Mode { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
+    public int? Runs { get; init; }
     public string? Screenshot { get; init; }
     public float ScreenshotAt { get; init; } = 1f;
     public int Seed { get; init; }
@@ -50,6 +51,7 @@ public static class CommandLine
           --mode NAME|N         the game mode to start the level in (ArenaEndless, ArenaSurvival, ... or 0..8)
           --headless            no window and no audio; frames of 1/60 s as fast as possible
           --seconds S           quit after S seconds of game time
+          --runs N              restart the level after each end, as Restart on the end screen does; quit once N runs have ended
           --screenshot FILE     write the frame at --at seconds (default 1) to FILE as PNG, then quit
           --at S                when to take the screenshot
           --seed N              seed of the game's random source
@@ -80,6 +82,7 @@ public static class CommandLine
                 case "--mode": o = o with { Mode = Mode(a, Value()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--seconds": o = o with { Seconds = PositiveSeconds(a, Value()) }; break;
+                case "--runs": o = o with { Runs = AtLeast(a, Value(), 1) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(a, Value()) }; break;
                 case "--at": o = o with { ScreenshotAt = PositiveSeconds(a, Value()) }; atGiven = true; break;
                 case "--seed": o = o with { Seed = Integer(a, Value()) }; break;

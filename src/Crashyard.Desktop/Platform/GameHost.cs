@@ -4,6 +4,7 @@ using Crashyard.Desktop.Input;
 using Crashyard.Desktop.Rendering;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Desktop.Platform;
 
@@ -15,13 +16,14 @@ internal static class GameHost
     public static int Run(GameRuntime runtime, CommandLineOptions options, LaunchChoice start, TextWriter output)
     {
         UIEventSystem.Install(runtime);
+        using var series = new RunSeries(runtime, output, options.Seed, options.Runs);
         StartScene(runtime, start);
         if (!options.Headless)
         {
             var window = GameWindow.TryOpen(runtime.Log);
             if (window != null)
             {
-                using (window) return RunWindowed(runtime, window, options);
+                using (window) return RunWindowed(runtime, window, options, series);
             }
             if (options.Screenshot != null)
             {
@@ -29,7 +31,7 @@ internal static class GameHost
                 return 1;
             }
         }
-        return RunHeadless(runtime, options.Seconds);
+        return RunHeadless(runtime, options.Seconds, series);
     }
 
     /// <summary>A catalogued level starts as the menu starts it; any other scene as it stands.</summary>
@@ -44,14 +46,18 @@ internal static class GameHost
         runtime.Scenes.LoadNow(start.Scene);
     }
 
-    private static int RunHeadless(GameRuntime runtime, float? seconds)
+    private static int RunHeadless(GameRuntime runtime, float? seconds, RunSeries series)
     {
         while (!runtime.QuitRequested && !(runtime.Clock.UnscaledTime >= seconds - 1e-4f))
+        {
             runtime.RunFrame(HeadlessDelta);
+            series.AfterFrame();
+        }
+        RunSeries.CutOff(runtime.QuitRequested ? RunReport.Quit : RunReport.Timeout);
         return 0;
     }
 
-    private static int RunWindowed(GameRuntime runtime, GameWindow window, CommandLineOptions options)
+    private static int RunWindowed(GameRuntime runtime, GameWindow window, CommandLineOptions options, RunSeries series)
     {
         using var audio = new RaylibAudio(runtime.Log);
         string? shot = options.Screenshot;
@@ -64,13 +70,20 @@ internal static class GameHost
                 audio.Update(runtime);
                 window.Draw(runtime, takeShot ? shot : null);
             });
+            series.AfterFrame();
             if (takeShot)
             {
                 runtime.Log.Info($"Screenshot written: {shot}");
+                RunSeries.CutOff(RunReport.Timeout);
                 return File.Exists(shot) ? 0 : 1;
             }
-            if (runtime.Clock.UnscaledTime >= options.Seconds - 1e-4f) break;
+            if (runtime.Clock.UnscaledTime >= options.Seconds - 1e-4f)
+            {
+                RunSeries.CutOff(RunReport.Timeout);
+                return 0;
+            }
         }
+        RunSeries.CutOff(RunReport.Quit);
         return 0;
     }
 }
