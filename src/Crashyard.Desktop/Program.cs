@@ -1,3 +1,4 @@
+using System.Reflection;
 using Crashyard.Content.Benchmarks;
 using Crashyard.Desktop.Commands;
 using Crashyard.Desktop.Platform;
@@ -21,10 +22,26 @@ public static class Program
         {
             return UsageError(e, stderr);
         }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine("crashyard " + Version);
+            return 0;
+        }
+        if (options.Screenshot != null && Path.GetDirectoryName(Path.GetFullPath(options.Screenshot)) is { } shotFolder && !Directory.Exists(shotFolder))
+            return UsageError(new CommandLineException($"the screenshot folder {shotFolder} does not exist"), stderr);
         if (options.Bench != null) return RunBenchmark(options, stdout, stderr);
 
         string dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        if (DataFolder.Prepare(dataDir) is { } fault)
+        {
+            stderr.WriteLine($"crashyard: the data folder {dataDir} {fault}");
+            return 2;
+        }
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
         log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log")));
@@ -58,6 +75,10 @@ public static class Program
         }
         return GameHost.Run(runtime, options, start, stdout);
     }
+
+    /// <summary>The program's version as built, without the source revision the build may append.</summary>
+    public static string Version =>
+        (typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
 
     /// <summary>One line saying what is wrong, then the usage, on standard error.</summary>
     private static int UsageError(CommandLineException e, TextWriter stderr)

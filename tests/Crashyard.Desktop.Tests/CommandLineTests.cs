@@ -96,6 +96,30 @@ public class CommandLineTests
     public void BadArgumentsAreRejected(params string[] args) =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
 
+    [Theory]
+    [InlineData(new[] { "--help" }, true, false)]
+    [InlineData(new[] { "-h" }, true, false)]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png", "-h" }, true, false)]
+    [InlineData(new[] { "profile", "--help" }, true, false)]
+    [InlineData(new[] { "--version" }, false, true)]
+    [InlineData(new[] { "--scene", "Arena" }, false, false)]
+    public void HelpAndVersionAreAnsweredWhateverElseIsAsked(string[] args, bool help, bool version)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal((help, version), (o.Help, o.Version));
+    }
+
+    [Theory]
+    [InlineData("set", "", "1")]
+    [InlineData("set", " ", "1")]
+    [InlineData("get", "")]
+    [InlineData("delete", "")]
+    public void AProfileKeyCannotBeEmpty(params string[] words)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["profile", .. words]));
+        Assert.Equal("a profile key cannot be empty", e.Message);
+    }
+
     [Fact]
     public void SecondsAreReadInTheInvariantCulture()
     {

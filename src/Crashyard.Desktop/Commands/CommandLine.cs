@@ -14,6 +14,8 @@ public enum ProfileSetType { Auto, Int, Float, String }
 public sealed record CommandLineOptions
 {
     public CommandKind Command { get; init; } = CommandKind.Play;
+    public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
     public string? Level { get; init; }
@@ -41,13 +43,16 @@ public static class CommandLine
     public const string Usage =
         """
         usage: crashyard [options]                     play (starts at the loader)
+               crashyard --help | -h | --version
                crashyard scenes                        list scenes as INDEX<TAB>NAME
                crashyard levels                        list levels as SCENE<TAB>LEVEL<TAB>KIND
                crashyard profile list|get KEY|set KEY VALUE [--int|--float|--string]|delete KEY|clear
         options:
+          --help, -h            print this usage and exit
+          --version             print the version and exit
           --data-dir DIR        profile, logs and local data (default $XDG_DATA_HOME/crashyard or ~/.local/share/crashyard)
           --scene NAME|INDEX    start in this scene instead of the loader; a level scene starts its first level
-          --level ID            start this level ("Level 3", "FreeDrive") as the menu would; with --scene, the level of that scene
+          --level ID            start this level ("Level 1", as 'crashyard levels' names it) as the menu would; with --scene, in that scene
           --mode NAME|N         the game mode to start the level in (ArenaEndless, ArenaSurvival, ... or 0..8)
           --headless            no window and no audio; frames of 1/60 s as fast as possible
           --seconds S           quit after S seconds of game time
@@ -76,6 +81,8 @@ public static class CommandLine
             }
             switch (a)
             {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--data-dir": o = o with { DataDir = NonEmpty(a, Value()) }; break;
                 case "--scene": o = o with { Scene = NonEmpty(a, Value()) }; break;
                 case "--level": o = o with { Level = NonEmpty(a, Value()) }; break;
@@ -100,6 +107,8 @@ public static class CommandLine
                     break;
             }
         }
+        // Asking for help or the version is answered whatever else stands on the line.
+        if (o.Help || o.Version) return o;
         if (o.Vehicles != null && o.Bench == null) throw new CommandLineException("--vehicles goes with --bench");
         if (atGiven && o.Screenshot == null) throw new CommandLineException("--at needs --screenshot");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
@@ -127,17 +136,20 @@ public static class CommandLine
                 {
                     case "list": Expect(words, 2, "profile list takes no arguments"); return p with { ProfileAction = ProfileAction.List };
                     case "clear": Expect(words, 2, "profile clear takes no arguments"); return p with { ProfileAction = ProfileAction.Clear };
-                    case "get": Expect(words, 3, "profile get needs KEY"); return p with { ProfileAction = ProfileAction.Get, ProfileKey = words[2] };
-                    case "delete": Expect(words, 3, "profile delete needs KEY"); return p with { ProfileAction = ProfileAction.Delete, ProfileKey = words[2] };
+                    case "get": Expect(words, 3, "profile get needs KEY"); return p with { ProfileAction = ProfileAction.Get, ProfileKey = Key(words[2]) };
+                    case "delete": Expect(words, 3, "profile delete needs KEY"); return p with { ProfileAction = ProfileAction.Delete, ProfileKey = Key(words[2]) };
                     case "set":
                         Expect(words, 4, "profile set needs KEY VALUE");
-                        return p with { ProfileAction = ProfileAction.Set, ProfileKey = words[2], ProfileValue = words[3], ProfileType = type };
+                        return p with { ProfileAction = ProfileAction.Set, ProfileKey = Key(words[2]), ProfileValue = words[3], ProfileType = type };
                     default: throw new CommandLineException($"unknown profile command {words[1]}");
                 }
             default:
                 throw new CommandLineException($"unknown command {words[0]}");
         }
     }
+
+    /// <summary>A stored key is never empty or blank: nothing could read it back by name.</summary>
+    private static string Key(string key) => string.IsNullOrWhiteSpace(key) ? throw new CommandLineException("a profile key cannot be empty") : key;
 
     private static void Expect(List<string> words, int count, string message)
     {

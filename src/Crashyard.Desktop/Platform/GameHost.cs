@@ -30,6 +30,12 @@ internal static class GameHost
                 runtime.Log.Error("A screenshot needs a window.");
                 return 1;
             }
+            // Nobody sees an unbounded run without a window; it would only keep a core busy until killed.
+            if (options.Seconds == null && options.Runs == null)
+            {
+                runtime.Log.Error("No window could open and neither --seconds nor --runs ends the run, so the game stops here. Add --headless --seconds S to run without a window.");
+                return 1;
+            }
         }
         return RunHeadless(runtime, options.Seconds, series);
     }
