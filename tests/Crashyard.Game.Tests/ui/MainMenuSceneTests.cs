@@ -170,8 +170,8 @@ public class MainMenuSceneTests
         menu.Press("Canvas/BigSelectMenu/Tab TANKS");
         menu.Press("Canvas/TankSelectMenu/NextCar");
         Assert.Equal(1, menu.Stand.carIndex);
-        // The second tank needs a finished level; a refused tank purchase shows and writes nothing.
-        menu.Press("Canvas/TankSelectMenu/InfoPanel/Buy");
+        // The second tank needs a finished level: its condition stands in place of a buy button.
+        Assert.False(menu.Object("Canvas/TankSelectMenu/InfoPanel/Buy").ActiveSelf);
         Assert.False(menu.Profile.HasKey(P + "OwnedTankIndex1"));
         Assert.False(menu.Object("Canvas/TankSelectMenu/NotEnoughCoins").ActiveSelf);
         Assert.Equal(1000, menu.Profile.GetInt(P + "PlayerCoins"));

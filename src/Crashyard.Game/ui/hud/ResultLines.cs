@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crashyard.Game.Garage;
 using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.UI.Hud;
@@ -20,9 +21,9 @@ public static class ResultLines
     /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
     public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
     {
-        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(a.RoundScore)),
+        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: " + CashText.Money(a.RoundScore)),
         _ when testDrive => (TestDrive, null),
-        _ => ("Cash Earned: $" + N(CashEarned(a)), null),
+        _ => ("Cash Earned: " + CashText.Money(CashEarned(a)), null),
     };
 
     /// <summary>The cash a run earned as the end screen counts it: the coins picked up in survival, the hits cash otherwise.</summary>
@@ -43,8 +44,8 @@ public static class ResultLines
     public static (string Text, bool Alert) Best(ArenaVariant v, int best, int thisRun, bool testDrive)
     {
         if (testDrive) return (TestDrive, false);
-        string lead = v == ArenaVariant.Hunt ? "Best so far: " : "Best so far: $";
-        return (lead + N(Math.Max(best, thisRun)), thisRun >= best);
+        int shown = Math.Max(best, thisRun);
+        return ("Best so far: " + (v == ArenaVariant.Hunt ? N(shown) : CashText.Money(shown)), thisRun >= best);
     }
 
     /// <summary>Two-digit minutes and seconds.</summary>
