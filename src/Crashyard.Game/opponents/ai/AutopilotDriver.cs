@@ -12,7 +12,9 @@ namespace Crashyard.Game.Opponents;
 /// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
 /// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
 /// player it backs off to ram again: when stuck, when pressed against its prey, or when circling it.
-/// Present only when the program runs with the autopilot setting on.
+/// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
+/// shoot button once the gun points at its target within range. Present only when the program runs with the
+/// autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
@@ -44,6 +46,11 @@ public sealed class AutopilotDriver : Behaviour
 
     public const int MaxReverses = 2;
 
+    /// <summary>The gun fires once it points this close to its target, and the target is within <see cref="FireRange"/>.</summary>
+    public const float FireAngle = 4f;
+
+    public const float FireRange = 60f;
+
     private VehicleBotInput? bot;
     private bool started;
     private float nextRetarget;
@@ -60,6 +67,7 @@ public sealed class AutopilotDriver : Behaviour
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
         BackOutWhenStuck(player);
+        FireWhenAimed(player);
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
@@ -104,6 +112,14 @@ public sealed class AutopilotDriver : Behaviour
         if (reversesLeft > 0 && player != null && bot.currentTarget != null &&
             System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) < RunUpDistance)
             Reverse();
+    }
+
+    private void FireWhenAimed(SceneObject player)
+    {
+        if (!ArenaLevel.InGame || !LevelLinks.IsHuntMode(LevelLinks.ActiveMode)) return;
+        var aim = player.GetComponentInChildren<Weapons.IAimReport>();
+        if (aim == null || !aim.AimsAt(FireAngle, FireRange)) return;
+        FindFirst<Weapons.ShootUITimeout>()?.Press();
     }
 
     private void PressStart()
