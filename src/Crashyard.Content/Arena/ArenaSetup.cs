@@ -138,6 +138,7 @@ public static class ArenaSetup
                 f.SmoothFollow.Height = 3f;
             });
         camera.AddComponent<PlayerCameraTarget>();
+        camera.AddComponent<Game.Vehicle.Robot.Robot_cam>();
         return camera.GetComponent<FollowCamera>()!;
     }
 

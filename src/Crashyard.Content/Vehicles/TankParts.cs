@@ -94,7 +94,7 @@ public static class TankParts
         if (root.Tag == Tags.Player) root.AddComponent<TankUpgrades>();
     }
 
-    private static void BuildFlash(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>
+    public static void BuildFlash(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>
     {
         e.MaxParticles = 80;
         e.Emitting = false;

@@ -51,6 +51,9 @@ public sealed class AutopilotDriver : Behaviour
 
     public const float FireRange = 60f;
 
+    /// <summary>The mech walks until its target is this near.</summary>
+    public const float MechStandOff = 18f;
+
     private VehicleBotInput? bot;
     private bool started;
     private float nextRetarget;
@@ -64,6 +67,12 @@ public sealed class AutopilotDriver : Behaviour
         if (!started && Time.TimeSinceLevelLoad >= StartPressDelay) PressStart();
         var player = ArenaLevel.Player(Runtime);
         if (player == null) return;
+        if (player.GetComponent<Vehicle.Robot.RobotController>() is { } mech)
+        {
+            WalkTheMech(mech);
+            FireWhenAimed(player);
+            return;
+        }
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
         BackOutWhenStuck(player);
@@ -112,6 +121,25 @@ public sealed class AutopilotDriver : Behaviour
         if (reversesLeft > 0 && player != null && bot.currentTarget != null &&
             System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) < RunUpDistance)
             Reverse();
+    }
+
+    /// <summary>The mech walks up to its target and stands off at a shooting distance, turning to face it.</summary>
+    private void WalkTheMech(Vehicle.Robot.RobotController mech)
+    {
+        var input = Runtime.Input;
+        var target = mech.activeTarget;
+        if (!ArenaLevel.InGame || target == null || target.Owner.IsDestroyed)
+        {
+            input.OverrideAxis(Engine.InputAxes.Vertical, ArenaLevel.InGame ? 0.5f : 0f);
+            input.OverrideAxis(Engine.InputAxes.Horizontal, ArenaLevel.InGame ? 0.3f : 0f);
+            return;
+        }
+        var to = target.Position - mech.Transform.Position;
+        to.Y = 0f;
+        float angle = MathX.SignedAngle(mech.Transform.Forward with { Y = 0f }, to, System.Numerics.Vector3.UnitY);
+        float distance = to.Length();
+        input.OverrideAxis(Engine.InputAxes.Horizontal, Math.Clamp(angle / 20f, -1f, 1f));
+        input.OverrideAxis(Engine.InputAxes.Vertical, MathF.Abs(angle) > 60f ? 0f : distance > MechStandOff ? 1f : distance < MechStandOff * 0.5f ? -1f : 0f);
     }
 
     private void FireWhenAimed(SceneObject player)
