@@ -10,6 +10,7 @@ public class HuntRunTests
 
     [Theory]
     [InlineData("TankMode")]
+    [InlineData("MechMode")]
     public void AHuntKillsByShootingRecordsTheBestRoundAndRepeatsForTheSameSeed(string mode)
     {
         var first = ProgramRun.Of("--headless", "--mode", mode, "--autopilot", "--runs", "1", "--seed", "5");
@@ -23,5 +24,20 @@ public class HuntRunTests
         Assert.Equal(kills.ToString(), first.Stored(ProfileKeys.BestRoundSpecial));
         Assert.Equal(line.GetProperty("cash").GetInt32().ToString(), first.Stored(ProfileKeys.PlayerCoins));
         Assert.Equal(first.Stdout, again.Stdout);
+    }
+
+    [Theory]
+    [InlineData("BigVehicleMode")]
+    [InlineData("BigVsSmallMode")]
+    public void ABigVehicleRunEndsWithTheEndlessRecords(string mode)
+    {
+        var run = ProgramRun.Of("--headless", "--mode", mode, "--autopilot", "--runs", "1", "--seed", "5");
+        var line = EndLine(run);
+        Assert.Equal((mode, "Fail"), (line.GetProperty("mode").GetString(), line.GetProperty("result").GetString()));
+        int cash = line.GetProperty("cash").GetInt32();
+        Assert.True(cash > 0, "the big vehicle earned nothing");
+        Assert.Equal(cash.ToString(), run.Stored(ProfileKeys.BestRoundCashEndless));
+        Assert.Equal(cash.ToString(), run.Stored(ProfileKeys.PlayerCoins));
+        Assert.False(line.TryGetProperty("shots", out _));
     }
 }

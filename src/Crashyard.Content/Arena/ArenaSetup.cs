@@ -138,7 +138,13 @@ public static class ArenaSetup
                 f.SmoothFollow.Height = 3f;
             });
         camera.AddComponent<PlayerCameraTarget>();
-        camera.AddComponent<Game.Vehicle.Robot.Robot_cam>();
+        // The mech stands taller than the orbit's default framing allows for.
+        camera.AddComponent<Game.Vehicle.Robot.Robot_cam>(c =>
+        {
+            c.distance = 11f;
+            c.targetX = 1.5f;
+            c.targetHeight = 2.4f;
+        });
         return camera.GetComponent<FollowCamera>()!;
     }
 

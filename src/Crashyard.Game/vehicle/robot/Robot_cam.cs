@@ -25,6 +25,11 @@ public sealed class Robot_cam : Behaviour
     public int yMaxLimit = 80;
     public float x, y;
 
+    public const float StartPitch = 12f;
+
+    /// <summary>Reference-space pixels a hand moves the mouse in one frame at most.</summary>
+    public const float MaxPointerStep = 120f;
+
     private Vector2 lastPointer;
 
     protected override void Start()
@@ -39,16 +44,24 @@ public sealed class Robot_cam : Behaviour
         x = angles.Y;
         y = angles.X;
         if (GetComponent<Rigidbody>() is { } body) body.FreezeRotation = true;
-        lastPointer = Runtime.Input.PointerPosition;
     }
 
     protected override void LateUpdate()
     {
-        target ??= GameManager.I?.playerObject?.FindChild(Tags.CamTargetCOM)?.Transform;
-        if (target == null) return;
+        if (target == null)
+        {
+            target = GameManager.I?.playerObject?.FindChild(Tags.CamTargetCOM)?.Transform;
+            if (target == null) return;
+            // Starts behind the mech, looking a little down on it; the pointer counts from where it is now.
+            x = MathX.ToEuler(target.Rotation).Y;
+            y = StartPitch;
+            lastPointer = Runtime.Input.PointerPosition;
+        }
         var pointer = Runtime.Input.PointerPosition;
         var look = (pointer - lastPointer) / PixelsPerAxisUnit;
         lastPointer = pointer;
+        // A pointer that enters the window or is warped arrives in one jump: that is no look.
+        if (look.Length() * PixelsPerAxisUnit > MaxPointerStep) look = Vector2.Zero;
         x += look.X * xSpeed * 0.02f;
         // Screen y grows downwards, so moving the mouse up looks up.
         y += look.Y * ySpeed * 0.02f;
