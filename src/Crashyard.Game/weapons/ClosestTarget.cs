@@ -6,6 +6,7 @@ using Crashyard.Game.Vehicle;
 namespace Crashyard.Game.Weapons;
 
 /// <summary>The target rule the turrets and the mech share: the nearest live candidate, the later one of equals.</summary>
+/// <remarks>The aim anchor is looked up once per target: a path lookup every frame would cost garbage.</remarks>
 public static class ClosestTarget
 {
     /// <summary>
@@ -31,7 +32,6 @@ public static class ClosestTarget
 
     public static bool IsDead(Transform target) => target.Owner.GetComponent<DamageManager>() is { isDead: true };
 
-    /// <summary>Where a gun aims on a vehicle: its camera anchor at the body's middle, else its origin (which sits on the ground).</summary>
-    public static Vector3 AimPoint(Transform target) =>
-        target.Owner.FindChild(Tags.CamTargetCOM)?.Transform.Position ?? target.Position;
+    /// <summary>What a gun aims at on a vehicle: its camera anchor at the body's middle, else its origin (which sits on the ground).</summary>
+    public static Transform AimAnchor(Transform target) => target.Owner.FindChild(Tags.CamTargetCOM)?.Transform ?? target;
 }

@@ -29,9 +29,42 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
 
     public bool impacted;
 
-    private bool pendingStop;
+    /// <summary>Where the shell goes when its time is up; without one it is destroyed.</summary>
+    public ShellPool? pool;
 
-    protected override void Start() => Destroy(Owner, destroyTime);
+    /// <summary>Seconds since it was fired.</summary>
+    public float age;
+
+    private bool pendingStop;
+    private ParticleEmitter[] trails = [];
+    private float recountAt = -1f;
+
+    protected override void Awake()
+    {
+        var emitters = Owner.GetComponentsInChildren<ParticleEmitter>(true);
+        trails = emitters.Where(e => e.Owner != impactParticle).ToArray();
+    }
+
+    /// <summary>Back at the muzzle as if new: live, counting, at rest, its tail lit and its blast put out.</summary>
+    public void Rearm()
+    {
+        age = 0f;
+        countTank = true;
+        impacted = false;
+        pendingStop = false;
+        recountAt = -1f;
+        shooter = null;
+        impactParticle?.SetActive(false);
+        Owner.SetActive(true);
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        if (GetComponent<SphereCollider>() is { } sphere) sphere.Enabled = true;
+        foreach (var trail in trails) trail.Play();
+    }
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -43,7 +76,7 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
         {
             if (GameManager.I is { } game) game.tankHits++;
             countTank = false;
-            Invoke(() => countTank = true, RecountDelay);
+            recountAt = age + RecountDelay;
             var player = GameManager.I?.playerObject;
             if (player != null) LevelLinks.SendToHub(Messages.ShowDistanceLabel, Vector3.Distance(player.Transform.Position, hit.Transform.Position));
             Impact(hit, point);
@@ -55,8 +88,7 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
     {
         impacted = true;
         pendingStop = true;
-        foreach (var trail in Owner.GetComponentsInChildren<ParticleEmitter>())
-            if (trail.Owner != impactParticle) trail.Stop();
+        foreach (var trail in trails) trail.Stop();
         if (impactParticle != null)
         {
             impactParticle.Transform.Position = point;
@@ -70,7 +102,19 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
     // The world is still reporting contacts when the hit is heard; the shell stops and goes dead before the next step.
     protected override void FixedUpdate() => StopIfHit();
 
-    protected override void Update() => StopIfHit();
+    protected override void Update()
+    {
+        StopIfHit();
+        age += Time.DeltaTime;
+        if (recountAt >= 0f && age >= recountAt)
+        {
+            countTank = true;
+            recountAt = -1f;
+        }
+        if (age < destroyTime) return;
+        if (pool != null) pool.Return(this);
+        else Destroy(Owner);
+    }
 
     private void StopIfHit()
     {

@@ -18,6 +18,8 @@ public sealed class TankShellFire : Behaviour
     /// <summary>Shells fired by this launcher, for tests and the end line.</summary>
     public int fired;
 
+    private readonly ShellPool shells = new();
+
     /// <summary>Fires one shell; no reload gate here: the shoot button's cooldown or the AI's timer sets the rate.</summary>
     public SceneObject? FireProjectile()
     {
@@ -31,10 +33,11 @@ public sealed class TankShellFire : Behaviour
             smokeEffect.GetComponent<ParticleEmitter>()?.Burst(FlashBurst);
             if (smokeEffect.GetComponent<AudioSource>() is { Clip: { } clip } bang) bang.PlayOneShot(clip);
         }
-        var shell = Instantiate(Projectile, Launcher.Position, Launcher.Rotation);
-        if (shell.GetComponent<TankShell>() is { } s) s.shooter = Owner;
+        var shell = shells.Take(this, Projectile, Launcher.Position, Launcher.Rotation);
+        if (shell == null) return null;
+        shell.shooter = Owner;
         shell.GetComponent<Rigidbody>()?.AddForce(Launcher.Forward * (shellForce * Time.FixedDeltaTime), ForceMode.Impulse);
         fired++;
-        return shell;
+        return shell.Owner;
     }
 }

@@ -34,6 +34,8 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
     /// <summary>The launcher an AI turret fires; found on the vehicle when not set.</summary>
     public TankShellFire? launcher;
 
+    private AimAnchorCache aimAnchor;
+
     protected override void Start()
     {
         if (gun != null) qGunStart = gun.LocalRotation;
@@ -72,7 +74,7 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
         }
         if (target == null || target.Owner.IsDestroyed) return;
         float dt = Time.DeltaTime;
-        Aim(ClosestTarget.AimPoint(target), isAi ? Random.Range(-1f, 1f) * (revertCannonY ? -1f : 1f) : 0f, dt);
+        Aim(aimAnchor.PointOn(target), isAi ? Random.Range(-1f, 1f) * (revertCannonY ? -1f : 1f) : 0f, dt);
         if (isAi) FireOnTimer(dt);
     }
 
@@ -96,7 +98,7 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
     {
         if (target == null || target.Owner.IsDestroyed || ClosestTarget.IsDead(target)) return false;
         var muzzle = gun ?? Transform;
-        var toTarget = ClosestTarget.AimPoint(target) - muzzle.Position;
+        var toTarget = aimAnchor.PointOn(target) - muzzle.Position;
         return toTarget.Length() <= maxDistance && MathX.Angle(muzzle.Forward, toTarget) <= maxDegrees;
     }
 

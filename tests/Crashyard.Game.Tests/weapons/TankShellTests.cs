@@ -69,14 +69,22 @@ public class TankShellTests
     }
 
     [Fact]
-    public void AShellIsGoneAfterItsLifetimeWhateverItHits()
+    public void AShellIsPutAwayAfterItsLifetimeAndTheNextShotReusesItRearmed()
     {
-        var (scene, gun) = Range(_ => { });
-        var shell = gun.FireProjectile()!;
+        var (scene, gun) = Range(s => WeaponsTestScene.Block(s, "Target", Tags.OtherPlayerCar, new Vector3(0, 0, 12f)));
+        var first = gun.FireProjectile()!;
         scene.Runtime.RunFor(4.9f);
-        Assert.False(shell.IsDestroyed);
+        Assert.True(first.ActiveSelf);
         scene.Runtime.RunFor(0.2f);
-        Assert.True(shell.IsDestroyed);
+        Assert.False(first.ActiveSelf);
+
+        var again = gun.FireProjectile()!;
+        Assert.Same(first, again);
+        var shell = again.GetComponent<TankShell>()!;
+        Assert.False(shell.impacted);
+        Assert.False(shell.impactParticle!.ActiveSelf);
+        scene.Runtime.RunFor(0.5f);
+        Assert.Equal(2, scene.Game.tankHits);
     }
 
     [Fact]

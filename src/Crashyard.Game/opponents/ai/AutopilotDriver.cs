@@ -59,6 +59,10 @@ public sealed class AutopilotDriver : Behaviour
     private float nextRetarget;
     private float stuckFor, pressedFor, circlingFor;
     private int reversesLeft;
+    private float nextShot;
+
+    /// <summary>The shoot button's reload, kept by the autopilot where the scene has no button.</summary>
+    public const float ShotPeriod = 1f;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -147,7 +151,13 @@ public sealed class AutopilotDriver : Behaviour
         if (!ArenaLevel.InGame || !LevelLinks.IsHuntMode(LevelLinks.ActiveMode)) return;
         var aim = player.GetComponentInChildren<Weapons.IAimReport>();
         if (aim == null || !aim.AimsAt(FireAngle, FireRange)) return;
-        FindFirst<Weapons.ShootUITimeout>()?.Press();
+        // A scene without the fire controls fires through the referee at the button's pace.
+        if (FindFirst<Weapons.ShootUITimeout>() is { } button) button.Press();
+        else if (Time.Time >= nextShot)
+        {
+            nextShot = Time.Time + ShotPeriod;
+            GameManager.I?.FireTankShell();
+        }
     }
 
     private void PressStart()

@@ -48,6 +48,8 @@ public sealed class RobotController : Behaviour, ITargetLock, IGunMount, IAimRep
     public float distanceWalked;
 
     private float fallSpeed;
+    private readonly ShellPool shells = new();
+    private AimAnchorCache aimAnchor;
 
     protected override void Start()
     {
@@ -113,7 +115,7 @@ public sealed class RobotController : Behaviour, ITargetLock, IGunMount, IAimRep
     /// <summary>The target's body, else where the camera looks: its first hit, or 100 m along its view.</summary>
     public Vector3 AimPoint()
     {
-        if (activeTarget != null && !activeTarget.Owner.IsDestroyed) return ClosestTarget.AimPoint(activeTarget);
+        if (activeTarget != null && !activeTarget.Owner.IsDestroyed) return aimAnchor.PointOn(activeTarget);
         if (cam == null) return Transform.Position + Transform.Forward * 100f + Vector3.UnitY * 3f;
         int mask = Layers.DefaultRaycastLayers & ~(1 << Layers.ThePlayer);
         return Runtime.Physics.Raycast(cam.Position, cam.Forward, out var hit, 100f, mask) ? hit.Point : cam.Position + cam.Forward * 100f;
@@ -162,8 +164,9 @@ public sealed class RobotController : Behaviour, ITargetLock, IGunMount, IAimRep
             flash.GetComponent<ParticleEmitter>()?.Burst(TankShellFire.FlashBurst);
             if (flash.GetComponent<AudioSource>() is { Clip: { } clip } bang) bang.PlayOneShot(clip);
         }
-        var shell = Instantiate(Projectile, point.Position, point.Rotation);
-        if (shell.GetComponent<TankShell>() is { } s) s.shooter = Owner;
+        var shell = shells.Take(this, Projectile, point.Position, point.Rotation);
+        if (shell == null) return false;
+        shell.shooter = Owner;
         shell.GetComponent<Rigidbody>()?.AddForce(point.Forward * (shellForce * Time.FixedDeltaTime), ForceMode.Impulse);
         return true;
     }
@@ -172,7 +175,7 @@ public sealed class RobotController : Behaviour, ITargetLock, IGunMount, IAimRep
     {
         if (activeTarget == null || activeTarget.Owner.IsDestroyed || ClosestTarget.IsDead(activeTarget) || gunPoints.Count == 0) return false;
         var muzzle = gunPoints[nextGunPoint % gunPoints.Count];
-        var to = ClosestTarget.AimPoint(activeTarget) - muzzle.Position;
+        var to = aimAnchor.PointOn(activeTarget) - muzzle.Position;
         return to.Length() <= maxDistance && MathX.Angle(muzzle.Forward, to) <= maxDegrees;
     }
 }
