@@ -29,6 +29,9 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     public static MenuHandlerGameplay? Instance => SceneInstance<MenuHandlerGameplay>.Get();
 
+    /// <summary>The pause or the options screen sets the time scale while it shows; nothing else may change it meanwhile.</summary>
+    public bool HoldsTimeScale => gamePaused || optionsMenuOn;
+
     /// <summary>The time scale of normal play: the referee's, or 1 in a scene without one.</summary>
     private static float PlayTimeScale => GameManager.I?.globalTimeScale ?? 1f;
 
@@ -78,7 +81,8 @@ public sealed class MenuHandlerGameplay : Behaviour
         {
             gamePaused = false;
             if (clock != null) clock.isGamePaused = false;
-            Time.TimeScale = PlayTimeScale;
+            // A kill's slow motion that the pause interrupted carries on for what is left of it.
+            Time.TimeScale = GameManager.I is { InSlowMotion: true } ? GameManager.SlowMotionScale : PlayTimeScale;
             EffectSounds.SetEnabled(Runtime, true, musicSource);
             optionsMenuOn = false;
             EnableMenu(gameplayCanvas);
