@@ -17,13 +17,15 @@ public static class ResultLines
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The run's cash as its cash line counts it: coins in survival, the round's cash otherwise.</summary>
+    public static int CashEarned(ArenaTotals a) => VariantOf(a) == ArenaVariant.Survival ? a.CoinCashCollected : a.RoundScore;
+
     /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
     public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
     {
-        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(a.RoundScore)),
+        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(CashEarned(a))),
         _ when testDrive => (TestDrive, null),
-        ArenaVariant.Survival => ("Cash Earned: $" + N(a.CoinCashCollected), null),
-        _ => ("Cash Earned: $" + N(a.RoundScore), null),
+        _ => ("Cash Earned: $" + N(CashEarned(a)), null),
     };
 
     /// <summary>The profile key holding the best result of the variant.</summary>

@@ -1,9 +1,12 @@
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Garage;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Services;
 using Crashyard.Game.Ui;
+using Crashyard.Game.UI.Hud;
 
 namespace Crashyard.Game.UI.InGame;
 
@@ -26,6 +29,13 @@ public sealed class MenuHandlerGameplay : Behaviour
     public AudioSource? musicSource;
     public List<SceneObject> disabledOnWeb = new();
     public bool optionsMenuOn, exitMenuOn, soundsOn = true, gamePaused;
+
+    /// <summary>Asks before the pause menu's way out throws the run's cash away; its text names the sum.</summary>
+    public SceneObject? leaveConfirm;
+    public Text? leaveConfirmText, giveUpCaption;
+
+    public const string GiveUpCaptionFormat = "GIVE UP AND BANK {0}";
+    public const string LeaveQuestionFormat = "Leave this run? The {0} earned so far will be lost.";
 
     public static MenuHandlerGameplay? Instance => SceneInstance<MenuHandlerGameplay>.Get();
 
@@ -52,9 +62,55 @@ public sealed class MenuHandlerGameplay : Behaviour
         var ui = UIEventSystem.Install(Runtime);
         if (ui.KeyboardNavigation == driving) ui.KeyboardNavigation = !driving;
         if (GameManager.I is not { inGame: true }) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) StartRoutine(FailAfterBack());
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) GiveUp();
         // A keyboard has no pause button under the thumb; P does what the on-screen one does.
         else if (Input.GetKeyDown(Key.P)) PauseGame();
+    }
+
+    /// <summary>
+    /// Ends the run as the back key does, which banks what it earned. From the pause the game runs again
+    /// first, or the second's wait would stretch over hours of frozen time.
+    /// </summary>
+    public void GiveUp()
+    {
+        if (givingUp || GameManager.I is not { inGame: true }) return;
+        givingUp = true;
+        Show(leaveConfirm, false);
+        if (gamePaused) TogglePause();
+        StartRoutine(FailAfterBack());
+    }
+
+    private bool givingUp;
+
+    /// <summary>The cash the run would bank if it ended now, as its cash line counts it.</summary>
+    public int RunCash =>
+        SimulatorManager.I?.Owner.GetComponent<IArenaRunSource>()?.RunTotals is { } totals ? ResultLines.CashEarned(totals) : 0;
+
+    private string RunCashText => "$" + CashText.Number(RunCash);
+
+    /// <summary>The pause menu's way to the main menu: a run under way forfeits its cash, so it asks first.</summary>
+    public void AskLeaveRun()
+    {
+        if (GameManager.I is not { inGame: true } || leaveConfirm == null)
+        {
+            MainMenu();
+            return;
+        }
+        if (leaveConfirmText != null) leaveConfirmText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LeaveQuestionFormat, RunCashText);
+        leaveConfirm.SetActive(true);
+    }
+
+    public void StayInRun() => Show(leaveConfirm, false);
+
+    public void LeaveRun()
+    {
+        Show(leaveConfirm, false);
+        MainMenu();
+    }
+
+    private void ShowGiveUpCaption()
+    {
+        if (giveUpCaption != null) giveUpCaption.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, GiveUpCaptionFormat, RunCashText);
     }
 
     private System.Collections.IEnumerator FailAfterBack()
@@ -73,6 +129,7 @@ public sealed class MenuHandlerGameplay : Behaviour
             gamePaused = true;
             Time.TimeScale = PausedTimeScale;
             EffectSounds.SetEnabled(Runtime, false, musicSource);
+            ShowGiveUpCaption();
             EnableMenu(optionsMenu);
             if (clock != null) clock.isGamePaused = true;
             Log.Info("Game was running, pausing...");
@@ -102,6 +159,7 @@ public sealed class MenuHandlerGameplay : Behaviour
         }
         else
         {
+            ShowGiveUpCaption();
             EnableMenu(optionsMenu);
             Time.TimeScale = 1f;
             optionsMenuOn = true;
@@ -113,6 +171,7 @@ public sealed class MenuHandlerGameplay : Behaviour
     public void EnableMenu(SceneObject? screen)
     {
         Show(optionsMenu, false);
+        Show(leaveConfirm, false);
         if (screen == null) return;
         Show(loadingCanvas, false);
         Show(exitMenu, false);
