@@ -45,8 +45,19 @@ public sealed class MenuHandlerGameplay : Behaviour
     /// <summary>The time scale of normal play: the referee's, or 1 in a scene without one.</summary>
     private static float PlayTimeScale => GameManager.I?.globalTimeScale ?? 1f;
 
+    private readonly Dictionary<string, int> bestsBeforeRun = new(StringComparer.Ordinal);
+
+    /// <summary>A stored best as it stood when the level started, before the end of this run could raise it.</summary>
+    public int BestBeforeRun(string key) =>
+        bestsBeforeRun.TryGetValue(key, out int best) ? best : PlayerProfile.Of(Runtime).GetInt(key);
+
     protected override void Start()
     {
+        foreach (var variant in Enum.GetValues<ArenaVariant>())
+        {
+            string key = ResultLines.BestKey(variant);
+            bestsBeforeRun[key] = PlayerProfile.Of(Runtime).GetInt(key);
+        }
         musicSource ??= Soundtracks.Find(Runtime)?.Source;
         Time.TimeScale = PlayTimeScale;
         var profile = PlayerProfile.Of(Runtime);
