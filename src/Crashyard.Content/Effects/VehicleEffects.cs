@@ -67,18 +67,19 @@ public static class VehicleEffects
         return nitro;
     }
 
+    // Soft alpha: additive particles piling up at full strength burn out to white dots.
     public static void BuildNitroJet(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>
     {
         e.MaxParticles = 80;
-        e.Rate = 130f;
-        e.Lifetime = 0.22f;
-        e.StartSpeed = 9f;
-        e.Spread = 0.12f;
+        e.Rate = 110f;
+        e.Lifetime = 0.3f;
+        e.StartSpeed = 8f;
+        e.Spread = 0.1f;
         e.Direction = -Vector3.UnitZ;
-        e.StartSize = 0.34f;
-        e.EndSize = 0.08f;
-        e.StartColor = new Color(0.55f, 0.8f, 1f, 1f);
-        e.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        e.StartSize = 0.3f;
+        e.EndSize = 0.12f;
+        e.StartColor = new Color(0.4f, 0.6f, 1f, 0.5f);
+        e.EndColor = new Color(1f, 0.4f, 0.08f, 0f);
         e.Additive = true;
     });
 

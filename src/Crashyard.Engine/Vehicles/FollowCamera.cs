@@ -99,7 +99,13 @@ public sealed class FollowCamera : Behaviour
         float free = ClearDistance(lookAt, direction, length + s.CollisionRadius) - s.CollisionRadius;
         free = MathF.Max(free, MathF.Min(s.MinimumDistance, length));
         allowedDistance = free < allowedDistance ? free : MathF.Min(free, allowedDistance + s.PullOutSpeed * dt);
-        return allowedDistance >= length ? wanted : lookAt + direction * allowedDistance;
+        if (allowedDistance >= length) return wanted;
+        // Pulled in, the camera also rises by part of what it gave up, so it looks down on the car rather
+        // than over its roof, as far as nothing above stops it.
+        var spot = lookAt + direction * allowedDistance;
+        float lift = (length - allowedDistance) * 0.6f;
+        float room = StaticHit(spot, Vector3.UnitY, lift + s.CollisionRadius) - s.CollisionRadius;
+        return spot + Vector3.UnitY * Math.Clamp(room, 0f, lift);
     }
 
     // A ray down the middle and four at the camera's radius around it stand in for a sphere cast.
