@@ -17,7 +17,8 @@ public sealed record PaintPreset(string Name, string Rgb);
 
 public sealed record LevelEntry(string Name, string Title, string Scene, string Launch);
 
-public sealed record LevelList(string List, int Mode, IReadOnlyList<LevelEntry> Levels);
+/// <summary>A level list; <paramref name="Title"/> is the mode's name, shown the same on its carousel card and over its list.</summary>
+public sealed record LevelList(string List, string Title, int Mode, IReadOnlyList<LevelEntry> Levels);
 
 /// <summary>
 /// The garage and level-list data authored under Data: showroom prices and rules, upgrade tables, tuning
@@ -218,7 +219,8 @@ public sealed class GarageCatalogue
                     log.Warning($"Level entry '{l.Name}' needs a name and a scene; ignored.");
                     return false;
                 }).ToList();
-            Levels.Add(new LevelList(Str(list, "list", "Levels"), Int(list, "mode", 0), levels));
+            string name = Str(list, "list", "Levels");
+            Levels.Add(new LevelList(name, Str(list, "title", name.ToUpperInvariant()), Int(list, "mode", 0), levels));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
@@ -64,7 +63,7 @@ public sealed class ComboManager : Behaviour, IComboSource
         var points = MenuHandlerGameplay.Instance?.lostPointsLabel;
         if (points == null) return;
         var text = points.GetComponentInChildren<Text>(true);
-        if (text != null) text.Value = "+ $" + amount.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = "+ " + Garage.CashText.Money((long)amount);
         points.SetActive(true);
         CancelInvoke(HidePoints);
         Invoke(HidePoints, 1f);
@@ -94,7 +93,7 @@ public sealed class ComboManager : Behaviour, IComboSource
     {
         if (maxDamageLabel == null) return;
         var label = maxDamageLabel.GetComponentInChildren<Text>(true);
-        if (label != null) label.Value = "Max Combo Damage: $" + best.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Value = "Max Combo Damage: " + Garage.CashText.Money((long)best);
         if (best > levelScore && maxDamageLabel.GetComponentInChildren<Image>(true) is { } background) background.Color = BeatenGreen;
     }
 }

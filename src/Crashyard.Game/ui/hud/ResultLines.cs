@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crashyard.Game.Garage;
 using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.UI.Hud;
@@ -23,9 +24,9 @@ public static class ResultLines
     /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
     public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
     {
-        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(CashEarned(a))),
+        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: " + CashText.Money(CashEarned(a))),
         _ when testDrive => (TestDrive, null),
-        _ => ("Cash Earned: $" + N(CashEarned(a)), null),
+        _ => ("Cash Earned: " + CashText.Money(CashEarned(a)), null),
     };
 
     /// <summary>The profile key holding the best result of the variant.</summary>
@@ -46,8 +47,8 @@ public static class ResultLines
     public static (string Text, bool Alert) Best(ArenaVariant v, int bestBefore, int thisRun, bool testDrive)
     {
         if (testDrive) return (TestDrive, false);
-        string lead = v == ArenaVariant.Hunt ? "Best so far: " : "Best so far: $";
-        return (lead + N(Math.Max(bestBefore, thisRun)), thisRun > bestBefore && thisRun > 0);
+        int shown = Math.Max(bestBefore, thisRun);
+        return ("Best so far: " + (v == ArenaVariant.Hunt ? N(shown) : CashText.Money(shown)), thisRun > bestBefore && thisRun > 0);
     }
 
     /// <summary>Two-digit minutes and seconds.</summary>

@@ -97,7 +97,7 @@ public sealed class MenuHandlerGameplay : Behaviour
     public int RunCash =>
         SimulatorManager.I?.Owner.GetComponent<IArenaRunSource>()?.RunTotals is { } totals ? ResultLines.CashEarned(totals) : 0;
 
-    private string RunCashText => "$" + CashText.Number(RunCash);
+    private string RunCashText => CashText.Money(RunCash);
 
     /// <summary>The pause menu's way to the main menu: a run under way forfeits its cash, so it asks first.</summary>
     public void AskLeaveRun()
