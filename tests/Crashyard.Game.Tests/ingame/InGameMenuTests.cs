@@ -162,6 +162,14 @@ public class InGameMenuTests
         Assert.False(menu.leaveConfirm.ActiveSelf);
         Assert.True(menu.gamePaused);
         Assert.Equal("ArenaTest", level.Runtime.Scenes.Active.Name);
+
+        // Esc over the question stays too, and does not give the run up.
+        menu.AskLeaveRun();
+        Tap(level, Key.Escape);
+        level.Seconds(1.5f);
+        Assert.False(menu.leaveConfirm.ActiveSelf);
+        Assert.True(menu.gamePaused);
+        Assert.True(level.Game.inGame);
     }
 
     [Theory]
@@ -186,6 +194,19 @@ public class InGameMenuTests
             Assert.False(menu.gamePaused);
             Assert.True(menu.gameoverCanvas!.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void EscFromThePauseGivesTheRunUpInsteadOfWaitingOnFrozenTime()
+    {
+        var (level, menu) = Running();
+        level.Arena.RunTotals = new ArenaTotals(RoundScore: 75);
+        menu.PauseGame();
+        Tap(level, Key.Escape);
+        Assert.False(menu.gamePaused);
+        level.Seconds(1.1f);
+        Assert.False(level.Game.inGame);
+        Assert.Equal(75, level.Int(ProfileKeys.PlayerCoins));
     }
 
     [Fact]

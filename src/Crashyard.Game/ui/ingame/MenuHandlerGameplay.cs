@@ -73,7 +73,10 @@ public sealed class MenuHandlerGameplay : Behaviour
         var ui = UIEventSystem.Install(Runtime);
         if (ui.KeyboardNavigation == driving) ui.KeyboardNavigation = !driving;
         if (GameManager.I is not { inGame: true }) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) GiveUp();
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel);
+        // Over the leave question the back key answers Stay, as backing out of any question does.
+        if (back && leaveConfirm is { ActiveSelf: true }) StayInRun();
+        else if (back) GiveUp();
         // A keyboard has no pause button under the thumb; P does what the on-screen one does.
         else if (Input.GetKeyDown(Key.P)) PauseGame();
     }
