@@ -43,7 +43,7 @@ public static class Program
             return 2;
         }
         var log = new Log();
-        log.AddSink(Log.ConsoleSink);
+        log.AddSink(e => stderr.WriteLine(Log.Format(e)));
         log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log")));
         var profile = GameSetup.OpenProfile(dataDir, log);
         if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, stdout, stderr);
