@@ -42,7 +42,7 @@ public static class Program
             stderr.WriteLine($"crashyard: the data folder {dataDir} {fault}");
             return 2;
         }
-        var log = new Log();
+        var log = new Log { DebugEnabled = options.Debug };
         log.AddSink(e => stderr.WriteLine(Log.Format(e)));
         log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log"), stderr));
         // Disposed on every way out, which folds the write-ahead log into the .db file.
