@@ -29,6 +29,9 @@ public static class ResultLines
         _ => ("Cash Earned: " + CashText.Money(CashEarned(a)), null),
     };
 
+    /// <summary>The cash a run earned as the end screen counts it: the coins picked up in survival, the hits cash otherwise.</summary>
+    public static int CashEarned(ArenaTotals a) => VariantOf(a) == ArenaVariant.Survival ? a.CoinCashCollected : a.RoundScore;
+
     /// <summary>The profile key holding the best result of the variant.</summary>
     public static string BestKey(ArenaVariant v) => v switch
     {
