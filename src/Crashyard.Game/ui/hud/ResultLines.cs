@@ -18,9 +18,6 @@ public static class ResultLines
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The run's cash as its cash line counts it: coins in survival, the round's cash otherwise.</summary>
-    public static int CashEarned(ArenaTotals a) => VariantOf(a) == ArenaVariant.Survival ? a.CoinCashCollected : a.RoundScore;
-
     /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
     public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
     {
