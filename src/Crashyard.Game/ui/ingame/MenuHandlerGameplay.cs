@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
@@ -46,6 +47,7 @@ public sealed class MenuHandlerGameplay : Behaviour
     private static float PlayTimeScale => GameManager.I?.globalTimeScale ?? 1f;
 
     private readonly Dictionary<string, int> bestsBeforeRun = new(StringComparer.Ordinal);
+    private bool givingUp;
 
     /// <summary>A stored best as it stood when the level started, before the end of this run could raise it.</summary>
     public int BestBeforeRun(string key) =>
@@ -94,8 +96,6 @@ public sealed class MenuHandlerGameplay : Behaviour
         StartRoutine(FailAfterBack());
     }
 
-    private bool givingUp;
-
     /// <summary>The cash the run would bank if it ended now, as its cash line counts it.</summary>
     public int RunCash =>
         SimulatorManager.I?.Owner.GetComponent<IArenaRunSource>()?.RunTotals is { } totals ? ResultLines.CashEarned(totals) : 0;
@@ -110,7 +110,7 @@ public sealed class MenuHandlerGameplay : Behaviour
             MainMenu();
             return;
         }
-        if (leaveConfirmText != null) leaveConfirmText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LeaveQuestionFormat, RunCashText);
+        if (leaveConfirmText != null) leaveConfirmText.Value = string.Format(CultureInfo.InvariantCulture, LeaveQuestionFormat, RunCashText);
         leaveConfirm.SetActive(true);
     }
 
@@ -124,7 +124,7 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     private void ShowGiveUpCaption()
     {
-        if (giveUpCaption != null) giveUpCaption.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, GiveUpCaptionFormat, RunCashText);
+        if (giveUpCaption != null) giveUpCaption.Value = string.Format(CultureInfo.InvariantCulture, GiveUpCaptionFormat, RunCashText);
     }
 
     private System.Collections.IEnumerator FailAfterBack()
