@@ -1,5 +1,6 @@
 using Crashyard.Content.Benchmarks;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Xunit.Abstractions;
 
@@ -21,8 +22,10 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
         var runtime = ArenaBenchmark.BuildFight(seed: 0, log: log);
         // Warm up past the first contacts, dents and spawns, whose buffers and pools grow once.
         for (int i = 0; i < 600; i++) runtime.RunFrame(1f / 60f);
+        bool hit = false;
+        foreach (var car in runtime.ComponentsOf<VehicleController>()) car.Impact += _ => hit = true;
         const int frames = 600;
-        int quiet = 0, quietAllocating = 0, cashFrames = 0;
+        int quiet = 0, quietAllocating = 0, cashFrames = 0, hitFrames = 0;
         long quietBytes = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -31,6 +34,8 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(1f / 60f);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (hit) hitFrames++;
+            hit = false;
             if (cash != ArenaEndlessManager.Instance!.roundScore)
             {
                 cashFrames++;
@@ -43,9 +48,9 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             quietAllocating++;
             quietBytes += allocated;
         }
-        output.WriteLine($"{quiet} quiet frames, {quietAllocating} allocating ({quietBytes} bytes), cash changed in {cashFrames}");
+        output.WriteLine($"{quiet} quiet frames, {quietAllocating} allocating ({quietBytes} bytes), cash changed in {cashFrames}, cars hit in {hitFrames}");
         Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames kept the fight's shape");
-        Assert.True(cashFrames > 10, $"the fight earned cash in only {cashFrames} frames");
+        Assert.True(hitFrames >= frames / 4, $"cars hit something in only {hitFrames} of {frames} frames");
         // Frames, not bytes: caches shared with tests running alongside may grow in a frame that allocates anyway.
         Assert.True(quietAllocating <= quiet / 16, $"{quietAllocating} of {quiet} quiet frames allocated {quietBytes} bytes");
     }
