@@ -8,7 +8,7 @@ namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
 /// Cost of one physics step with kit cars: 10 and 40 driving apart on a floor ("drive"), and 10, 20 and 40 in
-/// two rows that drive head-on into each other inside a walled pit and keep shoving ("pile"), so the cost of
+/// two rows that drive head-on into each other inside a walled pit and go on ramming ("pile"), so the cost of
 /// contacts between cars shows as the count grows.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
@@ -43,11 +43,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         long allocated = 0;
         for (int step = 0; step < WarmupSteps + MeasuredSteps; step++)
         {
-            foreach (var car in cars)
-            {
-                car.ThrottleInput = layout == Layout.Drive ? 0.6f : 1f;
-                car.SteerInput = layout == Layout.Drive ? 0.3f : 0f;
-            }
+            for (int i = 0; i < cars.Count; i++) Drive(cars[i], layout, step, i);
             counting = step >= WarmupSteps;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -65,6 +61,22 @@ public sealed class PhysicsBenchmark : IBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"physics\",\"case\":\"{name}\",\"cars\":{carCount},\"step_ms_median\":{median:0.000},\"step_ms_p95\":{p95:0.000}," +
             $"\"cars_touching\":{touching / (double)MeasuredSteps:0.00},\"alloc_bytes_per_step\":{allocated / MeasuredSteps}}}");
+    }
+
+    /// <summary>
+    /// On the floor every car circles gently. In the pile each one rams for two seconds, backs off for one and
+    /// rams again, weaving, each on its own beat, so contacts keep being made and lost as in a fight.
+    /// </summary>
+    private static void Drive(VehicleController car, Layout layout, int step, int index)
+    {
+        if (layout == Layout.Drive)
+        {
+            car.ThrottleInput = 0.6f;
+            car.SteerInput = 0.3f;
+            return;
+        }
+        car.ThrottleInput = (step + index * 17) % 150 < 100 ? 1f : -1f;
+        car.SteerInput = 0.6f * MathF.Sin((step + index * 13) * 0.05f);
     }
 
     private static void Floor(GameRuntime rt)
