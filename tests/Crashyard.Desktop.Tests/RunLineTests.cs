@@ -40,6 +40,18 @@ public class RunLineTests
         Assert.Equal(lines.Sum(l => l.GetProperty("cash").GetInt32()).ToString(), run.Stored(ProfileKeys.PlayerCoins));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DebuggingLinesAreLoggedOnlyWithTheDebugOption(bool debug)
+    {
+        string[] args = ["--headless", "--scene", "MainMenu", "--seconds", "0.5"];
+        var run = ProgramRun.Of(debug ? [.. args, "--debug"] : args);
+        Assert.Equal(0, run.Code);
+        Assert.Equal(debug, run.Stderr.Contains("[debug] LoadModeIndex()"));
+        Assert.Equal(debug, run.Log.Contains("LoadModeIndex()"));
+    }
+
     [Fact]
     public void OutsideALevelNoRunLineIsPrinted()
     {
