@@ -38,3 +38,20 @@ public class TankRunTests
         Assert.InRange(launcher.fired - before, 2, 4);
     }
 }
+
+public class TankControlsTests
+{
+    [Theory]
+    [InlineData(ModeManager.ModeType.TankMode, true)]
+    [InlineData(ModeManager.ModeType.MechMode, true)]
+    [InlineData(ModeManager.ModeType.TankRunMode, false)]
+    [InlineData(ModeManager.ModeType.ArenaEndless, false)]
+    public void TheFireControlsShowInTheHuntsAndTheBoostGaugeEverywhereElse(ModeManager.ModeType mode, bool hunt)
+    {
+        var runtime = TankRunTests.Arena(mode);
+        var setup = runtime.FindFirst<TankUISetup>()!;
+        Assert.Equal(hunt, setup.shootUI!.ActiveSelf);
+        Assert.Equal(hunt, setup.locktargetUI!.ActiveSelf);
+        Assert.Equal(!hunt, setup.nitroUI!.ActiveSelf);
+    }
+}

@@ -7,7 +7,10 @@ using Crashyard.Game.Weapons;
 
 namespace Crashyard.Content.Arena.Hud;
 
-/// <summary>The hunt modes' fire controls at the bottom right of the HUD: a large shoot button and the target lock beside it.</summary>
+/// <summary>
+/// The hunt modes' fire controls at the bottom right of the HUD: a large shoot button and the target lock
+/// beside it, shown instead of the boost gauge. Call it after the HUD is built.
+/// </summary>
 public static class TankControlsHud
 {
     public static readonly Color ShootColor = Color.FromHex("#C8402E").WithAlpha(0.92f);
@@ -31,6 +34,8 @@ public static class TankControlsHud
         {
             s.shootUI = shoot.Owner;
             s.locktargetUI = lockButton.Owner;
+            // The boost gauge shares the corner with the fire controls and has nothing to boost in a hunt.
+            s.nitroUI = hud.FindChild("Nitro");
         });
     }
 }
