@@ -20,6 +20,8 @@ public static class GameContent
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
         scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, s => YardArenaPopulation.Populate(s))));
         scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build)));
+        int index = 4;
+        foreach (var (name, file) in Levels.Loading.DrivingScene.Shipped) scenes.Register(Levels.Loading.DrivingScene.Definition(index++, name, file));
     }
 
     /// <summary>An arena level: its geometry and population, then the in-game menu, HUD and screens over them.</summary>
