@@ -18,6 +18,9 @@ public sealed class CheckpointManager : Behaviour
     public string leaderboardID = "";
     public Material? checkpointMat, checkpointMatAlt;
 
+    /// <summary>The child of a gate that glows while the gate is due.</summary>
+    public const string GlowName = "Glow";
+
     /// <summary>The checkpoint manager of the active level, if it has one.</summary>
     public static CheckpointManager? Active => SimulatorManager.I?.currentActiveLevel?.GetComponent<CheckpointManager>();
 
@@ -29,7 +32,7 @@ public sealed class CheckpointManager : Behaviour
             foreach (var child in LevelCheckpoints.Owner.Children)
             {
                 list.Add(child.Transform);
-                if (child.GetComponentInChildren<MeshRenderer>(true) is { } glow) glow.Visible = false;
+                child.FindChild(GlowName)?.SetActive(false);
             }
         checkpoints = list.ToArray();
         totalCheckPoints = checkpoints.Length - 1;

@@ -72,8 +72,10 @@ public sealed class PlayerCheckpointRule : Behaviour
 
     private static void Glow(Transform gate, Material? look, bool show)
     {
-        if (gate.Owner.GetComponentInChildren<MeshRenderer>(true) is not { } glow) return;
-        if (look != null) glow.Material = look;
-        glow.Visible = show;
+        var glow = gate.Owner.FindChild(CheckpointManager.GlowName);
+        if (glow == null) return;
+        glow.SetActive(show);
+        if (look == null) return;
+        foreach (var r in glow.GetComponentsInChildren<MeshRenderer>(true)) r.Material = look;
     }
 }

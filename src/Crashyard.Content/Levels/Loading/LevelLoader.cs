@@ -18,7 +18,6 @@ public static class LevelLoader
     public const string CollectablesName = "Collectables";
     public const string RingsName = "Rings";
     public const string BayName = "ParkingSpot";
-    public const string GlowName = "Glow";
     public const float WallThickness = 1.2f;
     public const float GateHeight = 5f;
 
@@ -174,7 +173,7 @@ public static class LevelLoader
         }
     }
 
-    /// <summary>Gates in order: two striped posts, a banner and, first under the gate, the glowing curtain shown while it is due.</summary>
+    /// <summary>Gates in order: two striped posts, a banner and the glowing frame shown while the gate is due.</summary>
     private static void Checkpoints(Scene scene, SceneObject level, StaticMeshBuilder trim, LevelLayout layout)
     {
         var parent = scene.CreateObject(CheckpointsName, level);
@@ -191,7 +190,11 @@ public static class LevelLoader
             gate.Tag = Tags.CheckPoint;
             gate.Transform.LocalPosition = Ground(g.At);
             gate.Transform.LocalRotation = StaticMeshBuilder.Yaw(g.Yaw);
-            LevelGeometry.Trim(scene, gate, GlowName, MeshFactory.UnitBox, new Vector3(0, GateHeight / 2 - 0.3f, 0), new Vector3(g.Width, GateHeight - 0.8f, 0.08f), GateDue);
+            var glowing = scene.CreateObject(CheckpointManager.GlowName, gate);
+            LevelGeometry.Trim(scene, glowing, "Lintel", MeshFactory.UnitBox, new Vector3(0, GateHeight - 0.15f, 0), new Vector3(g.Width, 0.3f, 0.3f), GateDue);
+            LevelGeometry.Trim(scene, glowing, "Line", MeshFactory.UnitBox, new Vector3(0, 0.03f, 0), new Vector3(g.Width, 0.04f, 0.9f), GateDue);
+            foreach (float x in new[] { -g.Width / 2, g.Width / 2 })
+                LevelGeometry.Trim(scene, glowing, "Edge", MeshFactory.UnitBox, new Vector3(x, GateHeight / 2, 0), new Vector3(0.12f, GateHeight, 0.7f), GateDue);
             var spawnPoint = scene.CreateObject("SpawnPoint", gate);
             spawnPoint.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
             gate.AddComponent<BoxCollider>(c =>
@@ -203,7 +206,8 @@ public static class LevelLoader
             gate.AddComponent<CheckPoint>(c => c.spawnPoint = spawnPoint.Transform);
             foreach (float x in new[] { -g.Width / 2 - 0.4f, g.Width / 2 + 0.4f })
             {
-                var post = LevelGeometry.Box(scene, gate, "Post", new Vector3(x, GateHeight / 2, 0), new Vector3(0.6f, GateHeight, 0.6f), YardPalette.HazardBlack);
+                // Flexible poles: a clipped gate shows its stripes but never stops the car.
+                var post = LevelGeometry.Trim(scene, gate, "Post", MeshFactory.UnitBox, new Vector3(x, GateHeight / 2, 0), new Vector3(0.6f, GateHeight, 0.6f), YardPalette.HazardBlack);
                 trim.Stripes(post.Transform.Position + new Vector3(0, -GateHeight / 2, 0) - post.Transform.Right * 0.3f - post.Transform.Forward * 0.31f, Vector3.UnitY, GateHeight,
                     post.Transform.Right, 0.6f, 0.8f, YardPalette.HazardYellow, YardPalette.HazardBlack, -post.Transform.Forward);
             }
@@ -219,7 +223,7 @@ public static class LevelLoader
         spot.Transform.LocalPosition = Ground(bay.At);
         spot.Transform.LocalRotation = StaticMeshBuilder.Yaw(bay.Yaw);
         var material = new Material(BayRed) { Emission = new Color(0.8f, 0.1f, 0.05f), Unlit = true };
-        var slab = LevelGeometry.Trim(scene, spot, GlowName, MeshFactory.UnitBox, new Vector3(0, 0.03f, 0), new Vector3(bay.Width, 0.04f, bay.Length), BayRed);
+        var slab = LevelGeometry.Trim(scene, spot, CheckpointManager.GlowName, MeshFactory.UnitBox, new Vector3(0, 0.03f, 0), new Vector3(bay.Width, 0.04f, bay.Length), BayRed);
         slab.GetComponent<MeshRenderer>()!.Material = material;
         spot.AddComponent<BoxCollider>(c =>
         {
