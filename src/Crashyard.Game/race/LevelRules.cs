@@ -22,6 +22,9 @@ public sealed class LevelRules : Behaviour
     public int totalCoins, totalRings;
     public Text? titleLabel, howToLabel;
 
+    /// <summary>A race starts with this score; each hard knock costs the penalty, and losing the race costs it all.</summary>
+    public const int RaceScore = 100, RaceImpactPenalty = 10;
+
     /// <summary>After the hub, before the spawner and the referee.</summary>
     public override int StartOrder => -95;
 
@@ -37,6 +40,11 @@ public sealed class LevelRules : Behaviour
             game.totalCoinObjects = totalCoins;
             game.totalRingObjects = totalRings;
             game.parkingSportParticleMat = bayGlow;
+            if (goal == DrivingGoal.Race)
+            {
+                game.startingScore = RaceScore;
+                game.impactPenalty = RaceImpactPenalty;
+            }
         }
         if (titleLabel != null && title.Length > 0) titleLabel.Value = title;
         if (howToLabel != null && howTo.Length > 0) howToLabel.Value = howTo;

@@ -25,6 +25,7 @@ public static class DrivingScene
     public static readonly (string Scene, string File)[] Shipped =
     [
         (SceneNames.Speed, "speed.json"),
+        (SceneNames.Race, "race.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

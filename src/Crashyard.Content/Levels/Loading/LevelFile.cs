@@ -72,5 +72,9 @@ public sealed record StarData
     public int[] Scores { get; init; } = [0, 0, 0];
 }
 
-/// <summary>The AI racer of a race level: how hard its engine pulls.</summary>
-public sealed record RacerData(float EngineTorque = 750f, float TopSpeed = 90f);
+/// <summary>
+/// The AI racer of a race level: its grid spot [x, z, yaw], which opponent car it drives, how hard the
+/// engine pulls (newton metres on each driven wheel), its top speed in km/h and how near it must come to a
+/// circuit point to count it passed.
+/// </summary>
+public sealed record RacerData(float[] Start, int Car = 0, float EngineTorque = 750f, float TopSpeed = 100f, int PassRadius = 12);

@@ -97,6 +97,8 @@ public static class LevelFileReader
             ?? Each(l.Collectables, "collectables", (p, at) => OneOf(p.Kind, PickupKinds, at + ".kind") ?? Point(p.At, at + ".at"))
             ?? Each(l.Rings, "rings", (r, at) => OneOf(r.Size, RingSizes, at + ".size") ?? Point(r.At, at + ".at"))
             ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
+            ?? (l.Racer == null ? null : Point(l.Racer.Start, "racer.start", allowYaw: true) ?? Positive(l.Racer.EngineTorque, "racer.engineTorque")
+                ?? Positive(l.Racer.TopSpeed, "racer.topSpeed") ?? Positive(l.Racer.PassRadius, "racer.passRadius"))
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores");
         if (fault != null) return fault;
         return goal switch
@@ -107,6 +109,7 @@ public static class LevelFileReader
             LevelGoal.Race when l.Circuit.Count < 2 || l.Racer == null => "a race needs a racer and a circuit of at least 2 points",
             LevelGoal.Rings when l.Rings.Count == 0 && l.Collectables.Count == 0 => "a rings level needs rings or collectables",
             LevelGoal.Crash when l.TimeLimit <= 0f => "a crash level needs a timeLimit",
+            LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
             _ => null,
         };
     }

@@ -63,7 +63,8 @@ public static class LevelLoader
         });
         Checkpoints(scene, level, trim, layout);
         if (layout.Parking != null) rules.bayGlow = Bay(scene, level, glow, layout.Parking);
-        Circuit(scene, level, layout);
+        var circuit = Circuit(scene, level, layout);
+        if (layout.Racer is { } racer) Racer(scene, level, racer, circuit);
         Collectables(scene, level, layout);
         Rings(scene, level, layout, rules);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
@@ -245,9 +246,27 @@ public static class LevelLoader
         return material;
     }
 
-    private static void Circuit(Scene scene, SceneObject level, LevelLayout layout)
+    /// <summary>The racer's grid spot and spawner, and the race table it reports to.</summary>
+    private static void Racer(Scene scene, SceneObject level, RacerData racer, SceneObject? circuit)
     {
-        if (layout.Circuit.Count == 0) return;
+        var start = scene.CreateObject("RacerStart", level);
+        start.Transform.LocalPosition = Ground(racer.Start, 0.6f);
+        start.Transform.LocalRotation = StaticMeshBuilder.Yaw(racer.Start.Length > 2 ? racer.Start[2] : 0f);
+        level.AddComponent<PositionManager>();
+        level.AddComponent<RacerSpawner>(r =>
+        {
+            r.startPoint = start.Transform;
+            r.circuit = circuit?.Transform;
+            r.carIndex = racer.Car;
+            r.engineTorque = racer.EngineTorque;
+            r.topSpeed = racer.TopSpeed;
+            r.passRadius = racer.PassRadius;
+        });
+    }
+
+    private static SceneObject? Circuit(Scene scene, SceneObject level, LevelLayout layout)
+    {
+        if (layout.Circuit.Count == 0) return null;
         var circuit = scene.CreateObject(CircuitName, level);
         for (int i = 0; i < layout.Circuit.Count; i++)
         {
@@ -255,6 +274,7 @@ public static class LevelLoader
             w.Tag = Tags.Waypoint;
             w.Transform.LocalPosition = Ground(layout.Circuit[i], 0.5f);
         }
+        return circuit;
     }
 
     /// <summary>The collectables' object names, which the player handler's tags follow.</summary>
