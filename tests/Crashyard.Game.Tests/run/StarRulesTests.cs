@@ -28,8 +28,8 @@ public class StarRulesTests
         Assert.Equal(3, StarRules.ForWin(new LevelKind(), 0f, 0, StarThresholds.None, 0));
 
     [Fact]
-    public void CrashLevelsEarnNoStars() =>
-        Assert.Equal(0, StarRules.ForWin(new LevelKind(IsCrashMode: true), 20f, 900, StarThresholds.None, 0));
+    public void CrashLevelsEarnStarsByTheirComboScore() =>
+        Assert.Equal(2, StarRules.ForWin(new LevelKind(IsCrashMode: true), 20f, 900, new StarThresholds(500, 800, 1200), 0));
 
     [Theory]
     [InlineData("10,20,30", 10, 20, 30, false)]

@@ -137,8 +137,7 @@ public static class MainMenuScene
         (string Title, string Icon, ModeManager.ModeType Mode, int List)[] modes =
         [
             ("ARENA", "trophy", ModeManager.ModeType.ArenaEndless, 0), ("SURVIVAL", "star", ModeManager.ModeType.ArenaSurvival, 1),
-            // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
-            ("HUNT", "car", ModeManager.ModeType.TankRunMode, 2),
+            ("HUNT", "car", ModeManager.ModeType.TankRunMode, 2), ("CAREER", "trophy", ModeManager.ModeType.ArenaEndless, 3),
         ];
         foreach (var m in modes)
         {
