@@ -219,7 +219,8 @@ public sealed class GarageCatalogue
             var levels = Array(list, "levels")
                 .Select(l => new LevelEntry(Str(l, "name", ""), Str(l, "title", ""), Str(l, "scene", ""), Str(l, "launch", ""), Str(l, "kind", "")))
                 .Where(l => IsPlayable(l, log)).ToList();
-            lists.Add(new LevelList(Str(list, "list", "Levels"), (ModeManager.ModeType)Int(list, "mode", 0), levels));
+            string name = Str(list, "list", "Levels");
+            lists.Add(new LevelList(name, Str(list, "title", name.ToUpperInvariant()), (ModeManager.ModeType)Int(list, "mode", 0), levels));
         }
         Levels = new LevelCatalogue(lists);
     }

@@ -29,8 +29,11 @@ public sealed record LevelEntry(string Name, string Title, string Scene, string 
         kind.Length > 0 && kind.Split('-').All(w => w.Length > 0 && w.All(char.IsAsciiLetterLower));
 }
 
-/// <summary>One level list of the main menu and the mode its card sets before the list opens.</summary>
-public sealed record LevelList(string List, ModeType Mode, IReadOnlyList<LevelEntry> Levels);
+/// <summary>
+/// One level list of the main menu and the mode its card sets before the list opens; <paramref name="Title"/>
+/// is the mode's name, shown the same on its carousel card and over its list.
+/// </summary>
+public sealed record LevelList(string List, string Title, ModeType Mode, IReadOnlyList<LevelEntry> Levels);
 
 /// <summary>
 /// Every level the game offers, in the order of the menu's lists: the menu builds its lists from it and
