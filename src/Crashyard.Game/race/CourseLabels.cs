@@ -12,6 +12,9 @@ public sealed class SpeedUI : Behaviour
     public Text? speedLabel;
     private int shown = -1;
 
+    // The read-out changes nearly every frame; its texts are made once per speed, not once per frame.
+    private static readonly string?[] Texts = new string?[401];
+
     protected override void Update()
     {
         var controller = GameManager.I?.playerObject?.GetComponent<VehicleController>();
@@ -19,8 +22,10 @@ public sealed class SpeedUI : Behaviour
         int kmh = (int)MathF.Abs(controller.Speed);
         if (kmh == shown) return;
         shown = kmh;
-        speedLabel.Value = "Speed: " + kmh.ToString(CultureInfo.InvariantCulture) + " mph";
+        speedLabel.Value = kmh < Texts.Length ? Texts[kmh] ??= Text(kmh) : Text(kmh);
     }
+
+    private static string Text(int kmh) => "Speed: " + kmh.ToString(CultureInfo.InvariantCulture) + " mph";
 }
 
 /// <summary>The gates passed out of the level's total.</summary>
