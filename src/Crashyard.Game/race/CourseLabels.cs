@@ -28,7 +28,7 @@ public sealed class SpeedUI : Behaviour
     private static string Text(int kmh) => "Speed: " + kmh.ToString(CultureInfo.InvariantCulture) + " mph";
 }
 
-/// <summary>The gates passed out of the level's total.</summary>
+/// <summary>The gates passed out of the level's total; hidden in a level without gates.</summary>
 public sealed class CheckpointCounterUI : Behaviour
 {
     public Text? label;
@@ -39,6 +39,8 @@ public sealed class CheckpointCounterUI : Behaviour
         var manager = CheckpointManager.Active;
         if (label == null || manager == null || manager.lastSpotPassedIndex == shown) return;
         shown = manager.lastSpotPassedIndex;
+        // Ring and crash levels have no gates to count.
+        label.Owner.SetActive(manager.totalCheckPoints > 0);
         label.Value = "Checkpoints " + manager.lastSpotPassedIndex.ToString(CultureInfo.InvariantCulture) + " / "
             + manager.totalCheckPoints.ToString(CultureInfo.InvariantCulture);
     }
