@@ -16,7 +16,7 @@ public interface IArenaDirector
     void AI_Died(SceneObject opponent);
 }
 
-/// <summary>Where achievement progress is reported (the achievements manager implements it).</summary>
+/// <summary>Where achievement progress is reported (the achievements and the missions listen).</summary>
 public interface IAchievementReporter
 {
     void HandleAchievement(string group, int value);
@@ -51,8 +51,10 @@ public static class LevelLinks
     /// <summary>Sends a message to the hub; a scene without one drops it.</summary>
     public static void SendToHub(string message, object? argument = null) => Hub?.SendMessage(message, argument);
 
-    public static void ReportAchievement(GameRuntime runtime, string group, int value) =>
-        runtime.FindFirst<IAchievementReporter>()?.HandleAchievement(group, value);
+    public static void ReportAchievement(GameRuntime runtime, string group, int value)
+    {
+        foreach (var reporter in runtime.FindAll<IAchievementReporter>()) reporter.HandleAchievement(group, value);
+    }
 
     public static IArenaDirector? FindDirector(GameRuntime runtime) => runtime.FindFirst<IArenaDirector>();
 
