@@ -17,7 +17,14 @@ public sealed class AchievementButton : Behaviour
     public Image? progressFill;
     private bool listening;
 
-    protected override void OnEnable() => RemoteRefresh();
+    /// <summary>Shown: reads the profile again, so cash or kills earned since the last look are on the screen.</summary>
+    protected override void OnEnable()
+    {
+        var manager = AchievementsManager.Find(Runtime);
+        if (manager == null) return;
+        manager.RegisterButton(this);
+        manager.LoadAchievementData();
+    }
 
     public void RemoteRefresh()
     {
