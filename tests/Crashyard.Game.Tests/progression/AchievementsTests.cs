@@ -34,6 +34,7 @@ public class AchievementsTests
             b.progressLabel = s.Runtime.Scenes.Active.CreateObject("Progress", o).AddComponent<Text>();
             b.prizeLabel = s.Runtime.Scenes.Active.CreateObject("Prize", o).AddComponent<Text>();
         });
+        button.button!.OnClick.AddListener(button.UnlockCurrentAchievement);
         s.Runtime.RunFrame(1f / 60f);
         return (s, button);
     }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Crashyard.Content.Progression;
+using Crashyard.Content.Ui;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Progression;
+using Crashyard.Game.Ui;
+
+namespace Crashyard.Content.Scenes.MainMenu;
+
+/// <summary>The long-term game in the menu: the progress panel beside the entrance and the missions and achievements screens.</summary>
+internal static class ProgressScreens
+{
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Builds the screens and the panel that opens them; the panel's buttons come back through Esc or BACK.</summary>
+    public static void Build(Scene scene, SceneObject canvas, SceneObject entrance, MenuHandlerMainMenu menu)
+    {
+        var (missions, achievements) = ProgressionSetup.AddManagers(scene);
+        var missionScreen = MenuKit.Screen(scene, "MissionsMenu", canvas);
+        var achievementScreen = MenuKit.Screen(scene, "AchievementsMenu", canvas);
+        menu.achievementsMenu = achievementScreen;
+        MissionsScreen(scene, missionScreen, menu, MissionManager.ActiveSlots);
+        AchievementsScreen(scene, achievementScreen, menu, achievements);
+
+        var panel = MenuKit.Panel(scene, "ProgressPanel", entrance, V(1, 0.5f), V(320, 300), V(-40, -20));
+        MenuKit.Label(scene, "Heading", panel, "CAREER", V(0.5f, 1), V(260, 50), V(0, -16), 28, bold: true);
+        MenuKit.Button(scene, "Missions", panel, "MISSIONS", V(0.5f, 1), V(290, 60), V(0, -80), () => menu.EnableMenu(missionScreen), "star");
+        var achievementButton = MenuKit.Button(scene, "Achievements", panel, "ACHIEVEMENTS", V(0.5f, 1), V(290, 60), V(0, -152), () => menu.EnableMenu(achievementScreen), "trophy");
+        var badge = MenuKit.Panel(scene, "Notif", achievementButton.Owner, V(1, 1), V(22, 22), V(-6, -6), Color.FromHex("#E2553D"));
+        badge.GetComponent<Image>()!.CornerRadius = 11;
+        badge.GetComponent<Image>()!.RaycastTarget = false;
+        achievements.notif = badge;
+    }
+
+    private static void BackButton(Scene scene, SceneObject screen, MenuHandlerMainMenu menu)
+    {
+        var back = MenuKit.Node(scene, "BackView", screen, r => r.Fill());
+        var view = back.AddComponent<AchievementView>(v => { v.screen = screen; v.menu = menu; });
+        MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), view.Back, "back");
+    }
+
+    private static void MissionsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, int slots)
+    {
+        MenuKit.Dim(scene, screen);
+        MenuKit.Label(scene, "Heading", screen, "MISSIONS", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
+        var board = screen.AddComponent<MissionBoard>();
+        for (int i = 0; i < slots; i++)
+        {
+            var card = MenuKit.Panel(scene, "Mission" + i, screen, V(0.5f, 1), V(820, 120), V(0, -170 - i * 136));
+            board.cards.Add(new MissionCard
+            {
+                root = card,
+                title = MenuKit.Label(scene, "Name", card, "", V(0, 1), V(520, 36), V(24, -12), 26, TextAlign.Left, true, MenuKit.Accent),
+                description = MenuKit.Label(scene, "Desc", card, "", V(0, 1), V(520, 28), V(24, -50), 18, TextAlign.Left, color: MenuKit.Muted),
+                fill = MenuKit.ProgressBar(scene, "Progress", card, V(0, 0), V(520, 18), V(24, 16)),
+                progress = MenuKit.Label(scene, "Count", card, "", V(1, 0), V(220, 30), V(-24, 10), 22, TextAlign.Right, true),
+                reward = MenuKit.Label(scene, "Reward", card, "", V(1, 1), V(220, 36), V(-24, -12), 22, TextAlign.Right, true, MenuKit.Good),
+            });
+        }
+        board.emptyLabel = MenuKit.Label(scene, "Empty", screen, "No missions yet.", V(0.5f, 0.5f), V(600, 50), Vector2.Zero, 26, color: MenuKit.Muted);
+        BackButton(scene, screen, menu);
+    }
+
+    private static void AchievementsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, AchievementsManager manager)
+    {
+        MenuKit.Dim(scene, screen);
+        MenuKit.Label(scene, "Heading", screen, "ACHIEVEMENTS", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
+        var list = manager.achievements;
+        float row = Math.Min(66, 470f / Math.Max(1, list.Count));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            var entry = MenuKit.Panel(scene, "Achievement " + a.id, screen, V(0.5f, 1), V(1000, row - 8), V(0, -150 - i * row));
+            var claim = entry.AddComponent<AchievementButton>(b =>
+            {
+                b.type = a.type;
+                b.descLabel = MenuKit.Label(scene, "Desc", entry, "", V(0, 0.5f), V(420, 40), V(20, 0), 20, TextAlign.Left, true);
+                b.progressFill = MenuKit.ProgressBar(scene, "Progress", entry, V(0, 0.5f), V(220, 16), V(450, 0));
+                b.progressLabel = MenuKit.Label(scene, "Count", entry, "", V(0, 0.5f), V(150, 36), V(680, 0), 18, TextAlign.Left, color: MenuKit.Muted);
+                b.prizeLabel = MenuKit.Label(scene, "Prize", entry, "", V(1, 0.5f), V(110, 36), V(-150, 0), 20, TextAlign.Right, true, MenuKit.Good);
+            });
+            claim.button = MenuKit.Button(scene, "Claim", entry, "CLAIM", V(1, 0.5f), V(120, row - 20), V(-14, 0), claim.UnlockCurrentAchievement, "", MenuKit.Good.Scale(0.8f));
+        }
+        BackButton(scene, screen, menu);
+    }
+}

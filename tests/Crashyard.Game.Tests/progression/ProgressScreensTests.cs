@@ -1,0 +1,86 @@
+using Crashyard.Content;
+using Crashyard.Content.Scenes.MainMenu;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
+
+namespace Crashyard.Game.Tests.Progression;
+
+public class ProgressScreensTests
+{
+    private const string P = GameContent.ProfileHost + "_";
+
+    private static GameRuntime Menu(IProfileStore store)
+    {
+        var runtime = new GameRuntime(store, new Log(capture: true));
+        GameContent.Register(runtime);
+        runtime.Scenes.LoadNow(MainMenuScene.Name);
+        runtime.RunFor(0.6f);
+        return runtime;
+    }
+
+    private static SceneObject At(GameRuntime runtime, string path) =>
+        runtime.Scenes.Active.Roots.First(r => r.Name == "Canvas").FindChild(path) ?? throw new InvalidOperationException("No " + path);
+
+    private static void Press(GameRuntime runtime, string path)
+    {
+        var button = At(runtime, path).GetComponent<Button>()!;
+        Assert.True(button.IsActiveAndEnabled && button.Interactable, path + " is not pressable");
+        button.Click();
+        runtime.RunFor(0.4f);
+    }
+
+    private static void Escape(GameRuntime runtime)
+    {
+        runtime.Input.SetKey(Key.Escape, true);
+        runtime.RunFrame(1 / 60f);
+        runtime.Input.SetKey(Key.Escape, false);
+        runtime.RunFor(0.4f);
+    }
+
+    [Theory]
+    [InlineData("Missions", "MissionsMenu")]
+    [InlineData("Achievements", "AchievementsMenu")]
+    public void Each_screen_opens_from_the_career_panel_and_Esc_brings_the_entrance_back(string button, string screen)
+    {
+        var runtime = Menu(new MemoryProfileStore());
+        Press(runtime, "EntranceMenu/ProgressPanel/" + button);
+        Assert.True(At(runtime, screen).ActiveSelf);
+        Assert.False(At(runtime, "EntranceMenu").ActiveSelf);
+        Escape(runtime);
+        Assert.False(At(runtime, screen).ActiveSelf);
+        Assert.True(At(runtime, "EntranceMenu").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_missions_screen_lists_the_running_missions_with_their_progress()
+    {
+        var store = new MemoryProfileStore();
+        store.SetInt(P + ProfileKeys.IsActiveMission("crush_10"), 1);
+        store.SetInt(P + ProfileKeys.CurrentOpponentNumInMission("crush_10"), 4);
+        var runtime = Menu(store);
+        Press(runtime, "EntranceMenu/ProgressPanel/Missions");
+        var cards = Enumerable.Range(0, 3).Select(i => At(runtime, "MissionsMenu/Mission" + i)).ToList();
+        Assert.All(cards, c => Assert.True(c.ActiveSelf));
+        var first = cards.Single(c => c.FindChild("Name")!.GetComponent<Text>()!.Value == "SCRAP DEALER");
+        Assert.Equal("4 / 10", first.FindChild("Count")!.GetComponent<Text>()!.Value);
+        Assert.Equal(0.4f, first.FindChild("Progress/Fill")!.GetComponent<Image>()!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void A_reached_tier_shows_the_badge_and_its_claim_pays_into_the_shown_cash_once()
+    {
+        var store = new MemoryProfileStore();
+        store.SetInt(P + ProfileKeys.AchievementValue("kills_arena"), 12);
+        var runtime = Menu(store);
+        Assert.True(At(runtime, "EntranceMenu/ProgressPanel/Achievements/Notif").ActiveSelf);
+        Press(runtime, "EntranceMenu/ProgressPanel/Achievements");
+        Press(runtime, "AchievementsMenu/Achievement kills_arena/Claim");
+        Assert.Equal(100, store.GetInt(P + ProfileKeys.PlayerCoins));
+        Assert.False(At(runtime, "AchievementsMenu/Achievement kills_arena/Claim").GetComponent<Button>()!.Interactable);
+        Assert.Equal("12 / 50", At(runtime, "AchievementsMenu/Achievement kills_arena/Count").GetComponent<Text>()!.Value);
+        var shown = runtime.Scenes.Active.Roots.First(r => r.Name == "Overlay").FindChild("TopBar/Cash/CoinsLabel")!.GetComponent<Text>()!;
+        Assert.Equal("0000100", shown.Value);
+        Assert.False(At(runtime, "EntranceMenu/ProgressPanel/Achievements/Notif").ActiveSelf);
+    }
+}
