@@ -1,6 +1,7 @@
 using Crashyard.Content;
 using Crashyard.Content.Ui;
 using Crashyard.Engine;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Platform;
 
@@ -12,6 +13,10 @@ public static class GameSetup
         GameContent.Register(runtime);
         UnsavedProgressBanner.Install(runtime);
     }
+
+    public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);
+
+    public static void PrepareLaunch(GameRuntime runtime, LevelEntry entry, ModeManager.ModeType mode) => GameContent.PrepareLaunch(runtime, entry, mode);
 
     public static void PrepareDirectStart(GameRuntime runtime, SceneDefinition scene) => GameContent.PrepareDirectStart(runtime, scene);
 
