@@ -16,6 +16,7 @@ public static class ProgressionSetup
         var missions = scene.CreateObject("MissionManager").AddComponent<MissionManager>(m => m.allMissions = data.Missions);
         var achievements = scene.CreateObject("AchievementsManager").AddComponent<AchievementsManager>(a => a.achievements = data.Achievements);
         scene.CreateObject("AchievementHandler").AddComponent<AchievementHandler>();
+        scene.CreateObject("LeaderboardManager").AddComponent<LeaderboardManager>();
         return (missions, achievements);
     }
 

@@ -321,8 +321,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
             var report = records.RecordFail(run);
             if (sendScoreAtFail || isCrashMode) PlayEndSound();
             PlayerData.Instance?.UpdatePlayerExp(report.Experience);
-            // No score boards are served yet; the log keeps what this run would submit.
-            foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitAll(report.Submissions);
             if (report.TotalCoins is { } coins) Vehicle.LevelLinks.ReportAchievement(Runtime, TotalCoinsAchievement, coins);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
             FreezeBodies();

@@ -10,9 +10,12 @@ public sealed class MissionCard
     public SceneObject? root;
     public Text? title, description, progress, reward;
     public Image? fill;
+
+    /// <summary>Shown on a completed mission; pays its reward.</summary>
+    public Button? claim;
 }
 
-/// <summary>The missions screen: each running mission with its progress bar and reward, read again whenever shown.</summary>
+/// <summary>The missions screen: each running mission with its progress bar and reward, read again whenever shown; a completed one offers its claim.</summary>
 public sealed class MissionBoard : Behaviour
 {
     public List<MissionCard> cards = new();
@@ -34,8 +37,18 @@ public sealed class MissionBoard : Behaviour
             if (card.description != null) card.description.Value = m.desc;
             if (card.progress != null) card.progress.Value = ProgressText.Of(Math.Min(m.currentOpponentNum, target), target);
             if (card.reward != null) card.reward.Value = "REWARD " + CashText.Money(m.reward);
-            if (card.fill != null) card.fill.FillAmount = Math.Clamp((float)m.currentOpponentNum / target, 0f, 1f);
+            if (card.fill != null) card.fill.FillAmount = m.isCompleted ? 1f : Math.Clamp((float)m.currentOpponentNum / target, 0f, 1f);
+            if (card.progress != null && m.isCompleted) card.progress.Value = "DONE";
+            card.claim?.Owner.SetActive(m.isCompleted);
         }
         emptyLabel?.Owner.SetActive(running.Count == 0);
+    }
+
+    /// <summary>The claim on the card at <paramref name="slot"/>; the screen then shows the mission drawn in its place.</summary>
+    public void Claim(int slot)
+    {
+        var manager = MissionManager.I;
+        if (manager != null && slot < manager.activeMissions.Count) manager.ClaimMission(manager.activeMissions[slot]);
+        Refresh();
     }
 }

@@ -7,8 +7,9 @@ namespace Crashyard.Game.Progression;
 
 /// <summary>
 /// Keeps a few missions of the catalogue running across plays, counts what the level reports toward them,
-/// and completes a mission (paying its reward) when its target is reached. The profile is the only record:
-/// every change is written at once, so leaving a level never loses a kill.
+/// and completes a mission when its target is reached. A completed mission keeps its slot, with both keys
+/// stored, until its reward is claimed on the missions screen; then a new one is drawn. The profile is the
+/// only record: every change is written at once, so leaving a level never loses a kill.
 /// </summary>
 public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementReporter
 {
@@ -26,6 +27,7 @@ public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementR
     protected override void Start()
     {
         FindActiveMissions();
+        FindCompletedMissions();
         while (activeMissions.Count < Math.Min(ActiveSlots, allMissions.Count)) ActivateRandomMission();
     }
 
@@ -44,6 +46,21 @@ public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementR
         }
     }
 
+    /// <summary>Restores the completed missions whose reward has not been claimed: those that still have both keys.</summary>
+    public void FindCompletedMissions()
+    {
+        var profile = Profile;
+        foreach (var m in allMissions)
+        {
+            if (activeMissions.Count >= ActiveSlots) break;
+            if (activeMissions.Contains(m) || !profile.HasKey(ProfileKeys.IsActiveMission(m.missionId)) || !profile.HasKey(ProfileKeys.IsCompletedMission(m.missionId))) continue;
+            m.isActive = false;
+            m.isCompleted = true;
+            m.currentOpponentNum = profile.GetInt(ProfileKeys.CurrentOpponentNumInMission(m.missionId));
+            activeMissions.Add(m);
+        }
+    }
+
     /// <summary>
     /// Starts a mission that is neither running nor done. Once every mission is done the catalogue starts
     /// over, so a redrawn mission never carries a completed key that would hide it from the next start.
@@ -53,7 +70,7 @@ public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementR
         var open = Open();
         if (open.Count == 0)
         {
-            foreach (var m in allMissions.Where(m => m.isCompleted || Profile.HasKey(ProfileKeys.IsCompletedMission(m.missionId)))) Reset(m);
+            foreach (var m in allMissions.Where(m => !activeMissions.Contains(m) && Profile.HasKey(ProfileKeys.IsCompletedMission(m.missionId)))) Reset(m);
             open = Open();
             if (open.Count == 0) return;
             Log.Info("Every mission is done: the missions start over.");
@@ -135,10 +152,24 @@ public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementR
         m.isActive = false;
         m.isCompleted = true;
         Profile.SetInt(ProfileKeys.IsCompletedMission(m.missionId), position);
-        Profile.DeleteKey(ProfileKeys.IsActiveMission(m.missionId));
-        if (m.reward > 0) new Wallet(Runtime.Profile, () => PlayerProfile.Of(Runtime).Prefix).Grant(m.reward);
-        Log.Info($"Mission completed: {m.name} (+{m.reward})");
+        Log.Info($"Mission completed: {m.name}");
         MissionCompleted?.Invoke(m);
+    }
+
+    /// <summary>
+    /// Pays a completed mission's reward and frees its slot for a new mission. The active key is the mark of
+    /// an unpaid reward and goes with the payment, so a second press finds nothing to pay.
+    /// </summary>
+    public bool ClaimMission(GameMission m)
+    {
+        string activeKey = ProfileKeys.IsActiveMission(m.missionId);
+        if (!m.isCompleted || !activeMissions.Contains(m) || !Profile.HasKey(activeKey)) return false;
+        Profile.DeleteKey(activeKey);
+        activeMissions.Remove(m);
+        new Wallet(Runtime.Profile, () => PlayerProfile.Of(Runtime).Prefix).Grant(m.reward);
+        Log.Info($"Mission reward claimed: {m.name} (+{m.reward})");
+        ActivateRandomMission();
+        return true;
     }
 
     public List<GameMission> GetMissionsByType(GameMission.Type type, bool active) =>

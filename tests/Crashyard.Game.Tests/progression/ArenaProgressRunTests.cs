@@ -32,6 +32,8 @@ public class ArenaProgressRunTests
         }
         Assert.True(kills >= 3, $"only {kills} kills in {runs} runs");
         Assert.True(store.HasKey(Prefix + ProfileKeys.IsCompletedMission("crush_3")));
-        Assert.False(store.HasKey(Prefix + ProfileKeys.IsActiveMission("crush_3")));
+        // Done, with its reward waiting for the missions screen.
+        Assert.True(store.HasKey(Prefix + ProfileKeys.IsActiveMission("crush_3")));
+        Assert.True(store.GetInt(Prefix + ProfileKeys.AchievementValue("kills_arena")) >= 3);
     }
 }

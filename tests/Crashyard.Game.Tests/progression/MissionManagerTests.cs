@@ -22,20 +22,46 @@ public class MissionManagerTests
     }
 
     [Fact]
-    public void Kills_count_toward_running_kill_missions_only_and_reaching_the_target_completes_and_pays_once()
+    public void Kills_count_toward_running_kill_missions_only_and_the_target_completes_a_mission_whose_reward_is_claimed_once()
     {
         var s = new ProgressionScene();
         s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 3);
         Assert.Equal(3, s.Int(ProfileKeys.CurrentOpponentNumInMission("m0")));
         Assert.Equal(0, s.Int(ProfileKeys.CurrentOpponentNumInMission("m1")));
-        Assert.Equal(0, s.Cash);
 
         s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 2);
-        s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 4);
+        var m0 = s.Missions.allMissions[0];
+        Assert.True(m0.isCompleted);
         Assert.True(s.Has(ProfileKeys.IsCompletedMission("m0")));
-        Assert.False(s.Has(ProfileKeys.IsActiveMission("m0")));
-        Assert.Equal(200, s.Cash); // m0 and m2, each once
+        Assert.True(s.Has(ProfileKeys.IsActiveMission("m0")));
+        Assert.Equal(0, s.Cash);
+
+        // Kills after the target change nothing; the reward waits for the claim, which pays once.
+        s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 4);
         Assert.Equal(5, s.Int(ProfileKeys.CurrentOpponentNumInMission("m0")));
+        Assert.True(s.Missions.ClaimMission(m0));
+        Assert.False(s.Missions.ClaimMission(m0));
+        Assert.Equal(100, s.Cash);
+        // With every other mission running, the freed slot starts the catalogue over: m0 again, from nothing.
+        Assert.False(m0.isCompleted);
+        Assert.Equal(0, s.Int(ProfileKeys.CurrentOpponentNumInMission("m0")));
+        Assert.False(s.Has(ProfileKeys.IsCompletedMission("m0")));
+    }
+
+    [Fact]
+    public void An_unclaimed_mission_keeps_its_slot_across_a_restart()
+    {
+        var s = new ProgressionScene(missions: 5);
+        var first = s.Missions.activeMissions.First(m => m.missionType == GameMission.Type.DestroyOpponents);
+        s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 5);
+
+        var again = new ProgressionScene(s.Store, missions: 5, seed: 7);
+        var restored = again.Missions.activeMissions.Single(m => m.missionId == first.missionId);
+        Assert.True(restored.isCompleted);
+        Assert.Equal(MissionManager.ActiveSlots, again.Missions.activeMissions.Count);
+        Assert.True(again.Missions.ClaimMission(restored));
+        Assert.Equal(MissionManager.ActiveSlots, again.Missions.activeMissions.Count);
+        Assert.DoesNotContain(restored, again.Missions.activeMissions);
     }
 
     [Fact]
@@ -49,12 +75,13 @@ public class MissionManagerTests
     }
 
     [Fact]
-    public void A_completed_mission_is_not_restored_and_once_all_are_done_the_catalogue_starts_over_with_fresh_counts()
+    public void A_claimed_mission_is_not_restored_and_once_all_are_done_the_catalogue_starts_over_with_fresh_counts()
     {
         var s = new ProgressionScene();
         s.Missions.UpdateActiveMissions(GameMission.Type.DestroyOpponents, 5);
         s.Missions.UpdateActiveMissions(GameMission.Type.CollectCash, 1000);
         Assert.All(s.Missions.allMissions, m => Assert.True(m.isCompleted));
+        foreach (var m in s.Missions.allMissions) s.Runtime.Profile.DeleteKey(ProgressionScene.Prefix + ProfileKeys.IsActiveMission(m.missionId));
 
         var next = new ProgressionScene(s.Store);
         Assert.Equal(3, next.Missions.activeMissions.Count);

@@ -83,4 +83,25 @@ public class ProgressScreensTests
         Assert.Equal("0000100", shown.Value);
         Assert.False(At(runtime, "EntranceMenu/ProgressPanel/Achievements/Notif").ActiveSelf);
     }
+
+    [Fact]
+    public void A_completed_mission_offers_its_claim_which_pays_once_and_brings_a_new_mission()
+    {
+        var store = new MemoryProfileStore();
+        store.SetInt(P + ProfileKeys.IsActiveMission("crush_3"), 0);
+        store.SetInt(P + ProfileKeys.IsCompletedMission("crush_3"), 0);
+        store.SetInt(P + ProfileKeys.CurrentOpponentNumInMission("crush_3"), 3);
+        var runtime = Menu(store);
+        Press(runtime, "EntranceMenu/ProgressPanel/Missions");
+        var card = Enumerable.Range(0, 3).Select(i => At(runtime, "MissionsMenu/Mission" + i))
+            .Single(c => c.FindChild("Name")!.GetComponent<Text>()!.Value == "FIRST BLOOD");
+        Assert.Equal("DONE", card.FindChild("Count")!.GetComponent<Text>()!.Value);
+        var claim = card.FindChild("Claim")!.GetComponent<Button>()!;
+        claim.Click();
+        claim.Click();
+        runtime.RunFor(0.2f);
+        Assert.Equal(300, store.GetInt(P + ProfileKeys.PlayerCoins));
+        Assert.False(store.HasKey(P + ProfileKeys.IsActiveMission("crush_3")));
+        Assert.Equal(3, Enumerable.Range(0, 3).Count(i => At(runtime, "MissionsMenu/Mission" + i).ActiveSelf));
+    }
 }

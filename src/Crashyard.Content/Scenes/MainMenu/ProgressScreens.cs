@@ -47,6 +47,7 @@ internal static class ProgressScreens
         var board = screen.AddComponent<MissionBoard>();
         for (int i = 0; i < slots; i++)
         {
+            int slot = i;
             var card = MenuKit.Panel(scene, "Mission" + i, screen, V(0.5f, 1), V(820, 120), V(0, -170 - i * 136));
             board.cards.Add(new MissionCard
             {
@@ -56,6 +57,7 @@ internal static class ProgressScreens
                 fill = MenuKit.ProgressBar(scene, "Progress", card, V(0, 0), V(520, 18), V(24, 16)),
                 progress = MenuKit.Label(scene, "Count", card, "", V(1, 0), V(220, 30), V(-24, 10), 22, TextAlign.Right, true),
                 reward = MenuKit.Label(scene, "Reward", card, "", V(1, 1), V(220, 36), V(-24, -12), 22, TextAlign.Right, true, MenuKit.Good),
+                claim = MenuKit.Button(scene, "Claim", card, "CLAIM", V(1, 0.5f), V(140, 48), V(-260, -8), () => board.Claim(slot), "coin", MenuKit.Good.Scale(0.8f)),
             });
         }
         board.emptyLabel = MenuKit.Label(scene, "Empty", screen, "No missions yet.", V(0.5f, 0.5f), V(600, 50), Vector2.Zero, 26, color: MenuKit.Muted);
