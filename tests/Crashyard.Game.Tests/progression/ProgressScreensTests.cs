@@ -3,6 +3,7 @@ using Crashyard.Content.Scenes.MainMenu;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Progression;
 
 namespace Crashyard.Game.Tests.Progression;
 
@@ -103,5 +104,41 @@ public class ProgressScreensTests
         Assert.Equal(300, store.GetInt(P + ProfileKeys.PlayerCoins));
         Assert.False(store.HasKey(P + ProfileKeys.IsActiveMission("crush_3")));
         Assert.Equal(3, Enumerable.Range(0, 3).Count(i => At(runtime, "MissionsMenu/Mission" + i).ActiveSelf));
+    }
+
+    [Fact]
+    public void Records_ask_for_a_name_first_keep_it_and_then_show_the_boards_best_first()
+    {
+        var store = new MemoryProfileStore();
+        var when = new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
+        store.AddScore(new ScoreRow("arena", 900, when, "BEN", 1));
+        store.AddScore(new ScoreRow("arena", 1500, when, "ANA", 2));
+        var runtime = Menu(store);
+        Press(runtime, "EntranceMenu/ProgressPanel/Records");
+        Assert.True(At(runtime, "PlayerNameMenu").ActiveSelf);
+        Press(runtime, "PlayerNameMenu/Keys/Ok");
+        Assert.Equal(NotLoggedInUI.EmptyHint, At(runtime, "PlayerNameMenu/Keys/Hint").GetComponent<Text>()!.Value);
+        foreach (var key in new[] { "Key Z", "Space", "Key O", "Key E", "Key X", "Erase" }) Press(runtime, "PlayerNameMenu/Keys/" + key);
+        Press(runtime, "PlayerNameMenu/Keys/Ok");
+
+        Assert.Equal("Z OE", store.GetString(P + LeaderboardManager.PlayerNameKey));
+        Assert.False(At(runtime, "PlayerNameMenu").ActiveSelf);
+        Assert.True(At(runtime, "RecordsMenu").ActiveSelf);
+        string Cell(int row, string cell) => At(runtime, $"RecordsMenu/Board/Row{row}/{cell}").GetComponent<Text>()!.Value;
+        Assert.Equal(("ANA", "$1,500", "2026-03-01"), (Cell(0, "Player"), Cell(0, "Score"), Cell(0, "Date")));
+        Assert.Equal(("2", "BEN"), (Cell(1, "Rank"), Cell(1, "Player")));
+        Assert.False(At(runtime, "RecordsMenu/Board/Row2").ActiveSelf);
+
+        Press(runtime, "RecordsMenu/Board/NextBoard");
+        Assert.Equal("SURVIVAL: BEST ROUND CASH", At(runtime, "RecordsMenu/Board/Title").GetComponent<Text>()!.Value);
+        Assert.True(At(runtime, "RecordsMenu/Board/Empty").ActiveSelf);
+        Escape(runtime);
+        Assert.True(At(runtime, "EntranceMenu").ActiveSelf);
+        Assert.False(At(runtime, "RecordsMenu").ActiveSelf);
+
+        // Named now: the button goes straight to the boards.
+        Press(runtime, "EntranceMenu/ProgressPanel/Records");
+        Assert.True(At(runtime, "RecordsMenu").ActiveSelf);
+        Assert.False(At(runtime, "PlayerNameMenu").ActiveSelf);
     }
 }

@@ -20,10 +20,15 @@ internal static class ProgressScreens
         var missionScreen = MenuKit.Screen(scene, "MissionsMenu", canvas);
         var achievementScreen = MenuKit.Screen(scene, "AchievementsMenu", canvas);
         menu.achievementsMenu = achievementScreen;
-        MissionsScreen(scene, missionScreen, menu, MissionManager.ActiveSlots);
-        AchievementsScreen(scene, achievementScreen, menu, achievements);
+        var recordsScreen = MenuKit.Screen(scene, "RecordsMenu", canvas);
+        var nameScreen = MenuKit.Screen(scene, "PlayerNameMenu", canvas);
+        menu.customLeaderboard = recordsScreen;
+        MissionsScreen(scene, missionScreen, menu, entrance, MissionManager.ActiveSlots);
+        AchievementsScreen(scene, achievementScreen, menu, entrance, achievements);
+        RecordsScreen(scene, recordsScreen, nameScreen, menu, entrance);
+        NameScreen(scene, nameScreen, recordsScreen, menu, entrance);
 
-        var panel = MenuKit.Panel(scene, "ProgressPanel", entrance, V(1, 0.5f), V(320, 300), V(-40, -20));
+        var panel = MenuKit.Panel(scene, "ProgressPanel", entrance, V(1, 0.5f), V(320, 310), V(-40, -20));
         MenuKit.Label(scene, "Heading", panel, "CAREER", V(0.5f, 1), V(260, 50), V(0, -16), 28, bold: true);
         MenuKit.Button(scene, "Missions", panel, "MISSIONS", V(0.5f, 1), V(290, 60), V(0, -80), () => menu.EnableMenu(missionScreen), "star");
         var achievementButton = MenuKit.Button(scene, "Achievements", panel, "ACHIEVEMENTS", V(0.5f, 1), V(290, 60), V(0, -152), () => menu.EnableMenu(achievementScreen), "trophy");
@@ -31,16 +36,18 @@ internal static class ProgressScreens
         badge.GetComponent<Image>()!.CornerRadius = 11;
         badge.GetComponent<Image>()!.RaycastTarget = false;
         achievements.notif = badge;
+        var check = panel.AddComponent<CheckLoggedUI>(c => { c.nextMenu = recordsScreen; c.nameMenu = nameScreen; c.menu = menu; });
+        MenuKit.Button(scene, "Records", panel, "RECORDS", V(0.5f, 1), V(290, 60), V(0, -224), check.CheckSignStatusAndLoadMenu, "car");
     }
 
-    private static void BackButton(Scene scene, SceneObject screen, MenuHandlerMainMenu menu)
+    private static void BackButton(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, SceneObject to)
     {
         var back = MenuKit.Node(scene, "BackView", screen, r => r.Fill());
-        var view = back.AddComponent<AchievementView>(v => { v.screen = screen; v.menu = menu; });
+        var view = back.AddComponent<AchievementView>(v => { v.screen = screen; v.menu = menu; v.back = to; });
         MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), view.Back, "back");
     }
 
-    private static void MissionsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, int slots)
+    private static void MissionsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, SceneObject entrance, int slots)
     {
         MenuKit.Dim(scene, screen);
         MenuKit.Label(scene, "Heading", screen, "MISSIONS", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
@@ -61,10 +68,10 @@ internal static class ProgressScreens
             });
         }
         board.emptyLabel = MenuKit.Label(scene, "Empty", screen, "No missions yet.", V(0.5f, 0.5f), V(600, 50), Vector2.Zero, 26, color: MenuKit.Muted);
-        BackButton(scene, screen, menu);
+        BackButton(scene, screen, menu, entrance);
     }
 
-    private static void AchievementsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, AchievementsManager manager)
+    private static void AchievementsScreen(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, SceneObject entrance, AchievementsManager manager)
     {
         MenuKit.Dim(scene, screen);
         MenuKit.Label(scene, "Heading", screen, "ACHIEVEMENTS", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
@@ -84,6 +91,62 @@ internal static class ProgressScreens
             });
             claim.button = MenuKit.Button(scene, "Claim", entry, "CLAIM", V(1, 0.5f), V(120, row - 20), V(-14, 0), claim.UnlockCurrentAchievement, "", MenuKit.Good.Scale(0.8f));
         }
-        BackButton(scene, screen, menu);
+        BackButton(scene, screen, menu, entrance);
+    }
+
+    private static readonly (string Board, string Title)[] BoardTitles =
+    [
+        (LeaderboardManager.ArenaBoard, "ARENA: BEST ROUND CASH"), (LeaderboardManager.WarBoard, "SURVIVAL: BEST ROUND CASH"),
+        (LeaderboardManager.TankBoard, "HUNT: BEST ROUND"), (LeaderboardManager.RunBoard, "TANK RUN: BEST CASH"),
+        (LeaderboardManager.MechBoard, "MECH: BEST CASH"), (LeaderboardManager.BigBoard, "BIG VEHICLES: BEST ROUND"),
+        (LeaderboardManager.BigVsBoard, "BIG VS SMALL: BEST ROUND"), (LeaderboardManager.EndlessTimeBoard, "LONGEST ENDLESS RUN"),
+    ];
+
+    private static void RecordsScreen(Scene scene, SceneObject screen, SceneObject nameScreen, MenuHandlerMainMenu menu, SceneObject entrance)
+    {
+        MenuKit.Dim(scene, screen);
+        MenuKit.Label(scene, "Heading", screen, "RECORDS", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
+        var view = screen.AddComponent<LeaderboardView>(v => v.boards = BoardTitles.ToList());
+        var panel = MenuKit.Panel(scene, "Board", screen, V(0.5f, 1), V(760, 470), V(0, -150));
+        view.titleLabel = MenuKit.Label(scene, "Title", panel, "", V(0.5f, 1), V(520, 44), V(0, -12), 26, bold: true, color: MenuKit.Accent);
+        MenuKit.Arrows(scene, panel, "PreviousBoard", "NextBoard", V(0.5f, 1), V(-320, -34), V(320, -34), () => view.Step(-1), () => view.Step(1), 48);
+        for (int i = 0; i < LeaderboardManager.ShownRows; i++)
+        {
+            var line = MenuKit.Node(scene, "Row" + i, panel, r => r.At(V(0.5f, 1), V(700, 34), V(0, -80 - i * 37)));
+            line.AddComponent<Image>(img => { img.Color = i % 2 == 0 ? MenuKit.BarBack.WithAlpha(0.6f) : Color.Clear; img.CornerRadius = 8; img.RaycastTarget = false; });
+            view.rows.Add(new LeaderboardRow
+            {
+                root = line,
+                rank = MenuKit.Label(scene, "Rank", line, "", V(0, 0.5f), V(50, 30), V(10, 0), 20, TextAlign.Left, true, MenuKit.Accent),
+                player = MenuKit.Label(scene, "Player", line, "", V(0, 0.5f), V(280, 30), V(70, 0), 20, TextAlign.Left),
+                score = MenuKit.Label(scene, "Score", line, "", V(1, 0.5f), V(180, 30), V(-170, 0), 20, TextAlign.Right, true),
+                date = MenuKit.Label(scene, "Date", line, "", V(1, 0.5f), V(140, 30), V(-14, 0), 18, TextAlign.Right, color: MenuKit.Muted),
+            });
+        }
+        view.emptyLabel = MenuKit.Label(scene, "Empty", panel, "No scores yet: finish a run to set one.", V(0.5f, 0.5f), V(600, 40), V(0, -10), 22, color: MenuKit.Muted);
+        view.playerLabel = MenuKit.Label(scene, "Player", screen, "", V(1, 0), V(360, 40), V(-290, 38), 20, TextAlign.Right, true, MenuKit.Muted);
+        MenuKit.Button(scene, "ChangeName", screen, "CHANGE NAME", V(1, 0), V(240, 56), V(-30, 30), () => { screen.SetActive(false); menu.EnableMenu(nameScreen); });
+        BackButton(scene, screen, menu, entrance);
+    }
+
+    private static void NameScreen(Scene scene, SceneObject screen, SceneObject recordsScreen, MenuHandlerMainMenu menu, SceneObject entrance)
+    {
+        MenuKit.Dim(scene, screen);
+        MenuKit.Label(scene, "Heading", screen, "YOUR DRIVER NAME", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
+        var panel = MenuKit.Panel(scene, "Keys", screen, V(0.5f, 1), V(760, 420), V(0, -160));
+        var entry = screen.AddComponent<NotLoggedInUI>(n => { n.lastMenu = recordsScreen; n.menu = menu; });
+        var nameBox = MenuKit.Panel(scene, "NameBox", panel, V(0.5f, 1), V(500, 60), V(0, -20), MenuKit.BarBack);
+        entry.nameLabel = MenuKit.Label(scene, "Name", nameBox, "_", V(0.5f, 0.5f), V(480, 56), Vector2.Zero, 34, bold: true, color: MenuKit.Accent);
+        entry.hintLabel = MenuKit.Label(scene, "Hint", panel, "", V(0.5f, 1), V(500, 26), V(0, -86), 18, bold: true, color: Color.FromHex("#E2553D"));
+        const string keys = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+        for (int i = 0; i < keys.Length; i++)
+        {
+            char c = keys[i];
+            MenuKit.Button(scene, "Key " + c, panel, c.ToString(), V(0, 1), V(52, 52), V(32 + (i % 12) * 58, -124 - (i / 12) * 60), () => entry.Type(c));
+        }
+        MenuKit.Button(scene, "Space", panel, "SPACE", V(0, 0), V(230, 56), V(32, 24), () => entry.Type(' '));
+        MenuKit.Button(scene, "Erase", panel, "DELETE", V(0.5f, 0), V(200, 56), V(0, 24), entry.Erase, "back");
+        MenuKit.Button(scene, "Ok", panel, "OK", V(1, 0), V(230, 56), V(-32, 24), entry.Confirm, "play", MenuKit.Good.Scale(0.8f));
+        BackButton(scene, screen, menu, entrance);
     }
 }
