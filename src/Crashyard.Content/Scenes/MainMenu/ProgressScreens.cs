@@ -28,7 +28,7 @@ internal static class ProgressScreens
         RecordsScreen(scene, recordsScreen, nameScreen, menu, entrance);
         NameScreen(scene, nameScreen, recordsScreen, menu, entrance);
 
-        var panel = MenuKit.Panel(scene, "ProgressPanel", entrance, V(1, 0.5f), V(320, 310), V(-40, -20));
+        var panel = MenuKit.Panel(scene, "ProgressPanel", entrance, V(1, 0.5f), V(320, 460), V(-40, -20));
         MenuKit.Label(scene, "Heading", panel, "CAREER", V(0.5f, 1), V(260, 50), V(0, -16), 28, bold: true);
         MenuKit.Button(scene, "Missions", panel, "MISSIONS", V(0.5f, 1), V(290, 60), V(0, -80), () => menu.EnableMenu(missionScreen), "star");
         var achievementButton = MenuKit.Button(scene, "Achievements", panel, "ACHIEVEMENTS", V(0.5f, 1), V(290, 60), V(0, -152), () => menu.EnableMenu(achievementScreen), "trophy");
@@ -38,6 +38,34 @@ internal static class ProgressScreens
         achievements.notif = badge;
         var check = panel.AddComponent<CheckLoggedUI>(c => { c.nextMenu = recordsScreen; c.nameMenu = nameScreen; c.menu = menu; });
         MenuKit.Button(scene, "Records", panel, "RECORDS", V(0.5f, 1), V(290, 60), V(0, -224), check.CheckSignStatusAndLoadMenu, "car");
+        Rewards(scene, canvas, panel, achievements);
+    }
+
+    /// <summary>Cash paid per timed reward.</summary>
+    public const int FreeCashAmount = 500;
+
+    /// <summary>The free-cash button with its cool-down, the bonus-cash button, and the notice of what they paid.</summary>
+    private static void Rewards(Scene scene, SceneObject canvas, SceneObject panel, AchievementsManager achievements)
+    {
+        var notice = MenuKit.Screen(scene, "RewardMenu", canvas);
+        MenuKit.Dim(scene, notice, 0.5f);
+        var box = MenuKit.Panel(scene, "Panel", notice, V(0.5f, 0.5f), V(440, 200), Vector2.Zero);
+        MenuKit.Label(scene, "Text", box, "CASH ADDED!", V(0.5f, 1), V(400, 60), V(0, -30), 30, bold: true, color: MenuKit.Good);
+        MenuKit.Button(scene, "Ok", box, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => notice.SetActive(false));
+        var sound = scene.CreateObject("RewardSound").AddComponent<AudioSource>();
+        var rewards = scene.CreateObject("RewardsHandler").AddComponent<RewardsHandler>(r =>
+        {
+            r.rewardAmount = FreeCashAmount;
+            r.rewardClip = AudioLibrary.Get(AudioLibrary.Coin, scene.Runtime.Log);
+            r.soundSource = sound;
+            r.rewardOKView = notice;
+        });
+        achievements.grantCash = rewards.GrantCash;
+        var free = MenuKit.Button(scene, "FreeCash", panel, CashWatchButton.TryLater, V(0.5f, 1), V(290, 60), V(0, -296), rewards.StartRewardVideo, "coin", MenuKit.Good.Scale(0.8f));
+        free.Owner.AddComponent<CashWatchButton>(w => { w.button = free; w.watchLabel = free.Owner.FindChild("Caption")!.GetComponent<Text>(); });
+        CashStartButton? offer = null;
+        var bonus = MenuKit.Button(scene, "BonusCash", panel, "BONUS " + Game.Garage.CashText.Money(CashStartButton.Amount), V(0.5f, 1), V(290, 60), V(0, -368), () => offer?.Click(), "play");
+        offer = bonus.Owner.AddComponent<CashStartButton>(c => c.panelRewared = notice);
     }
 
     private static void BackButton(Scene scene, SceneObject screen, MenuHandlerMainMenu menu, SceneObject to)
