@@ -16,6 +16,12 @@ public sealed class ProgressionCatalogue
     public List<GameMission> Missions { get; } = new();
     public List<Achievement> Achievements { get; } = new();
 
+    /// <summary>The older milestone lists by kind: earnScore, collectCoins, passRings, crashes.</summary>
+    public static readonly string[] MilestoneKinds = ["earnScore", "collectCoins", "passRings", "crashes"];
+
+    /// <summary>The older milestone lists by kind; every kind is present, empty when the file has none.</summary>
+    public Dictionary<string, List<int>> Milestones { get; } = MilestoneKinds.ToDictionary(k => k, _ => new List<int>());
+
     public static ProgressionCatalogue LoadBuiltIn(Log log) => Load(ReadResource(), log);
 
     public static ProgressionCatalogue Load(string? text, Log log)
@@ -36,6 +42,11 @@ public sealed class ProgressionCatalogue
             log.Error($"Progression data {FileName} is not valid JSON ({e.Message}); no missions or achievements.");
             return c;
         }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            log.Error($"Progression data {FileName} is not an object of lists; no missions or achievements.");
+            return c;
+        }
         int i = 0;
         foreach (var e in Array(root, "missions"))
         {
@@ -51,6 +62,16 @@ public sealed class ProgressionCatalogue
             if (a == null) continue;
             if (c.Achievements.Any(x => x.id == a.id || x.type == a.type)) log.Warning($"Achievement {a.id} repeats an id or a type; it is left out.");
             else c.Achievements.Add(a);
+        }
+        foreach (var kind in MilestoneKinds)
+        {
+            var list = root.TryGetProperty("milestones", out var ms) ? Ints(ms, kind) : [];
+            if (list.Any(n => n <= 0))
+            {
+                log.Warning($"Milestones {kind} need positive whole numbers; the list is left empty.");
+                list = [];
+            }
+            c.Milestones[kind] = list;
         }
         return c;
     }

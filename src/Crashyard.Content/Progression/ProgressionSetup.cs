@@ -16,6 +16,13 @@ public static class ProgressionSetup
         var missions = scene.CreateObject("MissionManager").AddComponent<MissionManager>(m => m.allMissions = data.Missions);
         var achievements = scene.CreateObject("AchievementsManager").AddComponent<AchievementsManager>(a => a.achievements = data.Achievements);
         scene.CreateObject("AchievementHandler").AddComponent<AchievementHandler>();
+        scene.CreateObject("AchievementManager").AddComponent<AchievementManager>(m =>
+        {
+            m.earnScoreData = data.Milestones["earnScore"];
+            m.collectCoinsData = data.Milestones["collectCoins"];
+            m.passRingsData = data.Milestones["passRings"];
+            m.crashesData = data.Milestones["crashes"];
+        });
         scene.CreateObject("LeaderboardManager").AddComponent<LeaderboardManager>();
         return (missions, achievements);
     }

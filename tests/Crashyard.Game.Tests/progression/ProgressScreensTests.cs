@@ -141,4 +141,19 @@ public class ProgressScreensTests
         Assert.True(At(runtime, "RecordsMenu").ActiveSelf);
         Assert.False(At(runtime, "PlayerNameMenu").ActiveSelf);
     }
+
+    [Fact]
+    public void The_older_milestones_name_their_first_target_and_light_up_once_the_shared_count_passes_it()
+    {
+        var store = new MemoryProfileStore();
+        store.SetInt(ProfileKeys.Shared.EarnScore, 1);
+        var runtime = Menu(store);
+        Press(runtime, "EntranceMenu/ProgressPanel/Achievements");
+        string Text(string kind) => At(runtime, $"AchievementsMenu/Milestone {kind}/Text").GetComponent<Text>()!.Value;
+        string Icon(string kind) => At(runtime, $"AchievementsMenu/Milestone {kind}/Icon").GetComponent<Image>()!.Sprite;
+        Assert.Equal("Earn Score: 1,000", Text("Score"));
+        Assert.Equal("Crash Heli: 5", Text("Crashes"));
+        Assert.Equal("star", Icon("Score"));
+        Assert.Equal("star_empty", Icon("Coins"));
+    }
 }
