@@ -126,7 +126,7 @@ internal static class ProgressScreens
             var kind = kinds[i];
             var badge = MenuKit.Panel(scene, "Milestone " + kind, screen, V(1, 0), V(235, 50), V(-30 - (kinds.Length - 1 - i) * 245, 33), MenuKit.PanelColor);
             var icon = MenuKit.Node(scene, "Icon", badge, r => r.At(V(0, 0.5f), V(30, 30), V(12, 0))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.Color = MenuKit.Accent; img.RaycastTarget = false; });
-            var text = MenuKit.Label(scene, "Text", badge, "", V(1, 0.5f), V(185, 40), V(-8, 0), 16, TextAlign.Left, true, MenuKit.Muted);
+            var text = MenuKit.Label(scene, "Text", badge, "", V(1, 0.5f), V(180, 40), V(-6, 0), 16, TextAlign.Left, true, MenuKit.Muted);
             badge.AddComponent<AchievementUI>(u => { u.selectedAchievement = kind; u.label = text; });
             icon.Owner.AddComponent<AchievementUnlockedBG>(b => { b.image = icon; b.onSprite = "star"; });
         }
