@@ -1,7 +1,6 @@
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Garage;
-using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Game.Progression;
 
@@ -11,7 +10,7 @@ namespace Crashyard.Game.Progression;
 /// stored, until its reward is claimed on the missions screen; then a new one is drawn. The profile is the
 /// only record: every change is written at once, so leaving a level never loses a kill.
 /// </summary>
-public sealed class MissionManager : BMBSingleton<MissionManager>, IAchievementReporter
+public sealed class MissionManager : BMBSingleton<MissionManager>
 {
     /// <summary>Missions running at once.</summary>
     public const int ActiveSlots = 3;

@@ -16,7 +16,7 @@ public interface IArenaDirector
     void AI_Died(SceneObject opponent);
 }
 
-/// <summary>Where achievement progress is reported (the achievements and the missions listen).</summary>
+/// <summary>Where achievement progress is reported (the achievements manager implements it).</summary>
 public interface IAchievementReporter
 {
     void HandleAchievement(string group, int value);
@@ -51,9 +51,20 @@ public static class LevelLinks
     /// <summary>Sends a message to the hub; a scene without one drops it.</summary>
     public static void SendToHub(string message, object? argument = null) => Hub?.SendMessage(message, argument);
 
+    /// <summary>
+    /// Sends a whole number to the hub. Cash and damage steps are sent on impacts all through a fight, so the
+    /// usual small amounts go boxed once, not once per hit.
+    /// </summary>
+    public static void SendToHub(string message, int argument) =>
+        SendToHub(message, argument >= 0 && argument < BoxedAmounts.Length ? BoxedAmounts[argument] : argument);
+
+    private static readonly object[] BoxedAmounts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
+
+    /// <summary>To the achievements, and to the missions, which count cash and pickups from the same reports.</summary>
     public static void ReportAchievement(GameRuntime runtime, string group, int value)
     {
-        foreach (var reporter in runtime.FindAll<IAchievementReporter>()) reporter.HandleAchievement(group, value);
+        runtime.FindFirst<IAchievementReporter>()?.HandleAchievement(group, value);
+        Progression.MissionManager.I?.HandleAchievement(group, value);
     }
 
     public static IArenaDirector? FindDirector(GameRuntime runtime) => runtime.FindFirst<IArenaDirector>();
