@@ -23,8 +23,7 @@ public sealed class RewardsHandler : BMBSingleton<RewardsHandler>
     public int rewardAmount;
     public int differenceInSeconds = 10800;
     public AudioClip? rewardClip;
-    public SceneObject? rewardStartScreen, rewardOKView, rewardNOKView;
-    public List<SceneObject> rewardScreens = new();
+    public SceneObject? rewardStartScreen, rewardOKView;
     public List<SceneObject> rewardButtons = new();
     public int total;
     public int currentTimesLoaded;
@@ -76,11 +75,6 @@ public sealed class RewardsHandler : BMBSingleton<RewardsHandler>
     {
         if (!rewardButtons.Contains(button)) rewardButtons.Add(button);
         CheckButtonsStatus();
-    }
-
-    public void RegisterScreen(SceneObject screen)
-    {
-        if (!rewardScreens.Contains(screen)) rewardScreens.Add(screen);
     }
 
     public void CheckButtonsStatus() => canWatch = (now() - last).TotalSeconds >= differenceInSeconds;
