@@ -32,7 +32,8 @@ public static class ProgressionSetup
     {
         AddManagers(scene);
         var canvas = MenuKit.Canvas(scene, "ProgressCanvas", null, 25);
-        var panel = HudKit.Notice(scene, "ProgressNotice", canvas, new Vector2(0.5f, 0.8f), new Vector2(760, 48), MenuKit.Accent);
+        // Under the clock and over the end screens' titles, so neither hides it.
+        var panel = HudKit.Notice(scene, "ProgressNotice", canvas, new Vector2(0.5f, 0.86f), new Vector2(900, 44), MenuKit.Accent);
         canvas.AddComponent<ProgressNotice>(n =>
         {
             n.panel = panel;
