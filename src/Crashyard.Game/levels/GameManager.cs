@@ -312,6 +312,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
         if (status == Win)
         {
             records.RecordWin(run);
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitWin(run);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource);
             FreezeBodies();
             if (menu != null)

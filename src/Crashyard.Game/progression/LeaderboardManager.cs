@@ -20,14 +20,20 @@ public interface ILeaderboardService
     IReadOnlyList<string> Boards();
 }
 
-/// <summary>The boards kept in the profile's own file: higher scores rank first, an earlier score first among equals.</summary>
+/// <summary>
+/// The boards kept in the profile's own file: higher scores rank first, except on the time boards of races and
+/// parking levels, where the quickest does; an earlier score first among equals.
+/// </summary>
 public sealed class LocalLeaderboards(IScoreTable table, Func<DateTime> now) : ILeaderboardService
 {
     public void Submit(string board, int score, string player, int seed) => table.AddScore(new ScoreRow(board, score, now(), player, seed));
 
-    public IReadOnlyList<LeaderboardEntry> Top(string board, int count) =>
-        table.Scores(board).OrderByDescending(r => r.Score).ThenBy(r => r.Time).Take(count)
-            .Select((r, i) => new LeaderboardEntry(i + 1, r.Board, r.Score, r.Player, r.Time)).ToList();
+    public IReadOnlyList<LeaderboardEntry> Top(string board, int count)
+    {
+        var rows = table.Scores(board);
+        var ranked = LeaderboardManager.IsTimeBoard(board) ? rows.OrderBy(r => r.Score) : rows.OrderByDescending(r => r.Score);
+        return ranked.ThenBy(r => r.Time).Take(count).Select((r, i) => new LeaderboardEntry(i + 1, r.Board, r.Score, r.Player, r.Time)).ToList();
+    }
 
     public IReadOnlyList<string> Boards() => table.Boards();
 }
@@ -46,7 +52,13 @@ public sealed class LeaderboardManager : Behaviour
     public const string ArenaBoard = "arena", BigBoard = "arena-big", BigVsBoard = "arena-bigvs", WarBoard = "survival",
         TankBoard = "hunt", RunBoard = "tank-run", MechBoard = "mech", EndlessTimeBoard = "endless-time";
 
-    /// <summary>Every board a run can reach, in the order the records screen shows them.</summary>
+    /// <summary>Boards of one race or parking level: "race-3", "parking-12"; their scores are milliseconds.</summary>
+    public const string RacePrefix = "race-", ParkingPrefix = "parking-";
+
+    public static bool IsTimeBoard(string board) =>
+        board.StartsWith(RacePrefix, StringComparison.Ordinal) || board.StartsWith(ParkingPrefix, StringComparison.Ordinal);
+
+    /// <summary>Every fixed board a run can reach, in the order the records screen shows them; the time boards follow.</summary>
     public static readonly string[] AllBoards = [ArenaBoard, WarBoard, TankBoard, RunBoard, MechBoard, BigBoard, BigVsBoard, EndlessTimeBoard];
 
     public ILeaderboardService? service;
@@ -96,6 +108,20 @@ public sealed class LeaderboardManager : Behaviour
             Service.Submit(name, score, player, Random.InitialSeed);
         }
     }
+
+    /// <summary>A won race or parking run's time on its level's board.</summary>
+    public void SubmitWin(RunSnapshot run)
+    {
+        if (!run.Kind.SinglePlayer || !(run.Kind.IsRace || run.Kind.IsSpeedParking)) return;
+        if (!LevelIdentifier.TryGetNumber(PlayerProfile.Of(Runtime).GetString(ProfileKeys.SelectedLevelGameObjectName), out int level)) return;
+        string board = (run.Kind.IsRace ? RacePrefix : ParkingPrefix) + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int ms = (int)Math.Clamp(MathF.Round(run.PlayerTime * 1000f), 0, int.MaxValue);
+        Log.Info($"Time {ms} ms for the {board} board");
+        Service.Submit(board, ms, HasPlayerName ? PlayerName : DefaultPlayerName, Random.InitialSeed);
+    }
+
+    /// <summary>The fixed boards, then the time boards that hold a score, in ordinal order.</summary>
+    public IReadOnlyList<string> ShownBoards() => AllBoards.Concat(Service.Boards().Where(IsTimeBoard)).ToList();
 
     public IReadOnlyList<LeaderboardEntry> Top(string board) => Service.Top(board, ShownRows);
 }

@@ -20,7 +20,26 @@ public sealed class LeaderboardView : Behaviour
     public Text? titleLabel, playerLabel, emptyLabel;
     public int current;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        // Race and parking levels get a board once a run has set a time on one.
+        foreach (var board in LeaderboardManager.Find(Runtime)?.ShownBoards() ?? [])
+            if (LeaderboardManager.IsTimeBoard(board) && boards.All(b => b.Board != board)) boards.Add((board, TimeBoardTitle(board)));
+        Refresh();
+    }
+
+    /// <summary>"RACE, LEVEL 3: BEST TIME" for "race-3".</summary>
+    public static string TimeBoardTitle(string board)
+    {
+        int dash = board.IndexOf('-');
+        return $"{board[..dash].ToUpperInvariant()}, LEVEL {board[(dash + 1)..]}: BEST TIME";
+    }
+
+    /// <summary>A board's score as shown: a time for the time boards, cash for the rest.</summary>
+    public static string Score(string board, int score) =>
+        board == LeaderboardManager.EndlessTimeBoard ? CashText.Time(score) :
+        LeaderboardManager.IsTimeBoard(board) ? (score / 1000.0).ToString("F2", CultureInfo.InvariantCulture) + " s" :
+        CashText.Money(score);
 
     public void Step(int by)
     {
@@ -45,7 +64,7 @@ public sealed class LeaderboardView : Behaviour
             if (e == null) continue;
             if (row.rank != null) row.rank.Value = CashText.Number(e.Rank);
             if (row.player != null) row.player.Value = e.Player;
-            if (row.score != null) row.score.Value = board == LeaderboardManager.EndlessTimeBoard ? CashText.Time(e.Score) : CashText.Money(e.Score);
+            if (row.score != null) row.score.Value = Score(board, e.Score);
             if (row.date != null) row.date.Value = e.Time.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         }
         emptyLabel?.Owner.SetActive(top.Count == 0);

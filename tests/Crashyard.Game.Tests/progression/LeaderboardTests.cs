@@ -49,4 +49,28 @@ public class LeaderboardTests
     [InlineData("%%%", "")]
     public void A_player_name_keeps_letters_digits_and_single_spaces_up_to_twelve(string typed, string kept) =>
         Assert.Equal(kept, LeaderboardManager.Clean(typed));
+
+    [Theory]
+    [InlineData(true, false, "race-3")]
+    [InlineData(false, true, "parking-3")]
+    public void A_won_race_or_parking_run_sets_its_time_on_its_levels_board_where_the_quickest_ranks_first(bool race, bool parking, string board)
+    {
+        var store = new MemoryProfileStore();
+        store.SetString("test_" + Crashyard.Game.Foundation.ProfileKeys.SelectedLevelGameObjectName, "Level 3");
+        var (runtime, _) = Foundation.TestScenes.Load(scene =>
+        {
+            scene.CreateObject("VehicleList").AddComponent<Crashyard.Game.Foundation.VehicleList>(v => v.currentHost = "test");
+            scene.CreateObject("Boards").AddComponent<LeaderboardManager>();
+        }, store);
+        runtime.RunFrame(1f / 60f);
+        var boards = LeaderboardManager.Find(runtime)!;
+        foreach (float seconds in new[] { 42.5f, 38.25f, 51f })
+            boards.SubmitWin(new RunSnapshot(new LevelKind(IsRace: race, IsSpeedParking: parking), PlayerTime: seconds));
+        boards.SubmitWin(new RunSnapshot(new LevelKind(IsArenaMode: true), PlayerTime: 1f));
+
+        Assert.Equal([38250, 42500, 51000], boards.Top(board).Select(e => e.Score));
+        Assert.Equal([board], store.Boards());
+        Assert.Equal("38.25 s", LeaderboardView.Score(board, 38250));
+        Assert.Contains(board, boards.ShownBoards());
+    }
 }

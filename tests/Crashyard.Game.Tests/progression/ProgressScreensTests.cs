@@ -113,6 +113,7 @@ public class ProgressScreensTests
         var when = new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
         store.AddScore(new ScoreRow("arena", 900, when, "BEN", 1));
         store.AddScore(new ScoreRow("arena", 1500, when, "ANA", 2));
+        store.AddScore(new ScoreRow("race-4", 61500, when, "ANA", 2));
         var runtime = Menu(store);
         Press(runtime, "EntranceMenu/ProgressPanel/Records");
         Assert.True(At(runtime, "PlayerNameMenu").ActiveSelf);
@@ -132,6 +133,10 @@ public class ProgressScreensTests
         Press(runtime, "RecordsMenu/Board/NextBoard");
         Assert.Equal("SURVIVAL: BEST ROUND CASH", At(runtime, "RecordsMenu/Board/Title").GetComponent<Text>()!.Value);
         Assert.True(At(runtime, "RecordsMenu/Board/Empty").ActiveSelf);
+        Press(runtime, "RecordsMenu/Board/PreviousBoard");
+        Press(runtime, "RecordsMenu/Board/PreviousBoard");
+        Assert.Equal("RACE, LEVEL 4: BEST TIME", At(runtime, "RecordsMenu/Board/Title").GetComponent<Text>()!.Value);
+        Assert.Equal("61.50 s", Cell(0, "Score"));
         Escape(runtime);
         Assert.True(At(runtime, "EntranceMenu").ActiveSelf);
         Assert.False(At(runtime, "RecordsMenu").ActiveSelf);
