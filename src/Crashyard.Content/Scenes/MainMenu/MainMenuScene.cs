@@ -305,6 +305,8 @@ public static class MainMenuScene
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
+        ProgressScreens.Build(scene, canvas, entrance, menu);
+
         // Every button clicks; the sound toggle mutes it with the rest.
         var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
         var click = AudioLibrary.Get(AudioLibrary.Click, log);
