@@ -36,11 +36,7 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (hit) hitFrames++;
             hit = false;
-            if (cash != ArenaEndlessManager.Instance!.roundScore)
-            {
-                cashFrames++;
-                continue;
-            }
+            if (cash != ArenaEndlessManager.Instance!.roundScore) cashFrames++;
             if (bodies != runtime.ComponentsOf<Rigidbody>().Count || behaviours != runtime.ComponentsOf<Behaviour>().Count || lines != log.Entries.Count)
                 continue;
             quiet++;
