@@ -75,6 +75,7 @@ public static class ArenaSetup
         hub.AddComponent<ComboManager>(c => c.timeStepMax = ComboGap);
         BakeNavigation(scene);
         game.vcc = AttachFollowCamera(scene);
+        DrivingControls.Build(scene);
         if (AutopilotDriver.IsOn(runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
         Progression.ProgressionSetup.AddToLevel(scene);
         return director;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Crashyard.Content;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Vehicle.Cameras;
+using Crashyard.Game.Vehicle.Controls;
 
 namespace Crashyard.Game.Tests.Vehicle;
 
@@ -19,10 +21,11 @@ public class CameraControlTests
         var arena = runtime.Scenes.Resolve(SceneNames.Arena)!;
         GameContent.PrepareDirectStart(runtime, arena);
         runtime.Scenes.LoadNow(arena);
-        runtime.RunFrame(1f / 60f);
-        GameManager.I!.inGame = true;
-        GameManager.I!.brakeOnStart = false;
         runtime.RunFor(1f);
+        // Start as a player would, off the start panel.
+        Press(runtime, Key.Enter);
+        runtime.RunFor(1f);
+        Assert.True(GameManager.I!.inGame);
         return runtime;
     }
 
@@ -142,5 +145,40 @@ public class CameraControlTests
             started = shake.startAmount;
         }
         Assert.InRange(started, 0.01f, crash.maxAmount);
+    }
+
+    [Fact]
+    public void R_flips_the_gearbox_so_the_throttle_drives_backwards_and_back_again()
+    {
+        var runtime = Arena(new MemoryProfileStore());
+        var car = GameManager.I!.playerObject!.GetComponent<VehicleController>()!;
+        Assert.True(GearBoxUI.I!.GoForward);
+        Press(runtime, Key.R);
+        Assert.False(GearBoxUI.I!.GoForward);
+        runtime.Input.OverrideAxis(InputAxes.Vertical, 1f);
+        // The car starts with the yard's wall a few lengths behind it.
+        runtime.RunFor(1f);
+        Assert.True(car.ForwardSpeed < -1f, $"forward speed {car.ForwardSpeed}");
+
+        Press(runtime, Key.R);
+        Assert.True(GearBoxUI.I!.GoForward);
+        runtime.RunFor(3f);
+        Assert.True(car.ForwardSpeed > 1f, $"forward speed {car.ForwardSpeed}");
+    }
+
+    [Fact]
+    public void A_click_on_the_gearbox_button_flips_it_and_its_caption()
+    {
+        var runtime = Arena(new MemoryProfileStore());
+        var gearbox = GearBoxUI.I!;
+        Assert.Equal(GearBoxUI.ForwardCaption, gearbox.caption!.Value);
+        // Nothing of the HUD lies over it.
+        runtime.Input.SetPointer(gearbox.gearboxButton!.GetComponent<UIRect>()!.ScreenRect.Center, false);
+        runtime.RunFrame(1f / 60f);
+        Assert.Same(gearbox.gearboxButton, UIEventSystem.Install(runtime).Hovered);
+        gearbox.gearboxButton.GetComponent<Button>()!.Click();
+        runtime.RunFrame(1f / 60f);
+        Assert.False(gearbox.GoForward);
+        Assert.Equal(GearBoxUI.BackwardCaption, gearbox.caption.Value);
     }
 }
