@@ -3,7 +3,6 @@ using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
-using Crashyard.Game.Levels;
 
 namespace Crashyard.Game.Vehicle.Controls;
 
@@ -30,7 +29,6 @@ public sealed class GearBoxUI : BMBSingleton<GearBoxUI>
             input.UseGearbox = !GoForward;
             input.GoForward = GoForward;
         }
-        gearboxButton?.SetActive(GameManager.I?.inGame ?? true);
         if (caption != null) caption.Value = GoForward ? ForwardCaption : BackwardCaption;
     }
 
