@@ -3,6 +3,7 @@ using Crashyard.Content;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Vehicle.Controls;
 
@@ -16,9 +17,9 @@ public class SteeringSchemeTests
     {
         public GameRuntime Runtime { get; }
 
-        public Level()
+        public Level(MemoryProfileStore? store = null)
         {
-            Runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
+            Runtime = new GameRuntime(store ?? new MemoryProfileStore(), new Log(capture: true), seed: 1);
             GameContent.Register(Runtime);
             var arena = Runtime.Scenes.Resolve(SceneNames.Arena)!;
             GameContent.PrepareDirectStart(Runtime, arena);
@@ -138,5 +139,34 @@ public class SteeringSchemeTests
         Assert.True(level.Tilt.wheelControls!.ActiveSelf);
         // The pointer far right no longer leans the car.
         Assert.Equal(0f, level.Wheel.GetInput());
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(7, false, true)]
+    public void A_level_starts_with_the_stored_steering_choice_and_a_foreign_value_reads_as_the_wheel(int? stored, bool tilt, bool logged)
+    {
+        var store = new MemoryProfileStore();
+        if (stored != null) store.SetInt(ProfileKeys.Shared.ControllerType, stored.Value);
+        var level = new Level(store);
+        Assert.Equal(tilt, level.Tilt.useTilt);
+        Assert.Equal(!tilt, level.Tilt.wheelControls!.ActiveSelf);
+        Assert.Equal(logged, level.Runtime.Log.Contains("Stored steering choice"));
+    }
+
+    [Fact]
+    public void The_menu_choice_stores_its_type_and_tells_the_players_car()
+    {
+        var level = new Level();
+        var menuButton = level.Runtime.CreateObject("SteerTilt").AddComponent<ControllerType>(c => c._controllerType = ControllerType.controllerType.accelerometer);
+        menuButton.Check();
+        Assert.Equal(1, level.Runtime.Profile.GetInt(ProfileKeys.Shared.ControllerType, -1));
+        Assert.True(GameManager.I!.playerObject!.GetComponent<VehicleController>()!.AccelerometerEnabled);
+        menuButton._controllerType = ControllerType.controllerType.keypad;
+        menuButton.Check();
+        Assert.Equal(0, level.Runtime.Profile.GetInt(ProfileKeys.Shared.ControllerType, -1));
+        Assert.False(GameManager.I!.playerObject!.GetComponent<VehicleController>()!.AccelerometerEnabled);
     }
 }

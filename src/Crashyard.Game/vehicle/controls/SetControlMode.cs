@@ -2,10 +2,18 @@ using Crashyard.Engine;
 
 namespace Crashyard.Game.Vehicle.Controls;
 
-/// <summary>The level's choice of steering scheme: the wheel, tilt, or the arrow buttons. One set shows at a time.</summary>
+/// <summary>
+/// The level's choice of steering scheme: the wheel, tilt, or the arrow buttons; one set shows at a time.
+/// A level starts with the scheme chosen in the menu.
+/// </summary>
 public sealed class SetControlMode : Behaviour
 {
     public TiltInput? ti;
+
+    protected override void Start()
+    {
+        if (ControllerType.Stored(Runtime) == ControllerType.controllerType.accelerometer) SetTilt(true);
+    }
 
     public void SetTilt(bool status)
     {
