@@ -1,5 +1,6 @@
 using Crashyard.Content;
 using Crashyard.Engine;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Platform;
 
@@ -7,6 +8,10 @@ namespace Crashyard.Desktop.Platform;
 public static class GameSetup
 {
     public static void RegisterContent(GameRuntime runtime) => GameContent.Register(runtime);
+
+    public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);
+
+    public static void PrepareLaunch(GameRuntime runtime, LevelEntry entry, ModeManager.ModeType mode) => GameContent.PrepareLaunch(runtime, entry, mode);
 
     public static void PrepareDirectStart(GameRuntime runtime, SceneDefinition scene) => GameContent.PrepareDirectStart(runtime, scene);
 

@@ -29,6 +29,9 @@ public readonly struct PlayerProfile
         return new PlayerProfile(null, "");
     }
 
+    /// <summary>The profile of a profile host before any scene holds its <see cref="VehicleList"/> (a launch from the command line).</summary>
+    public static PlayerProfile OfHost(IProfileStore store, string host) => new(store, host + "_");
+
     public string Key(string name) => Prefix + name;
 
     public int GetInt(string name, int fallback = 0) => store?.GetInt(Key(name), fallback) ?? fallback;

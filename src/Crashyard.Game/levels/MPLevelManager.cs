@@ -49,25 +49,16 @@ public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
 
     private void LaunchNow(string sceneName)
     {
-        WriteLevelKeys();
+        LevelLaunch.WriteLevel(PlayerProfile.Of(Runtime), LevelIdentifier.Level(1));
         Scenes.LoadScene(sceneName);
     }
 
     private void LaunchArena(string sceneName, bool survival, bool special)
     {
         var profile = PlayerProfile.Of(Runtime);
-        profile.SetString(ProfileKeys.IsSurvival, survival ? ProfileKeys.Yes : ProfileKeys.No);
-        profile.SetString(ProfileKeys.IsSpecial, special ? ProfileKeys.Yes : ProfileKeys.No);
-        WriteLevelKeys();
+        LevelLaunch.WriteArenaVariant(profile, survival, special);
+        LevelLaunch.WriteLevel(profile, LevelIdentifier.Level(1));
         StartRoutine(LoadAfterWait(sceneName));
-    }
-
-    private void WriteLevelKeys()
-    {
-        var profile = PlayerProfile.Of(Runtime);
-        string id = LevelIdentifier.Level(1);
-        profile.SetString(ProfileKeys.SceneIndex, id);
-        profile.SetString(ProfileKeys.SelectedLevelGameObjectName, id);
     }
 
     private IEnumerator LoadAfterWait(string sceneName)

@@ -329,11 +329,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
         if (upgrades != null) upgrades.selectedCarIndex = i;
     }
 
-    public void SelectScene(string s)
-    {
-        Profile.SetString(Prefix + SceneIndexKey, s);
-        Profile.SetString(Prefix + SelectedLevelKey, s);
-    }
+    public void SelectScene(string s) => Levels.LevelLaunch.WriteLevel(Foundation.PlayerProfile.Of(Runtime), s);
 
     public void SetLevelStringName(string s) => Profile.SetString(Prefix + SelectedLevelKey, s);
 

@@ -269,7 +269,7 @@ public static class MainMenuScene
 
         // Level lists.
         for (int l = 0; l < data.Levels.Count; l++)
-            BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType, l == data.Levels.Count - 1);
+            BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
         // Options, exit prompt, loading splash, unlock notice.
         MenuKit.Dim(scene, options, 0.5f);
@@ -370,7 +370,7 @@ public static class MainMenuScene
         if (screen is BigUpgradeHandler b) b.baitCarIndex = placeholder;
     }
 
-    private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back, bool numbered)
+    private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back)
     {
         MenuKit.Dim(scene, screen);
         MenuKit.Label(scene, "Heading", screen, list.Title, V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
@@ -385,13 +385,13 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (numbered) button.OnClick.AddListener(() => { menu.SelectScene("Level " + level.Name); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {
-                    b.isArena = level.Launch == "arena";
-                    b.isSurvival = level.Launch == "survival";
-                    b.isHunt = level.Launch == "hunt";
+                    b.isArena = level.Launch == LaunchStyles.Arena;
+                    b.isSurvival = level.Launch == LaunchStyles.Survival;
+                    b.isHunt = level.Launch == LaunchStyles.Hunt;
                     b.levelName = level.Scene;
                     b.loadingMenu = loading;
                     b.myButton = button;
