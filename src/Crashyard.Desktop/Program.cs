@@ -44,8 +44,9 @@ public static class Program
         }
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
-        log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log")));
-        var profile = GameSetup.OpenProfile(dataDir, log);
+        log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log"), stderr));
+        // Disposed on every way out of Main, which folds the write-ahead log into the .db file.
+        using var profile = GameSetup.OpenProfile(dataDir, log);
         if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, stdout, stderr);
 
         var runtime = new GameRuntime(profile, log, options.Seed);

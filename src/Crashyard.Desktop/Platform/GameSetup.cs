@@ -1,4 +1,5 @@
 using Crashyard.Content;
+using Crashyard.Content.Ui;
 using Crashyard.Engine;
 using Crashyard.Game.Levels;
 
@@ -7,7 +8,11 @@ namespace Crashyard.Desktop.Platform;
 /// <summary>Fills a runtime with the game's scenes and opens the profile store of the data folder.</summary>
 public static class GameSetup
 {
-    public static void RegisterContent(GameRuntime runtime) => GameContent.Register(runtime);
+    public static void RegisterContent(GameRuntime runtime)
+    {
+        GameContent.Register(runtime);
+        UnsavedProgressBanner.Install(runtime);
+    }
 
     public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);
 

@@ -32,7 +32,7 @@ public sealed class ModeManager : Behaviour
 
     public void LoadModeIndex()
     {
-        Log.Info("LoadModeIndex()");
+        Log.Debug("LoadModeIndex()");
         modeIndex = PlayerProfile.Of(Runtime).GetInt(ProfileKeys.ActiveGameMode);
         activeGameMode = (ModeType)modeIndex;
     }

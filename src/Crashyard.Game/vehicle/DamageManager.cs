@@ -127,7 +127,7 @@ public sealed class DamageManager : Behaviour
             int index = profile.GetInt(big ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex);
             colorArray = profile.GetString(big ? ProfileKeys.BigCarColor(index) : ProfileKeys.CarColor(index));
         }
-        Log.Info("colorArray = " + colorArray);
+        Log.Debug("colorArray = " + colorArray);
         if (colorArray.Length == 0) return;
         if (ProfileFormats.ParseColor(colorArray) is not { } color)
         {
