@@ -57,7 +57,7 @@ public class LevelLaunchTests
 
     [Theory]
     [InlineData("unknown scene 'Nowhere'", "--scene", "Nowhere")]
-    [InlineData("unknown level 'Level 3'", "--level", "Level 3")]
+    [InlineData("unknown level 'Level 9'", "--level", "Level 9")]
     [InlineData("unknown level 'FreeDrive' in scene GameSceneSP_Arena", "--scene", "GameSceneSP_Arena", "--level", "FreeDrive")]
     [InlineData("scene MainMenu holds no level", "--scene", "MainMenu", "--mode", "1")]
     [InlineData("option --mode needs a mode name or number", "--mode", "9")]
@@ -82,6 +82,7 @@ public class LevelLaunchTests
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
+            "GameSceneSP_Speed\tLevel 1\tspeed", "GameSceneSP_Speed\tLevel 2\tspeed", "GameSceneSP_Speed\tLevel 3\tspeed",
         ], run.Lines);
     }
 }

@@ -10,8 +10,8 @@ public sealed record LevelFile
     public List<LevelLayout> Levels { get; init; } = [];
 }
 
-/// <summary>What a level is played for; it sets the referee's level-kind flags.</summary>
-public enum LevelGoal { Speed, Race, Crash, Rings }
+/// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level adds its pickups to a scene built in code.</summary>
+public enum LevelGoal { Speed, Race, Crash, Rings, Arena }
 
 public sealed record LevelLayout
 {
@@ -37,6 +37,9 @@ public sealed record LevelLayout
     public List<RingPlacement> Rings { get; init; } = [];
     public StarData Stars { get; init; } = new();
     public RacerData? Racer { get; init; }
+
+    /// <summary>The arena pickups: power-ups at their spawn points, coins at theirs.</summary>
+    public PickupSet? Pickups { get; init; }
 
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
@@ -74,3 +77,17 @@ public sealed record StarData
 
 /// <summary>The AI racer of a race level: how hard its engine pulls.</summary>
 public sealed record RacerData(float EngineTorque = 750f, float TopSpeed = 90f);
+
+/// <summary>
+/// The pickups of an arena level: the power-ups (kinds, repeated for more than one) shared over their spawn
+/// points, the coins over theirs, what a coin is worth and how long a taken pickup stays away.
+/// </summary>
+public sealed record PickupSet
+{
+    public List<float[]> Points { get; init; } = [];
+    public List<string> PowerUps { get; init; } = [];
+    public List<float[]> CoinPoints { get; init; } = [];
+    public int Coins { get; init; }
+    public int CoinValue { get; init; } = 25;
+    public int RespawnSeconds { get; init; } = 10;
+}

@@ -46,6 +46,12 @@ public sealed class AutopilotDriver : Behaviour
 
     public const int MaxReverses = 2;
 
+    /// <summary>
+    /// A pickup this near, and nearer than the prey, is taken on the way; in survival every pickup in the arena
+    /// is. Bombs are steered for by nobody; they go off under whoever drives over them.
+    /// </summary>
+    public const float PickupReach = 30f;
+
     private VehicleBotInput? bot;
     private Race.CheckpointManager? course;
     private SceneObject? coursePlayer;
@@ -71,8 +77,21 @@ public sealed class AutopilotDriver : Behaviour
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
-        if (target == null || target.Owner.IsDestroyed || target.Owner.GetComponent<DamageManager>() is { isDead: true })
+        if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
+        TakePickupOnTheWay(player);
+    }
+
+    private void TakePickupOnTheWay(SceneObject player)
+    {
+        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups) return;
+        var at = player.Transform.Position;
+        bool survival = ArenaEndlessManager.Instance is { isSurvival: true };
+        var pickup = pickups.NearestShown(at, survival ? float.MaxValue : PickupReach, bombs: false);
+        if (pickup == null || pickup == bot.currentTarget) return;
+        var prey = bot.currentTarget;
+        if (survival || prey == null || System.Numerics.Vector3.DistanceSquared(pickup.Position, at) < System.Numerics.Vector3.DistanceSquared(prey.Position, at))
+            bot.currentTarget = pickup;
     }
 
     private void BackOutWhenStuck(SceneObject player)
