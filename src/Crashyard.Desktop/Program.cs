@@ -42,10 +42,10 @@ public static class Program
             stderr.WriteLine($"crashyard: the data folder {dataDir} {fault}");
             return 2;
         }
-        var log = new Log();
-        log.AddSink(Log.ConsoleSink);
+        var log = new Log { DebugEnabled = options.Debug };
+        log.AddSink(e => stderr.WriteLine(Log.Format(e)));
         log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log"), stderr));
-        // Disposed on every way out of Main, which folds the write-ahead log into the .db file.
+        // Disposed on every way out, which folds the write-ahead log into the .db file.
         using var profile = GameSetup.OpenProfile(dataDir, log);
         if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, stdout, stderr);
 

@@ -66,7 +66,8 @@ public class LevelLaunchTests
     {
         var run = ProgramRun.Of(["--headless", .. args]);
         Assert.Equal(2, run.Code);
-        var lines = run.Stderr.Split('\n');
+        // Log lines of the start may come first; the fault is one line, then the usage.
+        var lines = run.Stderr.Split('\n').SkipWhile(l => l.StartsWith('[')).ToList();
         Assert.StartsWith("crashyard: " + message, lines[0]);
         Assert.StartsWith("usage:", lines[1]);
         Assert.Equal("", run.Stdout);

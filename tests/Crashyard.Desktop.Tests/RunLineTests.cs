@@ -1,5 +1,9 @@
 using System.Text.Json;
+using Crashyard.Content;
+using Crashyard.Desktop.Platform;
+using Crashyard.Engine;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Tests;
 
@@ -37,11 +41,51 @@ public class RunLineTests
         Assert.Equal(lines.Sum(l => l.GetProperty("cash").GetInt32()).ToString(), run.Stored(ProfileKeys.PlayerCoins));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DebuggingLinesAreLoggedOnlyWithTheDebugOption(bool debug)
+    {
+        string[] args = ["--headless", "--scene", "MainMenu", "--seconds", "0.5"];
+        var run = ProgramRun.Of(debug ? [.. args, "--debug"] : args);
+        Assert.Equal(0, run.Code);
+        Assert.Equal(debug, run.Stderr.Contains("[debug] LoadModeIndex()"));
+        Assert.Equal(debug, run.Log.Contains("LoadModeIndex()"));
+    }
+
     [Fact]
     public void OutsideALevelNoRunLineIsPrinted()
     {
         var run = ProgramRun.Of("--headless", "--scene", "MainMenu", "--seconds", "0.5");
         Assert.Equal(0, run.Code);
         Assert.Equal("", run.Stdout);
+    }
+}
+
+/// <summary>The series on a runtime stepped by the test, for the ways a run ends without its own end.</summary>
+public class RunSeriesTests
+{
+    [Fact]
+    public void ALevelLeftBeforeItsEndIsAQuitAndAnEndedOneIsNotReportedAgainWhenLeft()
+    {
+        var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true));
+        GameContent.Register(runtime);
+        var output = new StringWriter();
+        using var series = new RunSeries(runtime, output, 9, runs: null);
+        var arena = runtime.Scenes.Resolve(SceneNames.Arena)!;
+        GameContent.PrepareDirectStart(runtime, arena);
+        runtime.Scenes.LoadNow(arena);
+        runtime.RunFor(0.5f);
+
+        runtime.Scenes.LoadNow(SceneNames.MainMenu);
+        runtime.Scenes.LoadNow(arena);
+        runtime.RunFor(0.5f);
+        GameManager.I!.EndGame(GameManager.Fail);
+        runtime.Scenes.LoadNow(SceneNames.MainMenu);
+
+        var results = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("result").GetString());
+        Assert.Equal(["Quit", "Fail"], results);
+        Assert.Equal(2, series.Count);
     }
 }

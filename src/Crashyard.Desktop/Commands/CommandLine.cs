@@ -27,6 +27,7 @@ public sealed record CommandLineOptions
     public float ScreenshotAt { get; init; } = 1f;
     public int Seed { get; init; }
     public bool Autopilot { get; init; }
+    public bool Debug { get; init; }
     public string? Bench { get; init; }
     public int? Vehicles { get; init; }
     public ProfileAction ProfileAction { get; init; }
@@ -61,6 +62,7 @@ public static class CommandLine
           --at S                when to take the screenshot
           --seed N              seed of the game's random source
           --autopilot           let the game drive itself
+          --debug               also log debugging lines
           --bench NAME          run a benchmark; one JSON line per case
           --vehicles N          vehicles in a fight benchmark (arena, render-arena), the player included
         """;
@@ -94,6 +96,7 @@ public static class CommandLine
                 case "--at": o = o with { ScreenshotAt = PositiveSeconds(a, Value()) }; atGiven = true; break;
                 case "--seed": o = o with { Seed = Integer(a, Value()) }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
                 case "--vehicles": o = o with { Vehicles = AtLeast(a, Value(), 2) }; break;
                 case "--int": type = Exclusive(type, ProfileSetType.Int); break;

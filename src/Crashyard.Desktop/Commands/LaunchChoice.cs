@@ -25,6 +25,6 @@ public sealed record LaunchChoice(SceneDefinition Scene, LevelEntry? Level = nul
         if (found is { } f) return new LaunchChoice(scenes.Resolve(f.Entry.Scene)!, f.Entry, f.Mode);
         if (scene != null && o.Level == null) return new LaunchChoice(scene);
         string where = scene == null ? "" : $" in scene {scene.Name}";
-        throw new CommandLineException($"unknown level '{o.Level}'{where} (run 'crashyard levels' for the list)");
+        throw new CommandLineException((o.Level == null ? "no level to start" : $"unknown level '{o.Level}'{where}") + " (run 'crashyard levels' for the list)");
     }
 }

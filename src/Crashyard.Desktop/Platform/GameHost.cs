@@ -73,6 +73,7 @@ internal static class GameHost
             bool takeShot = shot != null && runtime.Clock.UnscaledTime + Raylib_cs.Raylib.GetFrameTime() >= options.ScreenshotAt - 1e-4f;
             runtime.RunFrame(Raylib_cs.Raylib.GetFrameTime(), () =>
             {
+                RaylibInput.PollBetween(runtime.Input, window.Letterbox);
                 audio.Update(runtime);
                 window.Draw(runtime, takeShot ? shot : null);
             });

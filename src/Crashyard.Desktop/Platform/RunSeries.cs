@@ -24,6 +24,7 @@ internal sealed class RunSeries : IDisposable
         this.seed = seed;
         this.runs = runs;
         RunEnds.Of(runtime).Ended += Print;
+        runtime.Scenes.SceneUnloading += LeftLevel;
     }
 
     /// <summary>How many runs have ended so far.</summary>
@@ -31,6 +32,9 @@ internal sealed class RunSeries : IDisposable
 
     /// <summary>The run still going when the program stops gets its line too.</summary>
     public static void CutOff(string result) => GameManager.I?.CutOff(result);
+
+    /// <summary>A level left before its end (to the menu, or restarted from the pause screen) was quit.</summary>
+    private static void LeftLevel(Scene scene) => CutOff(RunReport.Quit);
 
     private void Print(RunReport report)
     {
@@ -58,5 +62,9 @@ internal sealed class RunSeries : IDisposable
         menu.RestartScene();
     }
 
-    public void Dispose() => RunEnds.Of(runtime).Ended -= Print;
+    public void Dispose()
+    {
+        RunEnds.Of(runtime).Ended -= Print;
+        runtime.Scenes.SceneUnloading -= LeftLevel;
+    }
 }

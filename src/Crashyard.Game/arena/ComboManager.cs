@@ -1,6 +1,7 @@
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.UI.InGame;
 
@@ -80,8 +81,10 @@ public sealed class ComboManager : Behaviour, IComboSource
             lastComboDamage = 0f;
             ShowBest();
         }
+        // The pause, the options screen and a kill's slow motion outrank the combo's half speed.
+        bool held = MenuHandlerGameplay.Instance is { HoldsTimeScale: true } || GameManager.I is { InSlowMotion: true };
         float global = ArenaLevel.GlobalTimeScale;
-        Time.TimeScale = isCrashing ? global * 0.5f : global;
+        if (!held) Time.TimeScale = isCrashing ? global * 0.5f : global;
         if (crashSloMoCam != null && crashSloMoCam.ActiveSelf != isCrashing) crashSloMoCam.SetActive(isCrashing);
     }
 

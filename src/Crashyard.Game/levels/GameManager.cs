@@ -238,14 +238,22 @@ public sealed class GameManager : BMBSingleton<GameManager>
         EndGame(Win);
     }
 
-    /// <summary>Slow motion for half a second of game time; each call restores the play scale on its own.</summary>
+    /// <summary>True while a kill's slow motion runs; the combo counter leaves the time scale alone meanwhile.</summary>
+    public bool InSlowMotion => slowMotions > 0;
+
+    private int slowMotions;
+
+    /// <summary>Slow motion for half a second of game time; overlapping calls end with the last of them.</summary>
     public void SloMo(SceneObject? dyingOpponent) => StartRoutine(SlowMotion());
 
     private IEnumerator SlowMotion()
     {
+        slowMotions++;
         Time.TimeScale = SlowMotionScale;
         yield return new WaitSeconds(0.5f);
-        Time.TimeScale = globalTimeScale;
+        slowMotions--;
+        // A pause taken during the slow motion keeps its own scale; resuming restores play.
+        if (slowMotions == 0 && MenuHandlerGameplay.Instance is not { gamePaused: true }) Time.TimeScale = globalTimeScale;
     }
 
     /// <summary>Ends the level once; later calls do nothing.</summary>

@@ -29,7 +29,10 @@ public sealed record LevelEntry(string Name, string Title, string Scene, string 
         kind.Length > 0 && kind.Split('-').All(w => w.Length > 0 && w.All(char.IsAsciiLetterLower));
 }
 
-/// <summary>One level list of the main menu and the mode its card sets before the list opens; <paramref name="Title"/> is the mode's name, shown the same on its carousel card and over its list.</summary>
+/// <summary>
+/// One level list of the main menu and the mode its card sets before the list opens; <paramref name="Title"/>
+/// is the mode's name, shown the same on its carousel card and over its list.
+/// </summary>
 public sealed record LevelList(string List, string Title, ModeType Mode, IReadOnlyList<LevelEntry> Levels);
 
 /// <summary>

@@ -13,19 +13,16 @@ public static class LevelLaunch
     public static void Write(PlayerProfile profile, LevelEntry entry, ModeType mode)
     {
         Store(profile, (int)mode);
-        switch (entry.Launch)
-        {
-            case LaunchStyles.Arena: WriteArenaVariant(profile, survival: false, special: false); break;
-            case LaunchStyles.Survival: WriteArenaVariant(profile, survival: true, special: false); break;
-            case LaunchStyles.Hunt: WriteArenaVariant(profile, survival: false, special: true); break;
-        }
-        WriteLevel(profile, entry.Level);
+        if (entry.Launch == LaunchStyles.Numbered) WriteLevel(profile, entry.Level);
+        else WriteArena(profile, entry.Launch);
     }
 
-    public static void WriteArenaVariant(PlayerProfile profile, bool survival, bool special)
+    /// <summary>An arena launcher's keys: its variant flags, then Level 1, the one level of every launcher scene.</summary>
+    public static void WriteArena(PlayerProfile profile, string launch)
     {
-        profile.SetString(ProfileKeys.IsSurvival, survival ? ProfileKeys.Yes : ProfileKeys.No);
-        profile.SetString(ProfileKeys.IsSpecial, special ? ProfileKeys.Yes : ProfileKeys.No);
+        profile.SetString(ProfileKeys.IsSurvival, launch == LaunchStyles.Survival ? ProfileKeys.Yes : ProfileKeys.No);
+        profile.SetString(ProfileKeys.IsSpecial, launch == LaunchStyles.Hunt ? ProfileKeys.Yes : ProfileKeys.No);
+        WriteLevel(profile, LevelIdentifier.Level(1));
     }
 
     /// <summary>Both level keys always hold the same identifier.</summary>

@@ -27,19 +27,19 @@ public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
     public void StartArenaEndlessForSelectedLevelIndex(string sceneName)
     {
         Log.Info("StartArenaEndlessForSelectedLevelIndex mode...");
-        LaunchArena(sceneName, survival: false, special: false);
+        LaunchArena(sceneName, LaunchStyles.Arena);
     }
 
     public void StartArenaSurvival(string sceneName)
     {
         Log.Info("StartArenaSurvival mode...");
-        LaunchArena(sceneName, survival: true, special: false);
+        LaunchArena(sceneName, LaunchStyles.Survival);
     }
 
     public void StartArenaSpecial(string sceneName)
     {
         Log.Info("StartArenaSpecial mode...");
-        LaunchArena(sceneName, survival: false, special: true);
+        LaunchArena(sceneName, LaunchStyles.Hunt);
     }
 
     // Bound to buttons of kinds this build does not offer; pressing them does nothing.
@@ -53,11 +53,9 @@ public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
         Scenes.LoadScene(sceneName);
     }
 
-    private void LaunchArena(string sceneName, bool survival, bool special)
+    private void LaunchArena(string sceneName, string launch)
     {
-        var profile = PlayerProfile.Of(Runtime);
-        LevelLaunch.WriteArenaVariant(profile, survival, special);
-        LevelLaunch.WriteLevel(profile, LevelIdentifier.Level(1));
+        LevelLaunch.WriteArena(PlayerProfile.Of(Runtime), launch);
         StartRoutine(LoadAfterWait(sceneName));
     }
 

@@ -164,7 +164,6 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         Count(PickupKinds.Repair);
         ArenaLevel.Player(Runtime)?.GetComponent<VehicleDamage>()?.RepairReset(2);
-        Log.Info("Repair kit taken");
         SendPowerUpToRespawn(kit);
         StartRoutine(RepairNotice());
     }
@@ -222,7 +221,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         foreach (var r in look) r.Visible = on;
     }
 
-    private void Count(string kind) => taken[Array.IndexOf(PickupKinds.All, kind)]++;
+    private void Count(string kind)
+    {
+        taken[Array.IndexOf(PickupKinds.All, kind)]++;
+        Log.Info("Pickup taken: " + kind);
+    }
 
     private IEnumerator Notice(string text, float seconds)
     {

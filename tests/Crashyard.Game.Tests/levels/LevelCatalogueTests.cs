@@ -9,14 +9,14 @@ public class LevelCatalogueTests
 {
     private static readonly LevelCatalogue Fixture = new(
     [
-        new LevelList("Endless", "Endless", ModeType.ArenaEndless,
+        new LevelList("Endless", "ARENA", ModeType.ArenaEndless,
         [
             new LevelEntry("1", "Yard", "Yard", LaunchStyles.Arena, "arena"),
             new LevelEntry("2", "Pit", "Pit", LaunchStyles.Arena, "arena"),
             new LevelEntry("3", "Yard again", "Yard", LaunchStyles.Arena, "arena"),
         ]),
-        new LevelList("Survival", "Survival", ModeType.ArenaSurvival, [new LevelEntry("1", "Pit", "Pit", LaunchStyles.Survival, "survival")]),
-        new LevelList("Career", "Career", ModeType.ArenaEndless,
+        new LevelList("Survival", "SURVIVAL", ModeType.ArenaSurvival, [new LevelEntry("1", "Pit", "Pit", LaunchStyles.Survival, "survival")]),
+        new LevelList("Career", "CAREER", ModeType.ArenaEndless,
         [
             new LevelEntry("1", "One", "Road", LaunchStyles.Numbered, "speed"),
             new LevelEntry("2", "Two", "Unbuilt", LaunchStyles.Numbered, "race"),

@@ -83,8 +83,9 @@ public static partial class LevelLoader
 
         var dressing = scene.CreateObject("Dressing", level);
         var terrain = new StaticMeshBuilder();
-        YardBackdrop.Ground(terrain, half, 420f, 24f);
-        YardBackdrop.Hills(terrain, Math.Max(half + 60f, 240f), 440f, 30f, 64);
+        float hillsInner = Math.Max(half + 60f, 240f);
+        YardBackdrop.Ground(terrain, half, 420f, 24f, hillsInner, 440f);
+        YardBackdrop.Hills(terrain, hillsInner, 440f, 30f, 64);
         Place(terrain, scene, dressing, "Terrain");
         Place(paint, scene, dressing, "FloorPaint");
         Place(trim, scene, dressing, "Trim");

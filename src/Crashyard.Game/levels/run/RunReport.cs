@@ -8,7 +8,11 @@ using static Crashyard.Game.Levels.ModeManager;
 
 namespace Crashyard.Game.Levels.Run;
 
-/// <summary>Level code that adds the counters of its kind to the report of a run (checkpoints, time left, pickups by kind).</summary>
+/// <summary>
+/// Level code that adds the counters of its kind to the report of a run (checkpoints, time left, pickups
+/// by kind). Every such component in the scene is asked, hidden ones too: the end of a run often hides the
+/// objects that counted it.
+/// </summary>
 public interface IRunCounters
 {
     void AddCounters(RunReport report);

@@ -11,9 +11,10 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
-/// prey dies; like a player it backs off to ram again: when stuck, when pressed against its prey, or when
-/// circling it. On a checkpoint course it drives itself through the gates in order, slowing for bends,
-/// then eases into the parking bay and stops there, backing out whenever it is stuck.
+/// prey dies, taking pickups that lie nearer on the way. Like a player it backs off to ram again: when
+/// pressed against its prey or when circling it; getting unstuck from a wall is the bot's own recovery, the
+/// same as every rival's. On a checkpoint course it drives itself through the gates in order, slowing for
+/// bends, then eases into the parking bay and stops there, backing out whenever it is stuck.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -24,11 +25,6 @@ public sealed class AutopilotDriver : Behaviour
     public const float StartPressDelay = 1f;
 
     private const float RetargetPeriod = 0.5f;
-
-    /// <summary>Slower than this for <see cref="StuckSeconds"/> while the level runs, the car backs out.</summary>
-    public const float StuckSpeed = 1f;
-
-    public const float StuckSeconds = 1.5f;
 
     /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
     public const float PressedDistance = 9f;
@@ -56,11 +52,13 @@ public sealed class AutopilotDriver : Behaviour
     private Race.CheckpointManager? course;
     private SceneObject? coursePlayer;
     private Transform? bay;
-    private float reverseUntil;
+    private float reverseUntil, stuckFor;
     private bool started;
     private float nextRetarget;
-    private float stuckFor, pressedFor, circlingFor;
+    private float pressedFor, circlingFor;
     private int reversesLeft;
+    // Made once: a stuck car may back out several times a minute.
+    private Action? afterReverse;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -73,7 +71,7 @@ public sealed class AutopilotDriver : Behaviour
         if (course != null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
-        BackOutWhenStuck(player);
+        BackOffForAnotherRun(player);
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
@@ -94,21 +92,20 @@ public sealed class AutopilotDriver : Behaviour
             bot.currentTarget = pickup;
     }
 
-    private void BackOutWhenStuck(SceneObject player)
+    private void BackOffForAnotherRun(SceneObject player)
     {
         var body = player.GetComponent<VehicleController>()?.Body;
         if (bot == null || body == null || bot.currentTarget == null || !ArenaLevel.InGame || bot.throttleBack)
         {
-            stuckFor = pressedFor = circlingFor = 0f;
+            pressedFor = circlingFor = 0f;
             return;
         }
         float dt = Time.DeltaTime;
         float distance = System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position);
-        stuckFor = body.Velocity.Length() < StuckSpeed ? stuckFor + dt : 0f;
         pressedFor = distance < PressedDistance ? pressedFor + dt : 0f;
         circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
-        if (stuckFor < StuckSeconds && pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
-        stuckFor = pressedFor = circlingFor = 0f;
+        if (pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
+        pressedFor = circlingFor = 0f;
         reversesLeft = MaxReverses;
         Reverse();
     }
@@ -120,7 +117,7 @@ public sealed class AutopilotDriver : Behaviour
         reversesLeft--;
         bot.DriveBackForAWhile();
         bot.m_nextThrottleTime = 0f;
-        Invoke(AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
+        Invoke(afterReverse ??= AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
     }
 
     private void AfterReverse()
@@ -169,8 +166,8 @@ public sealed class AutopilotDriver : Behaviour
         float speed = controls.ForwardSpeed;
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
-        stuckFor = MathF.Abs(speed) < StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
-        if (stuckFor >= StuckSeconds)
+        stuckFor = MathF.Abs(speed) < BotDrivingRules.StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
+        if (stuckFor >= BotDrivingRules.StuckSeconds)
         {
             stuckFor = 0f;
             reverseUntil = Time.Time + VehicleBotInput.ReverseSeconds;
