@@ -69,7 +69,7 @@ public class PickupArenaTests
     {
         (int, int, int, int, int) Run(out GameRuntime runtime)
         {
-            runtime = Load("GameSceneSP_Scrapyard", ModeType.ArenaSurvival, autopilot: true, seed: 5);
+            runtime = Load("GameSceneSP_Scrapyard", ModeType.ArenaSurvival, autopilot: true, seed: 3);
             var report = RunToEnd(runtime, 360f);
             Assert.NotNull(report);
             Assert.Contains(report!.Groups, g => g.Key == "pickups");

@@ -41,6 +41,9 @@ public sealed record LevelLayout
     /// <summary>The arena pickups: power-ups at their spawn points, coins at theirs.</summary>
     public PickupSet? Pickups { get; init; }
 
+    /// <summary>Oil slicks, boost pads and the moving obstacles.</summary>
+    public List<Hazard> Hazards { get; init; } = [];
+
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
 
@@ -91,3 +94,11 @@ public sealed record PickupSet
     public int CoinValue { get; init; } = 25;
     public int RespawnSeconds { get; init; } = 10;
 }
+
+/// <summary>
+/// A hazard: "oil" (a slick that spins a car out), "boost" (a pad that fires the player's boost), "spinner"
+/// (a bar turning at <see cref="Speed"/> degrees a second), "shuttle" (a block sliding <see cref="Delta"/>
+/// metres either way along its yaw at <see cref="Speed"/> radians a second) or "arm" (a bar on a hinge
+/// swinging open and shut through a quarter turn). <see cref="Size"/> is [width, height, length].
+/// </summary>
+public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f);

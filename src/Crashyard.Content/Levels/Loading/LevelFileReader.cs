@@ -20,6 +20,7 @@ public static class LevelFileReader
     public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
+    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm"];
 
     private const string ResourceFolder = "Levels.Data.";
 
@@ -99,6 +100,9 @@ public static class LevelFileReader
             ?? Each(l.Rings, "rings", (r, at) => OneOf(r.Size, RingSizes, at + ".size") ?? Point(r.At, at + ".at"))
             ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
             ?? (l.Pickups == null ? null : CheckPickups(l.Pickups))
+            ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
+                ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
+                ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) ? null : at + " holds a number that is not finite"))
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores");
         if (fault != null) return fault;
         return goal switch

@@ -39,7 +39,11 @@ public static partial class LevelLoader
         {
             var level = levels.FirstOrDefault(l => l != null && l.Name == layout.Id);
             if (level == null) scene.Runtime.Log.Warning($"Level file {file}: the scene has no {layout.Id}; its pickups are left out.");
-            else Pickups(scene, level, layout);
+            else
+            {
+                Pickups(scene, level, layout);
+                Hazards(scene, level, layout);
+            }
         }
     }
 

@@ -67,6 +67,7 @@ public static partial class LevelLoader
         Collectables(scene, level, layout);
         Rings(scene, level, layout, rules);
         Pickups(scene, level, layout);
+        Hazards(scene, level, layout);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         level.AddComponent<StarsManager>(s =>
         {
