@@ -1,6 +1,7 @@
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.Race;
 
@@ -9,7 +10,7 @@ namespace Crashyard.Game.Race;
 /// so checkpoint n is entry n. It also hands the player's vehicle the ordered-pass rule once the spawner
 /// has placed it.
 /// </summary>
-public sealed class CheckpointManager : Behaviour
+public sealed class CheckpointManager : Behaviour, IRunCounters
 {
     public Transform? LevelCheckpoints;
     public Transform[] checkpoints = [];
@@ -47,6 +48,16 @@ public sealed class CheckpointManager : Behaviour
 
     public void UpdateCheckpointIndex() => lastSpotPassedIndex = Math.Min(totalCheckPoints, lastSpotPassedIndex + 1);
 
-    /// <summary>"passed / total", as the HUD and the end-of-run line show it.</summary>
-    public string Progress => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{lastSpotPassedIndex}/{totalCheckPoints}");
+    /// <summary>
+    /// Gates passed and the level's total, and the player's time: the finishing time of a won run, else the
+    /// time played. Only the active level's manager reports.
+    /// </summary>
+    public void AddCounters(RunReport report)
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        report.Set("checkpoints", lastSpotPassedIndex);
+        report.Set("checkpoints_total", totalCheckPoints);
+        var game = GameManager.I;
+        report.Set("time_s", game is { playerTime: > 0f } ? game.playerTime : TimeManager.I?.timer ?? 0f);
+    }
 }

@@ -128,6 +128,8 @@ public sealed class ParkingSpot : Behaviour, ITriggerEnterHandler, ITriggerStayH
         countdownOn = false;
         // The time played, to the hundredth the end screen shows.
         game.playerTime = ParseSeconds((TimeManager.I?.timer ?? 0f).ToString("F2", CultureInfo.InvariantCulture));
+        // Second to the racer is still a finish, but no stars.
+        if (game.isRace && SimulatorManager.I?.currentActiveLevel?.GetComponent<PositionManager>() is { PlayerPlace: > 1 }) game.currentLevelScore = 0;
         game.EndGame(GameManager.Win);
     }
 

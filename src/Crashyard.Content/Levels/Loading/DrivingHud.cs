@@ -32,6 +32,9 @@ public static class DrivingHud
             color: MenuKit.TextColor);
         panel.AddComponent<SpeedUI>(s => s.speedLabel = speed);
 
+        var position = MenuKit.Label(scene, "Position", hud, "", new Vector2(1, 1), new Vector2(260, 50), new Vector2(-300, -18), 34, TextAlign.Right, bold: true,
+            color: MenuKit.Accent);
+        position.Owner.AddComponent<PositionUI>(p => p.positionLabel = position);
         var countdown = MenuKit.Label(scene, CountdownName, hud, "3", new Vector2(0.5f, 0.62f), new Vector2(200, 120), default, 96, bold: true,
             color: MenuKit.Good);
         countdown.Owner.SetActive(false);

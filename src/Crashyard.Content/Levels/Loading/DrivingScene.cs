@@ -25,6 +25,9 @@ public static class DrivingScene
     public static readonly (string Scene, string File)[] Shipped =
     [
         (SceneNames.Speed, "speed.json"),
+        (SceneNames.Race, "race.json"),
+        (SceneNames.Crash, "crash.json"),
+        (SceneNames.NextLevel, "career.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

@@ -27,6 +27,9 @@ public sealed record LevelLayout
 
     public float[] Start { get; init; } = [];
     public float TimeLimit { get; init; }
+
+    /// <summary>A crash level is won by one combo worth this much.</summary>
+    public float WinScore { get; init; }
     public List<Road> Roads { get; init; } = [];
     public List<Wall> Walls { get; init; } = [];
     public List<Prop> Props { get; init; } = [];
@@ -78,8 +81,12 @@ public sealed record StarData
     public int[] Scores { get; init; } = [0, 0, 0];
 }
 
-/// <summary>The AI racer of a race level: how hard its engine pulls.</summary>
-public sealed record RacerData(float EngineTorque = 750f, float TopSpeed = 90f);
+/// <summary>
+/// The AI racer of a race level: its grid spot [x, z, yaw], which opponent car it drives, how hard the
+/// engine pulls (newton metres on each driven wheel), its top speed in km/h and how near it must come to a
+/// circuit point to count it passed.
+/// </summary>
+public sealed record RacerData(float[] Start, int Car = 0, float EngineTorque = 750f, float TopSpeed = 100f, int PassRadius = 12);
 
 /// <summary>
 /// The pickups of an arena level: the power-ups (kinds, repeated for more than one) shared over their spawn

@@ -99,6 +99,8 @@ public static class LevelFileReader
             ?? Each(l.Collectables, "collectables", (p, at) => OneOf(p.Kind, PickupKinds, at + ".kind") ?? Point(p.At, at + ".at"))
             ?? Each(l.Rings, "rings", (r, at) => OneOf(r.Size, RingSizes, at + ".size") ?? Point(r.At, at + ".at"))
             ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
+            ?? (l.Racer == null ? null : Point(l.Racer.Start, "racer.start", allowYaw: true) ?? Positive(l.Racer.EngineTorque, "racer.engineTorque")
+                ?? Positive(l.Racer.TopSpeed, "racer.topSpeed") ?? Positive(l.Racer.PassRadius, "racer.passRadius"))
             ?? (l.Pickups == null ? null : CheckPickups(l.Pickups))
             ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
                 ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
@@ -112,7 +114,8 @@ public static class LevelFileReader
             LevelGoal.Race when l.Parking == null || l.Checkpoints.Count == 0 => "a race needs checkpoints and a finish ('parking')",
             LevelGoal.Race when l.Circuit.Count < 2 || l.Racer == null => "a race needs a racer and a circuit of at least 2 points",
             LevelGoal.Rings when l.Rings.Count == 0 && l.Collectables.Count == 0 => "a rings level needs rings or collectables",
-            LevelGoal.Crash when l.TimeLimit <= 0f => "a crash level needs a timeLimit",
+            LevelGoal.Crash when l.TimeLimit <= 0f || l.WinScore <= 0f => "a crash level needs a timeLimit and a winScore",
+            LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
             _ => null,
         };
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
@@ -11,10 +12,11 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
-/// prey dies, taking pickups that lie nearer on the way. Like a player it backs off to ram again: when
-/// pressed against its prey or when circling it; getting unstuck from a wall is the bot's own recovery, the
-/// same as every rival's. On a checkpoint course it drives itself through the gates in order, slowing for
-/// bends, then eases into the parking bay and stops there, backing out whenever it is stuck.
+/// prey dies, taking pickups that lie nearer on the way; like a player it backs off to ram again: when pressed against its prey or when circling it;
+/// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
+/// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
+/// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level the nearest loose
+/// thing it has not rammed yet; on a course it backs out by itself whenever it is stuck.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -52,7 +54,18 @@ public sealed class AutopilotDriver : Behaviour
     private Race.CheckpointManager? course;
     private SceneObject? coursePlayer;
     private Transform? bay;
-    private float reverseUntil, stuckFor;
+    private float reverseUntil;
+    private readonly List<Transform> prey = new();
+    private readonly HashSet<Transform> rammed = new();
+
+    /// <summary>This close to a crash target, the autopilot counts it rammed and looks for the next.</summary>
+    public const float RammedDistance = 3.5f;
+
+    /// <summary>On a course, slower than this (metres per second) for <see cref="CourseStuckSeconds"/>, the car backs out.</summary>
+    public const float CourseStuckSpeed = 1f;
+
+    public const float CourseStuckSeconds = 1.5f;
+    private float courseStuckFor;
     private bool started;
     private float nextRetarget;
     private float pressedFor, circlingFor;
@@ -148,9 +161,47 @@ public sealed class AutopilotDriver : Behaviour
         course = checkpoints;
         coursePlayer = player;
         bay = FindWithTag(Foundation.Tags.ParkingSpot)?.Transform;
+        CollectPrey(GameManager.I, SimulatorManager.I?.currentActiveLevel);
         var input = player.GetComponent<VehicleInput>();
         if (input != null) input.Enabled = false;
         Log.Info("Autopilot: driving " + player.Name);
+    }
+
+    /// <summary>What the level is won by hunting down: its rings and pickups, or the loose things of a crash level.</summary>
+    private void CollectPrey(GameManager? game, SceneObject? level)
+    {
+        if (game == null || level == null) return;
+        if (game.isCrashMode)
+            foreach (var body in level.FindChild(Foundation.ObjectNames.Objects)?.GetComponentsInChildren<Rigidbody>() ?? new List<Rigidbody>())
+                prey.Add(body.Transform);
+        if (game.passRingsForWin || game.collectCoinsForWin)
+            foreach (var c in level.GetComponentsInChildren<Collider>())
+                if (c.IsTrigger && (Vehicle.Player.PlayerHandler.RingValue(c.Owner.Tag) != null || Vehicle.Player.PlayerHandler.CoinValue(c.Owner.Tag) != null))
+                    prey.Add(c.Transform);
+    }
+
+    /// <summary>The nearest prey still there and not rammed yet; null when none is left.</summary>
+    private Transform? NearestPrey(Vector3 from)
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < prey.Count; i++)
+        {
+            var t = prey[i];
+            if (!t.Owner.ActiveInHierarchy || rammed.Contains(t)) continue;
+            float d = Vector3.DistanceSquared(t.Position, from);
+            if (GameManager.I is { isCrashMode: true } && d < RammedDistance * RammedDistance)
+            {
+                rammed.Add(t);
+                continue;
+            }
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
     }
 
     /// <summary>The course drive: the gate due next, else the bay; a car standing still too long backs out, turning the other way.</summary>
@@ -158,7 +209,7 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
-        var target = due ?? bay;
+        var target = due ?? NearestPrey(controls.Transform.Position) ?? bay;
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -166,10 +217,10 @@ public sealed class AutopilotDriver : Behaviour
         float speed = controls.ForwardSpeed;
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
-        stuckFor = MathF.Abs(speed) < BotDrivingRules.StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
-        if (stuckFor >= BotDrivingRules.StuckSeconds)
+        courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;
+        if (courseStuckFor >= CourseStuckSeconds)
         {
-            stuckFor = 0f;
+            courseStuckFor = 0f;
             reverseUntil = Time.Time + VehicleBotInput.ReverseSeconds;
             Log.Info("Autopilot: stuck, backing out");
         }
