@@ -99,4 +99,27 @@ public class HazardTests
         Assert.Equal(top, RotatorOpenClose.AtTop(angle));
         Assert.Equal(bottom, RotatorOpenClose.AtBottom(angle));
     }
+
+    [Theory]
+    [InlineData(0f, 0, 0, 0)]
+    [InlineData(59.5f, 0, 0, 59)]
+    [InlineData(3600f, 1, 0, 0)]
+    [InlineData(3661f, 1, 1, 1)]
+    [InlineData(24 * 3600f, 0, 0, 0)]
+    public void The_clock_face_counts_seconds_into_minutes_and_hours_and_wraps_after_23(float seconds, int hour, int minutes, int secs)
+    {
+        var clock = new Clock();
+        for (int i = 0; i < (int)(seconds * 2); i++) clock.Advance(0.5f);
+        Assert.Equal((hour, minutes, secs), (clock.hour, clock.minutes, clock.seconds));
+    }
+
+    [Fact]
+    public void The_yard_clock_turns_its_hands_on_its_face()
+    {
+        var runtime = Yard();
+        var clock = runtime.FindFirst<Clock>()!;
+        runtime.RunFor(2f);
+        Assert.True(clock.minutes > 0 || clock.seconds > 0);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, clock.secondsHand!.LocalRotation);
+    }
 }

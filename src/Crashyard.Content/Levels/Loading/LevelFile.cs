@@ -106,6 +106,7 @@ public sealed record PickupSet
 /// A hazard: "oil" (a slick that spins a car out), "boost" (a pad that fires the player's boost), "spinner"
 /// (a bar turning at <see cref="Speed"/> degrees a second), "shuttle" (a block sliding <see cref="Delta"/>
 /// metres either way along its yaw at <see cref="Speed"/> radians a second) or "arm" (a bar on a hinge
-/// swinging open and shut through a quarter turn). <see cref="Size"/> is [width, height, length].
+/// swinging open and shut through a quarter turn), or the "clock" face on its pole that runs at <see cref="Speed"/>
+/// times game speed. <see cref="Size"/> is [width, height, length].
 /// </summary>
 public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f);

@@ -20,7 +20,7 @@ public static class LevelFileReader
     public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
-    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm"];
+    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock"];
 
     private const string ResourceFolder = "Levels.Data.";
 

@@ -67,6 +67,9 @@ public static partial class LevelLoader
                 case "arm":
                     Arm(scene, parent, name, h, turn, Size(10f, 1f, 1f));
                     break;
+                case "clock":
+                    ClockFace(scene, parent, name, h, turn);
+                    break;
             }
         }
     }
@@ -92,6 +95,27 @@ public static partial class LevelLoader
         var o = LevelGeometry.Box(scene, parent, name, at, size, YardPalette.HazardYellow);
         o.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         return o;
+    }
+
+    /// <summary>A round white face on a pole with three hands turning about the face's axis.</summary>
+    private static void ClockFace(Scene scene, SceneObject parent, string name, Hazard h, Quaternion turn)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Transform.LocalPosition = Ground(h.At);
+        root.Transform.LocalRotation = turn;
+        LevelGeometry.Box(scene, root, "Pole", new Vector3(0, 3f, 0), new Vector3(0.4f, 6f, 0.4f), YardPalette.Steel);
+        var face = scene.CreateObject("Face", root);
+        face.Transform.LocalPosition = new Vector3(0, 7f, 0);
+        LevelGeometry.Trim(scene, face, "Dial", MeshFactory.UnitCylinder, Vector3.Zero, new Vector3(3f, 0.2f, 3f), YardPalette.PaintWhite)
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        foreach (var (hand, length, width) in new[] { (Clock.HourHand, 0.8f, 0.18f), (Clock.MinutesHand, 1.2f, 0.12f), (Clock.SecondsHand, 1.35f, 0.05f) })
+        {
+            var axis = scene.CreateObject(hand, face);
+            axis.Transform.LocalPosition = new Vector3(0, 0, -0.15f);
+            LevelGeometry.Trim(scene, axis, "Hand", MeshFactory.UnitBox, new Vector3(0, length / 2, 0), new Vector3(width, length, 0.04f),
+                hand == Clock.SecondsHand ? YardPalette.PaintRed : YardPalette.HazardBlack);
+        }
+        face.AddComponent<Clock>(c => c.clockSpeed = h.Speed != 0f ? h.Speed : 1f);
     }
 
     /// <summary>A bar on a motor hinge at one end; its swinging behaviour turns it round at each end.</summary>
