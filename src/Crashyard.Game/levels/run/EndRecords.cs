@@ -100,13 +100,11 @@ public sealed class EndRecords
                 AddCash(a.RoundScore);
                 report.Experience += a.RoundScore;
             }
-            report.Submissions.Add((Leaderboard.Tank, a.RoundScore));
+            // The mech hunt is a hunt: banked once, on its own board, never again as a survival round.
+            report.Submissions.Add((a.MechMode ? Leaderboard.Mech : Leaderboard.Tank, a.RoundScore));
         }
         if (a.IsTankRun)
             BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Run, testDrive, report);
-        // The mech run pays its coins even on a trial drive.
-        if (a.MechMode)
-            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Mech, false, report);
     }
 
     private void BankVariant(string bestKey, int best, int cash, Leaderboard board, bool testDrive, EndReport report)
