@@ -1,40 +1,67 @@
 using System.Numerics;
 using Crashyard.Engine;
 using Raylib_cs;
-using EngineMaterial = Crashyard.Engine.Material;
+using Mesh = Crashyard.Engine.Mesh;
 
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world of the active scene from the winning camera. Objects wholly outside the view are
-/// skipped; unit primitives go through one world-space vertex batch so thousands of them cost two draw
-/// calls; other meshes are uploaded once and drawn with their world matrix. The sky fills what is left.
+/// Draws the 3D world of the active scene from the winning camera. Objects wholly outside the view or
+/// lost in the fog are skipped. Primitives and small repeated meshes (wheels) go through world-space
+/// vertex batches; those that stopped moving are baked once into <see cref="StaticCells"/>; other
+/// meshes are uploaded once and drawn near to far with their world matrix. Blob shadows, the sky and
+/// particles follow. Nothing here allocates once the scene is known.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (+Z forward, +X right); the view matrix mirrors Z so OpenGL shows
-/// it the right way round. The mirror flips the winding, so the batch, whose primitives are closed and
-/// wound outward, culls GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles
-/// inside out, and those must still show.
+/// it the right way round. The mirror flips the winding, so closed batches, whose primitives are wound
+/// outward, cull GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles inside
+/// out, and those must still show.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    // Frames an object must stay put before it is baked into its cell, so a car waiting at the start is not.
+    private const int SettleFrames = 30;
+    // Small meshes cost less to transform on the CPU than a draw call of their own.
+    private const int BatchedTriangles = 512;
+    // Past this share of fog an object is the fog colour to the eye.
+    private const float FogOpaque = 0.995f;
+
+    /// <summary>What the renderer knows of one mesh renderer between frames.</summary>
+    private sealed class Tracked(MeshRenderer renderer)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public long Seen;
+        public int TransformVersion = -1, MeshVersion = -1, Settled, Kind = -1;
+        public Mesh? Mesh;
+        public Crashyard.Engine.Color Color, Emission;
+        public StaticCells.Cell? Cell;
+        public bool Ordered, InView;
+        public float Depth;
+    }
 
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
     private readonly MeshCache meshes = new();
     private readonly ParticleRenderer particles = new();
-    private readonly PrimitiveBatch batch = new();
+    private readonly BlobShadows shadows = new();
+    private readonly PrimitiveBatch[] batches = new PrimitiveBatch[BatchKinds.Count];
     private readonly MeshBounds bounds = new();
-    private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new();
-    private readonly List<(float Depth, MeshRenderer Renderer)> customMeshes = new();
+    private readonly StaticCells cells;
+    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Tracked> ordered = new();
+    private readonly List<MeshRenderer> gone = new();
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
+    private long frame;
 
     public SceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        cells = new StaticCells(bounds);
+        for (int i = 0; i < batches.Length; i++) batches[i] = new PrimitiveBatch();
         locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
@@ -50,8 +77,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU meshes currently held, for the benchmark's report.</summary>
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>Whole mesh uploads so far; dents update in place and do not add to it.</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Draw calls of the last frame's world: meshes, batches, cells, shadows, sky and particle emitters.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
     public void Draw(GameRuntime runtime, int width, int height)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var lighting = runtime.Scenes.Active.Lighting;
         var camera = WinningCamera(runtime);
         if (camera == null)
@@ -62,21 +99,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float aspect = width / (float)Math.Max(1, height);
             var (near, far) = DepthRange(camera);
             var t = camera.Transform;
-            Collect(runtime, carPaint, new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, far));
+            var view = new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, MathF.Min(far, FogDistance(lighting.FogDensity)));
+            Collect(runtime, carPaint, view);
             Begin3D(camera, aspect);
-            DrawWorld(lighting, t.Position, carPaint);
+            DrawWorld(lighting, view, carPaint);
+            if (shadows.Draw(runtime, view, lighting.FogDensity) is var blobs and > 0)
+            {
+                DrawCalls++;
+                Triangles += blobs * 2;
+            }
             SkyBackdrop.Draw(lighting);
-            particles.Draw(runtime, t);
+            DrawCalls++;
+            DrawCalls += particles.Draw(runtime, t);
             End3D();
         }
         meshes.EndFrame();
     }
 
+    /// <summary>How far the eye sees through fog of this density before it is all fog.</summary>
+    public static float FogDistance(float density) =>
+        density > 0f ? -MathF.Log(1f - FogOpaque) / density : float.PositiveInfinity;
+
     private static Camera? WinningCamera(GameRuntime runtime)
     {
         Camera? best = null;
-        foreach (var c in runtime.ComponentsOf<Camera>())
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        var all = runtime.ComponentsOf<Camera>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && (best == null || all[i].Depth > best.Depth)) best = all[i];
         return best;
     }
 
@@ -86,20 +135,118 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (near, Math.Max(camera.Far, camera.Near + 1f));
     }
 
-    private void Collect(GameRuntime runtime, string carPaint, ViewFrustum view)
+    /// <summary>Which batch a renderer joins, or -1 when it is drawn on its own.</summary>
+    private static int BatchKind(MeshRenderer r, string carPaint)
     {
-        batchedLit.Clear();
-        batchedUnlit.Clear();
-        customMeshes.Clear();
-        foreach (var r in runtime.ComponentsOf<MeshRenderer>())
+        var mesh = r.Mesh!;
+        // Painted bodies need their own surface settings, and dented meshes their own buffers.
+        if (r.Material.Shader == carPaint) return -1;
+        if (mesh.Kind != MeshKind.Custom) return BatchKinds.Of(r.Material.Unlit, false);
+        if (mesh.Version != 0 || mesh.Indices.Length / 3 > BatchedTriangles || r.Material.Gloss > 0.3f) return -1;
+        return BatchKinds.Of(r.Material.Unlit, true);
+    }
+
+    private void Collect(GameRuntime runtime, string carPaint, in ViewFrustum view)
+    {
+        frame++;
+        var all = runtime.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
             if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
+            if (!tracked.TryGetValue(r, out var item)) tracked[r] = item = new Tracked(r);
+            item.Seen = frame;
+            bool changed = Changed(item);
+            int kind = BatchKind(r, carPaint);
+            if (kind != item.Kind || changed) Unbake(item);
+            item.Kind = kind;
+            if (kind >= 0 && item.Ordered) Unorder(item);
+            if (item.Cell != null) continue;
             var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
-            if (!view.Sees(centre, radius)) continue;
-            // Painted bodies need their own surface settings, so they leave the shared batch.
-            if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint)
-                customMeshes.Add((Vector3.Distance(centre, view.Eye) - radius, r));
-            else (r.Material.Unlit ? batchedUnlit : batchedLit).Add(r);
+            if (kind >= 0)
+            {
+                if (++item.Settled >= SettleFrames)
+                {
+                    item.Cell = cells.Add(r, kind, centre);
+                    continue;
+                }
+                if (view.Sees(centre, radius)) batches[kind].Add(r);
+                continue;
+            }
+            if (!item.Ordered)
+            {
+                ordered.Add(item);
+                item.Ordered = true;
+            }
+            item.InView = view.Sees(centre, radius);
+            item.Depth = Vector3.Distance(centre, view.Eye) - radius;
+        }
+        Sweep();
+        cells.RebuildDirty();
+        SortNearToFar();
+    }
+
+    /// <summary>Whether the renderer moved or changed since the last frame; remembers what it saw.</summary>
+    private static bool Changed(Tracked item)
+    {
+        var r = item.Renderer;
+        var m = r.Material;
+        // Reading the world matrix leaves the transform and its parents clean, so their next move marks it again.
+        _ = r.Transform.WorldMatrix;
+        bool changed = item.TransformVersion != r.Transform.Version || !ReferenceEquals(item.Mesh, r.Mesh) || item.MeshVersion != r.Mesh!.Version
+            || item.Color != m.Color || item.Emission != m.Emission;
+        if (!changed) return false;
+        item.TransformVersion = r.Transform.Version;
+        item.Mesh = r.Mesh;
+        item.MeshVersion = r.Mesh!.Version;
+        item.Color = m.Color;
+        item.Emission = m.Emission;
+        return true;
+    }
+
+    private static void Unbake(Tracked item)
+    {
+        item.Settled = 0;
+        if (item.Cell == null) return;
+        StaticCells.Remove(item.Cell, item.Renderer);
+        item.Cell = null;
+    }
+
+    private void Unorder(Tracked item)
+    {
+        ordered.Remove(item);
+        item.Ordered = false;
+    }
+
+    /// <summary>Forgets renderers that were not drawable this frame (hidden, inactive or destroyed).</summary>
+    private void Sweep()
+    {
+        foreach (var (r, item) in tracked)
+            if (item.Seen != frame) gone.Add(r);
+        if (gone.Count == 0) return;
+        foreach (var r in gone)
+        {
+            var item = tracked[r];
+            Unbake(item);
+            if (item.Ordered) Unorder(item);
+            tracked.Remove(r);
+        }
+        gone.Clear();
+    }
+
+    // The order changes little from frame to frame, so an insertion sort does almost no work.
+    private void SortNearToFar()
+    {
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var item = ordered[i];
+            int j = i - 1;
+            while (j >= 0 && ordered[j].Depth > item.Depth)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            ordered[j + 1] = item;
         }
     }
 
@@ -134,7 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawWorld(SceneLighting lighting, Vector3 viewPos, string carPaint)
+    private void DrawWorld(SceneLighting lighting, in ViewFrustum view, string carPaint)
     {
         Raylib.BeginShaderMode(shader);
         SetVec3(locSunDir, lighting.SunDirection);
@@ -142,17 +289,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor3(locAmbient, lighting.Ambient);
         SetColor3(locFogColor, lighting.FogColor);
         SetFloat(locFogDensity, lighting.FogDensity);
-        SetVec3(locViewPos, viewPos);
-        // The batch is already in world space; its colours ride on the vertices.
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        SetSurface(0.2f, 0f, false, Crashyard.Engine.Color.Black);
-        DrawBatch(batchedLit);
-        SetSurface(0f, 0f, true, Crashyard.Engine.Color.Black);
-        DrawBatch(batchedUnlit);
+        SetVec3(locViewPos, view.Eye);
         // Near first, so the software rasteriser's depth test skips shading what is hidden behind.
-        customMeshes.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var (_, r) in customMeshes) DrawCustom(r, carPaint);
+        foreach (var item in ordered)
+            if (item.InView) DrawCustom(item.Renderer, carPaint);
+        // Batches are already in world space; their colours ride on the vertices.
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        for (int kind = 0; kind < BatchKinds.Count; kind++)
+        {
+            BeginBatchKind(kind);
+            var batch = batches[kind];
+            if (batch.Triangles > 0)
+            {
+                Triangles += batch.Triangles;
+                DrawCalls++;
+                batch.Draw(material);
+            }
+            for (int c = 0; c < cells.All.Count; c++)
+            {
+                var cell = cells.All[c];
+                var baked = cell.Batches[kind];
+                if (baked == null || baked.UploadedTriangles == 0 || !view.Sees(cell.Centre, cell.Radius)) continue;
+                baked.DrawUploaded(material);
+                Triangles += baked.UploadedTriangles;
+                DrawCalls++;
+            }
+            EndBatchKind(kind);
+        }
         Raylib.EndShaderMode();
+    }
+
+    private void BeginBatchKind(int kind)
+    {
+        bool unlit = BatchKinds.Unlit(kind);
+        SetSurface(unlit ? 0f : 0.2f, 0f, unlit, Crashyard.Engine.Color.Black);
+        if (BatchKinds.TwoSided(kind)) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void EndBatchKind(int kind)
+    {
+        if (BatchKinds.TwoSided(kind)) return;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void DrawCustom(MeshRenderer r, string carPaint)
@@ -161,17 +342,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool paint = m.Shader == carPaint;
         SetSurface(paint ? Math.Max(m.Gloss, 0.6f) : m.Gloss, paint ? 1f : 0f, m.Unlit, m.Emission);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m.Color);
-        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
-    }
-
-    private void DrawBatch(List<MeshRenderer> list)
-    {
-        foreach (var r in list) batch.Add(r);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        batch.Draw(material);
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
+        var gpu = meshes.Get(r.Mesh!);
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        Triangles += gpu.TriangleCount;
+        DrawCalls++;
     }
 
     private void SetSurface(float gloss, float clearCoat, bool unlit, Crashyard.Engine.Color emission)
@@ -191,7 +365,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        batch.Dispose();
+        foreach (var b in batches) b.Dispose();
+        cells.Dispose();
+        shadows.Dispose();
         particles.Dispose();
         Raylib.UnloadShader(shader);
     }
