@@ -39,8 +39,11 @@ internal sealed class BlobShadows : IDisposable
     }
 
     /// <summary>Draws every visible caster's shadow; returns how many were drawn.</summary>
-    public int Draw(GameRuntime runtime, in ViewFrustum view, float fogDensity)
+    public int Draw(GameRuntime runtime, in ViewFrustum view, SceneLighting lighting)
     {
+        // A low sun throws the shadow away from itself; the blob leans that way a little.
+        var sun = new Vector3(lighting.SunDirection.X, 0f, lighting.SunDirection.Z);
+        var lean = sun.LengthSquared() > 1e-6f ? Vector3.Normalize(sun) * MathF.Min(0.9f, 0.5f * sun.Length() / MathF.Max(0.2f, -lighting.SunDirection.Y)) : Vector3.Zero;
         var casters = runtime.ComponentsOf<ShadowCaster>();
         int drawn = 0;
         for (int i = 0; i < casters.Count; i++)
@@ -48,23 +51,20 @@ internal sealed class BlobShadows : IDisposable
             var caster = casters[i];
             if (caster.IsDestroyed || !caster.Owner.ActiveInHierarchy) continue;
             var t = caster.Transform;
-            var origin = t.Position + Vector3.UnitY * RayLift;
-            if (!runtime.Physics.Raycast(origin, -Vector3.UnitY, out var hit, RayLift + caster.FadeHeight, GroundMask)) continue;
-            float height = MathF.Max(0f, hit.Distance - RayLift);
+            if (!FindGround(runtime, caster, out var point, out var n, out float height)) continue;
             float rise = Math.Clamp(height / MathF.Max(caster.FadeHeight, 0.01f), 0f, 1f);
             float spread = 1f + 0.4f * rise;
-            float halfWidth = caster.Size.X * 0.6f * spread, halfLength = caster.Size.Y * 0.56f * spread;
-            if (!view.Sees(hit.Point, MathF.Max(halfWidth, halfLength))) continue;
-            float fog = MathF.Exp(-fogDensity * Vector3.Distance(view.Eye, hit.Point));
+            float halfWidth = caster.Size.X * 0.72f * spread, halfLength = caster.Size.Y * 0.62f * spread;
+            if (!view.Sees(point, MathF.Max(halfWidth, halfLength))) continue;
+            float fog = MathF.Exp(-lighting.FogDensity * Vector3.Distance(view.Eye, point));
             float alpha = caster.Opacity * (1f - rise) * fog;
             if (alpha <= 0.01f) continue;
 
-            var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : Vector3.UnitY;
             var forward = t.Forward - n * Vector3.Dot(t.Forward, n);
             forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(t.Right, n));
             var right = Vector3.Cross(n, forward) * halfWidth;
             forward *= halfLength;
-            var centre = hit.Point + n * GroundLift;
+            var centre = point + lean + n * GroundLift;
             if (drawn == 0) Begin();
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(0, 0, 0, (byte)(alpha * 255f));
@@ -76,6 +76,25 @@ internal sealed class BlobShadows : IDisposable
         }
         if (drawn > 0) End();
         return drawn;
+    }
+
+    private static bool FindGround(GameRuntime runtime, ShadowCaster caster, out Vector3 point, out Vector3 normal, out float height)
+    {
+        var position = caster.Transform.Position;
+        normal = Vector3.UnitY;
+        height = 0f;
+        if (caster.Grounded)
+        {
+            point = position - Vector3.UnitY * caster.Base;
+            return true;
+        }
+        point = default;
+        if (!runtime.Physics.Raycast(position + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit, RayLift + caster.FadeHeight, GroundMask))
+            return false;
+        point = hit.Point;
+        if (hit.Normal.LengthSquared() > 0.5f) normal = hit.Normal;
+        height = MathF.Max(0f, hit.Distance - RayLift);
+        return true;
     }
 
     private void Begin()

@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Collect(runtime, carPaint, view);
             Begin3D(camera, aspect);
             DrawWorld(lighting, view, carPaint);
-            if (shadows.Draw(runtime, view, lighting.FogDensity) is var blobs and > 0)
+            if (shadows.Draw(runtime, view, lighting) is var blobs and > 0)
             {
                 DrawCalls++;
                 Triangles += blobs * 2;

@@ -12,8 +12,17 @@ public sealed class ShadowCaster : Component
     public Vector2 Size { get; set; } = new(2f, 4f);
 
     /// <summary>Darkness right under the object when it sits on the ground, 0..1.</summary>
-    public float Opacity { get; set; } = 0.55f;
+    public float Opacity { get; set; } = 0.65f;
 
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float FadeHeight { get; set; } = 6f;
+
+    /// <summary>
+    /// A prop that stands on flat ground and never leaves it: its shadow lies <see cref="Base"/> below its
+    /// origin and no ray looks for the ground (one would start inside the prop's own collider).
+    /// </summary>
+    public bool Grounded { get; set; }
+
+    /// <summary>How far below its origin a grounded prop's base is.</summary>
+    public float Base { get; set; }
 }
