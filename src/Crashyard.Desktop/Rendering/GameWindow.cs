@@ -30,7 +30,7 @@ internal sealed class GameWindow : IDisposable
             log.Warning("No display available; running headless.");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, title);
         if (!Raylib.IsWindowReady())
