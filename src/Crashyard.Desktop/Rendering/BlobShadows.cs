@@ -78,7 +78,7 @@ internal sealed class BlobShadows : IDisposable
         return drawn;
     }
 
-    private static bool FindGround(GameRuntime runtime, ShadowCaster caster, out Vector3 point, out Vector3 normal, out float height)
+    internal static bool FindGround(GameRuntime runtime, ShadowCaster caster, out Vector3 point, out Vector3 normal, out float height)
     {
         var position = caster.Transform.Position;
         normal = Vector3.UnitY;

@@ -21,25 +21,8 @@ namespace Crashyard.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    // Frames an object must stay put before it is baked into its cell, so a car waiting at the start is not.
-    private const int SettleFrames = 30;
-    // Small meshes cost less to transform on the CPU than a draw call of their own.
-    private const int BatchedTriangles = 512;
     // Past this share of fog an object is the fog colour to the eye.
     private const float FogOpaque = 0.995f;
-
-    /// <summary>What the renderer knows of one mesh renderer between frames.</summary>
-    private sealed class Tracked(MeshRenderer renderer)
-    {
-        public readonly MeshRenderer Renderer = renderer;
-        public long Seen;
-        public int TransformVersion = -1, MeshVersion = -1, Settled, Kind = -1;
-        public Mesh? Mesh;
-        public Crashyard.Engine.Color Color, Emission;
-        public StaticCells.Cell? Cell;
-        public bool Ordered, InView;
-        public float Depth;
-    }
 
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
@@ -47,20 +30,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private readonly BlobShadows shadows = new();
     private readonly PrimitiveBatch[] batches = new PrimitiveBatch[BatchKinds.Count];
-    private readonly MeshBounds bounds = new();
-    private readonly StaticCells cells;
-    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Tracked> ordered = new();
-    private readonly List<MeshRenderer> gone = new();
+    private readonly DrawLists lists = new();
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
-    private long frame;
 
     public SceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        cells = new StaticCells(bounds);
         for (int i = 0; i < batches.Length; i++) batches[i] = new PrimitiveBatch();
         locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
@@ -100,7 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (near, far) = DepthRange(camera);
             var t = camera.Transform;
             var view = new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, MathF.Min(far, FogDistance(lighting.FogDensity)));
-            Collect(runtime, carPaint, view);
+            lists.Collect(runtime.ComponentsOf<MeshRenderer>(), carPaint, view);
+            lists.Cells.RebuildDirty();
             Begin3D(camera, aspect);
             DrawWorld(lighting, view, carPaint);
             if (shadows.Draw(runtime, view, lighting) is var blobs and > 0)
@@ -133,121 +111,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         float near = Math.Max(0.01f, camera.Near);
         return (near, Math.Max(camera.Far, camera.Near + 1f));
-    }
-
-    /// <summary>Which batch a renderer joins, or -1 when it is drawn on its own.</summary>
-    private static int BatchKind(MeshRenderer r, string carPaint)
-    {
-        var mesh = r.Mesh!;
-        // Painted bodies need their own surface settings, and dented meshes their own buffers.
-        if (r.Material.Shader == carPaint) return -1;
-        if (mesh.Kind != MeshKind.Custom) return BatchKinds.Of(r.Material.Unlit, false);
-        if (mesh.Version != 0 || mesh.Indices.Length / 3 > BatchedTriangles || r.Material.Gloss > 0.3f) return -1;
-        return BatchKinds.Of(r.Material.Unlit, true);
-    }
-
-    private void Collect(GameRuntime runtime, string carPaint, in ViewFrustum view)
-    {
-        frame++;
-        var all = runtime.ComponentsOf<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
-            if (!tracked.TryGetValue(r, out var item)) tracked[r] = item = new Tracked(r);
-            item.Seen = frame;
-            bool changed = Changed(item);
-            int kind = BatchKind(r, carPaint);
-            if (kind != item.Kind || changed) Unbake(item);
-            item.Kind = kind;
-            if (kind >= 0 && item.Ordered) Unorder(item);
-            if (item.Cell != null) continue;
-            var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
-            if (kind >= 0)
-            {
-                if (++item.Settled >= SettleFrames)
-                {
-                    item.Cell = cells.Add(r, kind, centre);
-                    continue;
-                }
-                if (view.Sees(centre, radius)) batches[kind].Add(r);
-                continue;
-            }
-            if (!item.Ordered)
-            {
-                ordered.Add(item);
-                item.Ordered = true;
-            }
-            item.InView = view.Sees(centre, radius);
-            item.Depth = Vector3.Distance(centre, view.Eye) - radius;
-        }
-        Sweep();
-        cells.RebuildDirty();
-        SortNearToFar();
-    }
-
-    /// <summary>Whether the renderer moved or changed since the last frame; remembers what it saw.</summary>
-    private static bool Changed(Tracked item)
-    {
-        var r = item.Renderer;
-        var m = r.Material;
-        // Reading the world matrix leaves the transform and its parents clean, so their next move marks it again.
-        _ = r.Transform.WorldMatrix;
-        bool changed = item.TransformVersion != r.Transform.Version || !ReferenceEquals(item.Mesh, r.Mesh) || item.MeshVersion != r.Mesh!.Version
-            || item.Color != m.Color || item.Emission != m.Emission;
-        if (!changed) return false;
-        item.TransformVersion = r.Transform.Version;
-        item.Mesh = r.Mesh;
-        item.MeshVersion = r.Mesh!.Version;
-        item.Color = m.Color;
-        item.Emission = m.Emission;
-        return true;
-    }
-
-    private static void Unbake(Tracked item)
-    {
-        item.Settled = 0;
-        if (item.Cell == null) return;
-        StaticCells.Remove(item.Cell, item.Renderer);
-        item.Cell = null;
-    }
-
-    private void Unorder(Tracked item)
-    {
-        ordered.Remove(item);
-        item.Ordered = false;
-    }
-
-    /// <summary>Forgets renderers that were not drawable this frame (hidden, inactive or destroyed).</summary>
-    private void Sweep()
-    {
-        foreach (var (r, item) in tracked)
-            if (item.Seen != frame) gone.Add(r);
-        if (gone.Count == 0) return;
-        foreach (var r in gone)
-        {
-            var item = tracked[r];
-            Unbake(item);
-            if (item.Ordered) Unorder(item);
-            tracked.Remove(r);
-        }
-        gone.Clear();
-    }
-
-    // The order changes little from frame to frame, so an insertion sort does almost no work.
-    private void SortNearToFar()
-    {
-        for (int i = 1; i < ordered.Count; i++)
-        {
-            var item = ordered[i];
-            int j = i - 1;
-            while (j >= 0 && ordered[j].Depth > item.Depth)
-            {
-                ordered[j + 1] = ordered[j];
-                j--;
-            }
-            ordered[j + 1] = item;
-        }
     }
 
     private static void Begin3D(Camera camera, float aspect)
@@ -291,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(locFogDensity, lighting.FogDensity);
         SetVec3(locViewPos, view.Eye);
         // Near first, so the software rasteriser's depth test skips shading what is hidden behind.
-        foreach (var item in ordered)
+        foreach (var item in lists.Ordered)
             if (item.InView) DrawCustom(item.Renderer, carPaint);
         // Batches are already in world space; their colours ride on the vertices.
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -299,15 +162,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             BeginBatchKind(kind);
             var batch = batches[kind];
+            foreach (var r in lists.Dynamic[kind]) batch.Add(r);
             if (batch.Triangles > 0)
             {
                 Triangles += batch.Triangles;
                 DrawCalls++;
                 batch.Draw(material);
             }
-            for (int c = 0; c < cells.All.Count; c++)
+            var cells = lists.Cells.All;
+            for (int c = 0; c < cells.Count; c++)
             {
-                var cell = cells.All[c];
+                var cell = cells[c];
                 var baked = cell.Batches[kind];
                 if (baked == null || baked.UploadedTriangles == 0 || !view.Sees(cell.Centre, cell.Radius)) continue;
                 baked.DrawUploaded(material);
@@ -366,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         foreach (var b in batches) b.Dispose();
-        cells.Dispose();
+        lists.Cells.Dispose();
         shadows.Dispose();
         particles.Dispose();
         Raylib.UnloadShader(shader);
