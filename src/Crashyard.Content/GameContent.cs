@@ -22,6 +22,9 @@ public static class GameContent
         scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build)));
     }
 
+    /// <summary>Every level the menu's lists offer.</summary>
+    public static LevelCatalogue Levels(Log log) => Garage.GarageCatalogue.LoadBuiltInLevels(log);
+
     /// <summary>An arena level: its geometry and population, then the in-game menu, HUD and screens over them.</summary>
     private static Action<Scene> ArenaLevel(Action<Scene> build, Action<Scene>? populate = null) => scene =>
     {
@@ -30,9 +33,13 @@ public static class GameContent
         ArenaLevelSetup.Populate(scene);
     };
 
+    /// <summary>Writes what the menu writes on the way to <paramref name="entry"/> with <paramref name="mode"/> chosen.</summary>
+    public static void PrepareLaunch(GameRuntime runtime, LevelEntry entry, ModeManager.ModeType mode) =>
+        LevelLaunch.Write(PlayerProfile.OfHost(runtime.Profile, ProfileHost), entry, mode);
+
     /// <summary>
-    /// A level opened straight from the command line has no menu to choose its level; give it the one
-    /// every launcher picks, unless the profile already holds a choice.
+    /// A level scene opened straight from the command line without a catalogued level has no menu to
+    /// choose its level; give it the one every launcher picks, unless the profile already holds a choice.
     /// </summary>
     public static void PrepareDirectStart(GameRuntime runtime, SceneDefinition scene)
     {

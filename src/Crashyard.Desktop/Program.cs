@@ -1,3 +1,4 @@
+using System.Reflection;
 using Crashyard.Content.Benchmarks;
 using Crashyard.Desktop.Commands;
 using Crashyard.Desktop.Platform;
@@ -7,7 +8,10 @@ namespace Crashyard.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: standard output carries only what a command prints (lists, run lines, bench lines).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         CommandLineOptions options;
         try
@@ -16,19 +20,34 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"crashyard: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError(e, stderr);
         }
-        if (options.Bench != null) return RunBenchmark(options);
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine("crashyard " + Version);
+            return 0;
+        }
+        if (options.Screenshot != null && Path.GetDirectoryName(Path.GetFullPath(options.Screenshot)) is { } shotFolder && !Directory.Exists(shotFolder))
+            return UsageError(new CommandLineException($"the screenshot folder {shotFolder} does not exist"), stderr);
+        if (options.Bench != null) return RunBenchmark(options, stdout, stderr);
 
         string dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
-        var log = new Log();
-        log.AddSink(Log.ConsoleSink);
-        log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log")));
-        var profile = GameSetup.OpenProfile(dataDir, log);
-        if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, Console.Out, Console.Error);
+        if (DataFolder.Prepare(dataDir) is { } fault)
+        {
+            stderr.WriteLine($"crashyard: the data folder {dataDir} {fault}");
+            return 2;
+        }
+        var log = new Log { DebugEnabled = options.Debug };
+        log.AddSink(e => stderr.WriteLine(Log.Format(e)));
+        log.AddSink(Log.FileSink(Path.Combine(dataDir, "crashyard.log"), stderr));
+        // Disposed on every way out, which folds the write-ahead log into the .db file.
+        using var profile = GameSetup.OpenProfile(dataDir, log);
+        if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, stdout, stderr);
 
         var runtime = new GameRuntime(profile, log, options.Seed);
         runtime.Settings["DataDir"] = dataDir;
@@ -36,21 +55,49 @@ public static class Program
         GameSetup.RegisterContent(runtime);
         if (options.Command == CommandKind.Scenes)
         {
-            foreach (var scene in runtime.Scenes.Definitions) Console.Out.WriteLine($"{scene.BuildIndex}\t{scene.Name}");
+            foreach (var scene in runtime.Scenes.Definitions) stdout.WriteLine($"{scene.BuildIndex}\t{scene.Name}");
             return 0;
         }
-        return GameHost.Run(runtime, options);
+        var levels = GameSetup.Levels(log);
+        if (options.Command == CommandKind.Levels)
+        {
+            foreach (var (level, _) in levels.Levels(name => runtime.Scenes.Resolve(name) != null))
+                stdout.WriteLine($"{level.Scene}\t{level.Level}\t{level.Kind}");
+            return 0;
+        }
+        LaunchChoice start;
+        try
+        {
+            start = LaunchChoice.Resolve(options, runtime.Scenes, levels);
+        }
+        catch (CommandLineException e)
+        {
+            return UsageError(e, stderr);
+        }
+        return GameHost.Run(runtime, options, start, stdout);
     }
 
-    private static int RunBenchmark(CommandLineOptions options)
+    /// <summary>The program's version as built, without the source revision the build may append.</summary>
+    public static string Version =>
+        (typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
+
+    /// <summary>One line saying what is wrong, then the usage, on standard error.</summary>
+    private static int UsageError(CommandLineException e, TextWriter stderr)
+    {
+        stderr.WriteLine($"crashyard: {e.Message}");
+        stderr.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    private static int RunBenchmark(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
         var bench = BenchmarkRegistry.Find(options.Bench!, typeof(Program).Assembly);
         if (bench == null)
         {
             var names = string.Join(", ", BenchmarkRegistry.All(typeof(Program).Assembly).Select(b => b.Name));
-            Console.Error.WriteLine($"crashyard: unknown benchmark {options.Bench} (known: {names})");
+            stderr.WriteLine($"crashyard: unknown benchmark {options.Bench} (known: {names})");
             return 2;
         }
-        return bench.Run(Console.Out, new BenchmarkOptions(options.Seed, options.Vehicles));
+        return bench.Run(stdout, new BenchmarkOptions(options.Seed, options.Vehicles));
     }
 }

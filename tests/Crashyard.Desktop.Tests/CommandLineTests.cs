@@ -19,7 +19,7 @@ public class CommandLineTests
     [Fact]
     public void EveryPlayOptionIsRead()
     {
-        var o = CommandLine.Parse(["--data-dir", "d", "--scene", "MainMenu", "--seconds", "2.5", "--screenshot", "s.png", "--at", "3", "--seed", "-7", "--autopilot"]);
+        var o = CommandLine.Parse(["--data-dir", "d", "--scene", "MainMenu", "--seconds", "2.5", "--screenshot", "s.png", "--at", "3", "--seed", "-7", "--autopilot", "--level", "Level 3", "--mode", "TankMode", "--runs", "3"]);
         Assert.Equal("d", o.DataDir);
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal(2.5f, o.Seconds);
@@ -27,10 +27,22 @@ public class CommandLineTests
         Assert.Equal(3f, o.ScreenshotAt);
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Autopilot);
+        Assert.Equal("Level 3", o.Level);
+        Assert.Equal(3, o.Runs);
+        Assert.Equal(Crashyard.Game.Levels.ModeManager.ModeType.TankMode, o.Mode);
     }
 
     [Theory]
+    [InlineData("0", Crashyard.Game.Levels.ModeManager.ModeType.ArenaEndless)]
+    [InlineData("8", Crashyard.Game.Levels.ModeManager.ModeType.BigVehicleMode)]
+    [InlineData("arenasurvival", Crashyard.Game.Levels.ModeManager.ModeType.ArenaSurvival)]
+    [InlineData("MechMode", Crashyard.Game.Levels.ModeManager.ModeType.MechMode)]
+    public void AModeIsANameInAnyCaseOrANumber(string value, Crashyard.Game.Levels.ModeManager.ModeType expected) =>
+        Assert.Equal(expected, CommandLine.Parse(["--mode", value]).Mode);
+
+    [Theory]
     [InlineData(new[] { "scenes" }, CommandKind.Scenes)]
+    [InlineData(new[] { "levels", "--data-dir", "x" }, CommandKind.Levels)]
     [InlineData(new[] { "--data-dir", "x", "scenes" }, CommandKind.Scenes)]
     [InlineData(new[] { "scenes", "--data-dir", "x" }, CommandKind.Scenes)]
     [InlineData(new[] { "profile", "list", "--data-dir", "x" }, CommandKind.Profile)]
@@ -65,6 +77,14 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--runs", "0")]
+    [InlineData("--runs", "two")]
+    [InlineData("--mode", "9")]
+    [InlineData("--mode", "-1")]
+    [InlineData("--mode", "Arena")]
+    [InlineData("--mode", "0,1")]
+    [InlineData("--level", "")]
+    [InlineData("levels", "extra")]
     [InlineData("play")]
     [InlineData("scenes", "extra")]
     [InlineData("profile")]
@@ -75,6 +95,30 @@ public class CommandLineTests
     [InlineData("profile", "set", "k", "1", "--int", "--float")]
     public void BadArgumentsAreRejected(params string[] args) =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData(new[] { "--help" }, true, false)]
+    [InlineData(new[] { "-h" }, true, false)]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png", "-h" }, true, false)]
+    [InlineData(new[] { "profile", "--help" }, true, false)]
+    [InlineData(new[] { "--version" }, false, true)]
+    [InlineData(new[] { "--scene", "Arena" }, false, false)]
+    public void HelpAndVersionAreAnsweredWhateverElseIsAsked(string[] args, bool help, bool version)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal((help, version), (o.Help, o.Version));
+    }
+
+    [Theory]
+    [InlineData("set", "", "1")]
+    [InlineData("set", " ", "1")]
+    [InlineData("get", "")]
+    [InlineData("delete", "")]
+    public void AProfileKeyCannotBeEmpty(params string[] words)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["profile", .. words]));
+        Assert.Equal("a profile key cannot be empty", e.Message);
+    }
 
     [Fact]
     public void SecondsAreReadInTheInvariantCulture()

@@ -19,6 +19,41 @@ public class PlatformTests
         Assert.Equal(expected, DataFolder.Resolve(option, Env));
     }
 
+    [Fact]
+    public void ADataFolderIsCreatedWhenMissingAndLeftWithoutTheProbe()
+    {
+        string root = Directory.CreateTempSubdirectory("crashyard-data").FullName;
+        try
+        {
+            string folder = Path.Combine(root, "a", "b");
+            Assert.Null(DataFolder.Prepare(folder));
+            Assert.True(Directory.Exists(folder));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("file/below", "cannot be created")]
+    [InlineData("/proc", "is not writable")]
+    public void ADataFolderThatCannotHoldTheProfileIsRefused(string folder, string fault)
+    {
+        string root = Directory.CreateTempSubdirectory("crashyard-data").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "file"), "");
+            Assert.StartsWith(fault, DataFolder.Prepare(Path.Combine(root, folder)));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720, 1f, 0f, 0f)]
     [InlineData(2560, 1440, 2f, 0f, 0f)]

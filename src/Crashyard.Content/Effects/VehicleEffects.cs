@@ -4,7 +4,7 @@ using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Content.Effects;
 
-/// <summary>The particle effects of vehicles: engine smoke, impact sparks, the fire of a wreck and its explosion.</summary>
+/// <summary>The particle effects of vehicles: engine smoke, impact sparks, nitro flames, the fire of a wreck and its explosion.</summary>
 public static class VehicleEffects
 {
     public static readonly Template Smoke = new("Smoke", BuildSmoke);
@@ -50,6 +50,51 @@ public static class VehicleEffects
         e.StartColor = new Color(1f, 0.88f, 0.45f, 1f);
         e.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
         e.Gravity = 9.8f;
+        e.Additive = true;
+    });
+
+    /// <summary>
+    /// Nitro: a hot blue-white jet out of each exhaust, fading to orange, and a few long-lived sparks trailing
+    /// behind; the player's handler shows it exactly while boosting.
+    /// </summary>
+    public static SceneObject AddNitro(SceneObject root, float halfLength, float exhaustHeight, float halfWidth)
+    {
+        var nitro = root.Scene.CreateObject("NitroFlame", root);
+        foreach (float side in new[] { -1f, 1f })
+            AddTo(nitro, side < 0 ? "ExhaustL" : "ExhaustR", BuildNitroJet, new Vector3(side * halfWidth * 0.45f, exhaustHeight, -halfLength - 0.05f));
+        AddTo(nitro, "Streaks", BuildNitroStreaks, new Vector3(0f, exhaustHeight, -halfLength - 0.3f));
+        nitro.SetActive(false);
+        return nitro;
+    }
+
+    // Soft alpha: additive particles piling up at full strength burn out to white dots.
+    public static void BuildNitroJet(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>
+    {
+        e.MaxParticles = 80;
+        e.Rate = 110f;
+        e.Lifetime = 0.3f;
+        e.StartSpeed = 8f;
+        e.Spread = 0.1f;
+        e.Direction = -Vector3.UnitZ;
+        e.StartSize = 0.3f;
+        e.EndSize = 0.12f;
+        e.StartColor = new Color(0.4f, 0.6f, 1f, 0.5f);
+        e.EndColor = new Color(1f, 0.4f, 0.08f, 0f);
+        e.Additive = true;
+    });
+
+    public static void BuildNitroStreaks(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>
+    {
+        e.MaxParticles = 60;
+        e.Rate = 40f;
+        e.Lifetime = 0.6f;
+        e.StartSpeed = 4f;
+        e.Spread = 0.3f;
+        e.Direction = -Vector3.UnitZ;
+        e.StartSize = 0.09f;
+        e.EndSize = 0.02f;
+        e.StartColor = new Color(1f, 0.95f, 0.7f, 1f);
+        e.EndColor = new Color(0.4f, 0.6f, 1f, 0f);
         e.Additive = true;
     });
 

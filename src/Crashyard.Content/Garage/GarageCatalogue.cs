@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Crashyard.Engine;
 using Crashyard.Game.Garage;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Content.Garage;
 
@@ -15,10 +16,6 @@ public sealed record TuningSlotEntry(string Slot, int Price, bool FirstPartEnabl
 
 public sealed record PaintPreset(string Name, string Rgb);
 
-public sealed record LevelEntry(string Name, string Title, string Scene, string Launch);
-
-public sealed record LevelList(string List, int Mode, IReadOnlyList<LevelEntry> Levels);
-
 /// <summary>
 /// The garage and level-list data authored under Data: showroom prices and rules, upgrade tables, tuning
 /// slots, paint presets and level lists. A malformed entry is logged and replaced by a safe default.
@@ -29,7 +26,7 @@ public sealed class GarageCatalogue
     public Dictionary<ShowroomKind, UpgradeCatalogue> Upgrades { get; } = new();
     public Dictionary<int, IReadOnlyList<TuningSlotEntry>> Tuning { get; } = new();
     public List<PaintPreset> Paint { get; } = new();
-    public List<LevelList> Levels { get; } = new();
+    public LevelCatalogue Levels { get; private set; } = new([]);
     public string[] StarPictures { get; private set; } = ["stars_0", "stars_1", "stars_2", "stars_3"];
 
     public static GarageCatalogue LoadBuiltIn(Log log) => Load(name => ReadResource(name), log);
@@ -44,6 +41,14 @@ public sealed class GarageCatalogue
         c.ReadPaint(Parse(read, "paint.json", log), log);
         c.ReadLevels(Parse(read, "levels.json", log), log);
         return c;
+    }
+
+    /// <summary>Only the level lists of the built-in data.</summary>
+    public static LevelCatalogue LoadBuiltInLevels(Log log)
+    {
+        var c = new GarageCatalogue();
+        c.ReadLevels(Parse(ReadResource, "levels.json", log), log);
+        return c.Levels;
     }
 
     private static string? ReadResource(string file)
@@ -208,18 +213,27 @@ public sealed class GarageCatalogue
         var pictures = Array(r, "starPictures").Where(p => p.ValueKind == JsonValueKind.String).Select(p => p.GetString()!).ToArray();
         if (pictures.Length == 4) StarPictures = pictures;
         else log.Warning("Level lists need four star pictures; using the defaults.");
+        var lists = new List<LevelList>();
         foreach (var list in Array(r, "lists"))
         {
             var levels = Array(list, "levels")
-                .Select(l => new LevelEntry(Str(l, "name", ""), Str(l, "title", ""), Str(l, "scene", ""), Str(l, "launch", "")))
-                .Where(l =>
-                {
-                    if (l.Name.Length > 0 && l.Scene.Length > 0) return true;
-                    log.Warning($"Level entry '{l.Name}' needs a name and a scene; ignored.");
-                    return false;
-                }).ToList();
-            Levels.Add(new LevelList(Str(list, "list", "Levels"), Int(list, "mode", 0), levels));
+                .Select(l => new LevelEntry(Str(l, "name", ""), Str(l, "title", ""), Str(l, "scene", ""), Str(l, "launch", ""), Str(l, "kind", "")))
+                .Where(l => IsPlayable(l, log)).ToList();
+            string name = Str(list, "list", "Levels");
+            lists.Add(new LevelList(name, Str(list, "title", name.ToUpperInvariant()), (ModeManager.ModeType)Int(list, "mode", 0), levels));
         }
+        Levels = new LevelCatalogue(lists);
+    }
+
+    private static bool IsPlayable(LevelEntry l, Log log)
+    {
+        string? fault =
+            l.Name.Length == 0 || l.Scene.Length == 0 ? "needs a name and a scene"
+            : !LaunchStyles.All.Contains(l.Launch) ? $"has an unknown launch '{l.Launch}' (one of {string.Join(", ", LaunchStyles.All)})"
+            : !LevelEntry.IsKindWord(l.Kind) ? $"needs a kind, one lower-case word, not '{l.Kind}'"
+            : null;
+        if (fault != null) log.Warning($"Level entry '{l.Name}' {fault}; ignored.");
+        return fault == null;
     }
 
     private static IEnumerable<JsonElement> Array(JsonElement e, string name) =>

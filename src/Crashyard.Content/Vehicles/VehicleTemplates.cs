@@ -228,7 +228,8 @@ public static class VehicleTemplates
         {
             root.AddComponent<VehicleInput>();
             // After the driver's input, so the start brake and nitro win each physics step.
-            root.AddComponent<Crashyard.Game.Vehicle.Player.PlayerHandler>();
+            var nitro = VehicleEffects.AddNitro(root, l.HalfLength, l.Bottom + 0.25f, l.HalfWidth);
+            root.AddComponent<Crashyard.Game.Vehicle.Player.PlayerHandler>(h => h.boostParticles = nitro);
             // Parts bought in the garage show on the car the player drives.
             Garage.TuningKit.FitCar(root, design);
         }

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Commands;
 
-public enum CommandKind { Play, Scenes, Profile }
+public enum CommandKind { Play, Scenes, Levels, Profile }
 
 public enum ProfileAction { List, Get, Set, Delete, Clear }
 
@@ -13,14 +14,20 @@ public enum ProfileSetType { Auto, Int, Float, String }
 public sealed record CommandLineOptions
 {
     public CommandKind Command { get; init; } = CommandKind.Play;
+    public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public string? Level { get; init; }
+    public ModeManager.ModeType? Mode { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
+    public int? Runs { get; init; }
     public string? Screenshot { get; init; }
     public float ScreenshotAt { get; init; } = 1f;
     public int Seed { get; init; }
     public bool Autopilot { get; init; }
+    public bool Debug { get; init; }
     public string? Bench { get; init; }
     public int? Vehicles { get; init; }
     public ProfileAction ProfileAction { get; init; }
@@ -37,17 +44,25 @@ public static class CommandLine
     public const string Usage =
         """
         usage: crashyard [options]                     play (starts at the loader)
+               crashyard --help | -h | --version
                crashyard scenes                        list scenes as INDEX<TAB>NAME
+               crashyard levels                        list levels as SCENE<TAB>LEVEL<TAB>KIND
                crashyard profile list|get KEY|set KEY VALUE [--int|--float|--string]|delete KEY|clear
         options:
+          --help, -h            print this usage and exit
+          --version             print the version and exit
           --data-dir DIR        profile, logs and local data (default $XDG_DATA_HOME/crashyard or ~/.local/share/crashyard)
-          --scene NAME|INDEX    start in this scene instead of the loader
+          --scene NAME|INDEX    start in this scene instead of the loader; a level scene starts its first level
+          --level ID            start this level ("Level 1", as 'crashyard levels' names it) as the menu would; with --scene, in that scene
+          --mode NAME|N         the game mode to start the level in (ArenaEndless, ArenaSurvival, ... or 0..8)
           --headless            no window and no audio; frames of 1/60 s as fast as possible
           --seconds S           quit after S seconds of game time
+          --runs N              restart the level after each end, as Restart on the end screen does; quit once N runs have ended
           --screenshot FILE     write the frame at --at seconds (default 1) to FILE as PNG, then quit
           --at S                when to take the screenshot
           --seed N              seed of the game's random source
           --autopilot           let the game drive itself
+          --debug               also log debugging lines
           --bench NAME          run a benchmark; one JSON line per case
           --vehicles N          vehicles in a fight benchmark (arena, render-arena), the player included
         """;
@@ -68,14 +83,20 @@ public static class CommandLine
             }
             switch (a)
             {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--data-dir": o = o with { DataDir = NonEmpty(a, Value()) }; break;
                 case "--scene": o = o with { Scene = NonEmpty(a, Value()) }; break;
+                case "--level": o = o with { Level = NonEmpty(a, Value()) }; break;
+                case "--mode": o = o with { Mode = Mode(a, Value()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--seconds": o = o with { Seconds = PositiveSeconds(a, Value()) }; break;
+                case "--runs": o = o with { Runs = AtLeast(a, Value(), 1) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(a, Value()) }; break;
                 case "--at": o = o with { ScreenshotAt = PositiveSeconds(a, Value()) }; atGiven = true; break;
                 case "--seed": o = o with { Seed = Integer(a, Value()) }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
                 case "--vehicles": o = o with { Vehicles = AtLeast(a, Value(), 2) }; break;
                 case "--int": type = Exclusive(type, ProfileSetType.Int); break;
@@ -89,6 +110,8 @@ public static class CommandLine
                     break;
             }
         }
+        // Asking for help or the version is answered whatever else stands on the line.
+        if (o.Help || o.Version) return o;
         if (o.Vehicles != null && o.Bench == null) throw new CommandLineException("--vehicles goes with --bench");
         if (atGiven && o.Screenshot == null) throw new CommandLineException("--at needs --screenshot");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
@@ -106,6 +129,9 @@ public static class CommandLine
             case "scenes":
                 Expect(words, 1, "scenes takes no arguments");
                 return o with { Command = CommandKind.Scenes };
+            case "levels":
+                Expect(words, 1, "levels takes no arguments");
+                return o with { Command = CommandKind.Levels };
             case "profile":
                 if (words.Count < 2) throw new CommandLineException("profile needs list, get, set, delete or clear");
                 var p = o with { Command = CommandKind.Profile };
@@ -113,17 +139,20 @@ public static class CommandLine
                 {
                     case "list": Expect(words, 2, "profile list takes no arguments"); return p with { ProfileAction = ProfileAction.List };
                     case "clear": Expect(words, 2, "profile clear takes no arguments"); return p with { ProfileAction = ProfileAction.Clear };
-                    case "get": Expect(words, 3, "profile get needs KEY"); return p with { ProfileAction = ProfileAction.Get, ProfileKey = words[2] };
-                    case "delete": Expect(words, 3, "profile delete needs KEY"); return p with { ProfileAction = ProfileAction.Delete, ProfileKey = words[2] };
+                    case "get": Expect(words, 3, "profile get needs KEY"); return p with { ProfileAction = ProfileAction.Get, ProfileKey = Key(words[2]) };
+                    case "delete": Expect(words, 3, "profile delete needs KEY"); return p with { ProfileAction = ProfileAction.Delete, ProfileKey = Key(words[2]) };
                     case "set":
                         Expect(words, 4, "profile set needs KEY VALUE");
-                        return p with { ProfileAction = ProfileAction.Set, ProfileKey = words[2], ProfileValue = words[3], ProfileType = type };
+                        return p with { ProfileAction = ProfileAction.Set, ProfileKey = Key(words[2]), ProfileValue = words[3], ProfileType = type };
                     default: throw new CommandLineException($"unknown profile command {words[1]}");
                 }
             default:
                 throw new CommandLineException($"unknown command {words[0]}");
         }
     }
+
+    /// <summary>A stored key is never empty or blank: nothing could read it back by name.</summary>
+    private static string Key(string key) => string.IsNullOrWhiteSpace(key) ? throw new CommandLineException("a profile key cannot be empty") : key;
 
     private static void Expect(List<string> words, int count, string message)
     {
@@ -141,6 +170,16 @@ public static class CommandLine
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
             throw new CommandLineException($"option {option} needs a positive number of seconds, not '{value}'");
         return s;
+    }
+
+    /// <summary>A mode by its name (any case) or its number; only the modes the game has.</summary>
+    private static ModeManager.ModeType Mode(string option, string value)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && Enum.IsDefined((ModeManager.ModeType)n))
+            return (ModeManager.ModeType)n;
+        foreach (var mode in Enum.GetValues<ModeManager.ModeType>())
+            if (string.Equals(mode.ToString(), value, StringComparison.OrdinalIgnoreCase)) return mode;
+        throw new CommandLineException($"option {option} needs a mode name or number ({string.Join(", ", Enum.GetNames<ModeManager.ModeType>())} or 0..8), not '{value}'");
     }
 
     private static int AtLeast(string option, string value, int least)

@@ -30,12 +30,14 @@ internal static class RaylibInput
         (Raylib_cs.GamepadButton.LeftFaceLeft, Engine.GamepadButton.DPadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, Engine.GamepadButton.DPadRight),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.From, k => k.To);
+
+    /// <summary>The held state of the frame about to run, after the press events raylib has queued since the last look.</summary>
     public static void Poll(InputState input, Letterbox box)
     {
+        QueuePresses(input, box);
         foreach (var (from, to) in Keys) input.SetKey(to, Raylib.IsKeyDown(from));
         input.SetPointer(box.ToReference(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) input.AddScroll(wheel);
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
         {
@@ -46,6 +48,31 @@ internal static class RaylibInput
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         input.SetGamepad(stick, Trigger(pad, GamepadAxis.LeftTrigger), Trigger(pad, GamepadAxis.RightTrigger));
         foreach (var (from, to) in Buttons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(pad, from));
+    }
+
+    /// <summary>
+    /// Takes a look at the window's events in the middle of a frame. Raylib reads events once a frame, and a
+    /// click pressed and let go between two reads leaves no trace; the longer a frame takes to draw, the more
+    /// clicks that loses, so the host also reads here, before drawing.
+    /// </summary>
+    public static void PollBetween(InputState input, Letterbox box)
+    {
+        Raylib.PollInputEvents();
+        QueuePresses(input, box);
+    }
+
+    // Called once after each of raylib's reads: the next read clears its queues and its pressed flags.
+    private static void QueuePresses(InputState input, Letterbox box)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(key, out var mapped)) input.PressKey(mapped);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(box.ToReference(Raylib.GetMousePosition()));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        foreach (var (from, to) in Buttons)
+            if (Raylib.IsGamepadButtonPressed(pad, from)) input.PressGamepadButton(to);
     }
 
     // Triggers rest at -1 and reach +1 when fully pressed.

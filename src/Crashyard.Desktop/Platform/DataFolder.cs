@@ -11,4 +11,28 @@ public static class DataFolder
         string home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "crashyard");
     }
+
+    /// <summary>Creates the folder when missing and proves it takes a file; null when usable, else what is wrong.</summary>
+    public static string? Prepare(string folder)
+    {
+        if (File.Exists(folder)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot be created ({e.Message})";
+        }
+        string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"is not writable ({e.Message})";
+        }
+    }
 }

@@ -27,6 +27,8 @@ internal static class IconPainter
         ["music_off"] = (c, s, col) => Music(c, s, col, false),
         ["trophy"] = Trophy,
         ["car"] = Car,
+        ["restart"] = Restart,
+        ["home"] = Home,
     };
 
     /// <summary>Draws a known icon; false for names without one (the caller draws a plain rect).</summary>
@@ -100,6 +102,22 @@ internal static class IconPainter
         Raylib.DrawLineEx(tip, c + new Vector2(0.12f, -0.32f) * s, w, col);
         Raylib.DrawLineEx(tip, c + new Vector2(0.12f, 0.32f) * s, w, col);
         Raylib.DrawCircleV(tip, w / 2f, col);
+    }
+
+    // A circular arrow: three quarters of a ring with its head at the top.
+    private static void Restart(Vector2 c, float s, RColor col)
+    {
+        Raylib.DrawRing(c, s * 0.24f, s * 0.36f, 0f, 280f, 28, col);
+        var head = c + new Vector2(s * 0.3f * MathF.Cos(-MathF.PI * 80f / 180f), s * 0.3f * MathF.Sin(-MathF.PI * 80f / 180f));
+        Raylib.DrawTriangle(head + new Vector2(-0.02f, -0.2f) * s, head + new Vector2(-0.02f, 0.2f) * s, head + new Vector2(0.22f, 0f) * s, col);
+    }
+
+    // A house: roof over a body with a door.
+    private static void Home(Vector2 c, float s, RColor col)
+    {
+        Raylib.DrawTriangle(c + new Vector2(0f, -0.44f) * s, c + new Vector2(-0.44f, -0.02f) * s, c + new Vector2(0.44f, -0.02f) * s, col);
+        Raylib.DrawRectangleV(c + new Vector2(-0.3f, -0.04f) * s, new Vector2(0.6f, 0.44f) * s, col);
+        Raylib.DrawRectangleV(c + new Vector2(-0.08f, 0.14f) * s, new Vector2(0.16f, 0.26f) * s, Shade(col, 0.35f));
     }
 
     private static void Gear(Vector2 c, float s, RColor col)

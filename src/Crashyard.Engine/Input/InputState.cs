@@ -17,13 +17,15 @@ public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulde
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new();
-    private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new();
+    private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new(), pressed = new();
+    private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new(), padPressed = new();
     private readonly Dictionary<string, float> axisOverrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> buttonOverrides = new(StringComparer.Ordinal);
     private readonly HashSet<string> overrideDownPending = new(StringComparer.Ordinal), overrideDown = new(StringComparer.Ordinal);
     private bool nextPointerHeld;
     private Vector2 nextPointer;
+    private bool pointerPressQueued;
+    private Vector2 queuedPressPosition;
     private Vector2 nextPadLeft;
     private float nextPadLeftTrigger, nextPadRightTrigger;
     private float nextScroll;
@@ -68,6 +70,22 @@ public sealed class InputState
 
     public void AddScroll(float amount) => nextScroll += amount;
 
+    // A press that is let go before the next frame leaves no trace in the held state; the host queues the
+    // press event so that frame still sees it, held for that one frame and released on the next.
+
+    /// <summary>A key press event since the last frame, whether or not the key is still held.</summary>
+    public void PressKey(Key key) => pressed.Add(key);
+
+    /// <summary>A pointer press event since the last frame at a reference position, whether or not it is still held.</summary>
+    public void PressPointer(Vector2 referencePosition)
+    {
+        if (pointerPressQueued) return;
+        pointerPressQueued = true;
+        queuedPressPosition = referencePosition;
+    }
+
+    public void PressGamepadButton(GamepadButton button) => padPressed.Add(button);
+
     /// <summary>The pad's left stick (x right, y up) and triggers (0..1) for the next frame; zeros when no pad is connected.</summary>
     public void SetGamepad(Vector2 leftStick, float leftTrigger, float rightTrigger)
     {
@@ -107,19 +125,30 @@ public sealed class InputState
     {
         down.Clear();
         up.Clear();
+        // A queued press goes down this frame even when the key was already held (let go and pressed again in
+        // between); a tap is held for this frame only, since the held state it adds to stays the host's.
+        foreach (var k in pressed) down.Add(k);
         foreach (var k in nextHeld) if (!held.Contains(k)) down.Add(k);
-        foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
+        foreach (var k in held) if (!nextHeld.Contains(k) && !pressed.Contains(k)) up.Add(k);
         held.Clear();
         held.UnionWith(nextHeld);
+        held.UnionWith(pressed);
+        pressed.Clear();
         padDown.Clear();
+        foreach (var b in padPressed) padDown.Add(b);
         foreach (var b in nextPadHeld) if (!padHeld.Contains(b)) padDown.Add(b);
         padHeld.Clear();
         padHeld.UnionWith(nextPadHeld);
-        PointerPressed = nextPointerHeld && !PointerHeld;
+        padHeld.UnionWith(padPressed);
+        padPressed.Clear();
+        bool pointerHeld = nextPointerHeld || pointerPressQueued;
+        PointerPressed = pointerPressQueued || pointerHeld && !PointerHeld;
         if (PointerPressed) pressBeganOverUI = false;
-        PointerReleased = !nextPointerHeld && PointerHeld;
-        PointerHeld = nextPointerHeld;
-        PointerPosition = nextPointer;
+        PointerReleased = !pointerHeld && PointerHeld;
+        PointerHeld = pointerHeld;
+        // A click already let go is seen where it was pressed.
+        PointerPosition = pointerPressQueued && !nextPointerHeld ? queuedPressPosition : nextPointer;
+        pointerPressQueued = false;
         Scroll = nextScroll;
         nextScroll = 0;
         GamepadLeftStick = nextPadLeft;

@@ -1,6 +1,6 @@
 namespace Crashyard.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
@@ -15,17 +15,22 @@ public sealed class Log
         if (capture) captured = new List<LogEntry>();
     }
 
+    /// <summary>Whether debugging lines are kept; off by default, so they cost nothing in a normal run.</summary>
+    public bool DebugEnabled { get; set; }
+
     /// <summary>Entries captured since creation (empty unless capture was requested).</summary>
     public IReadOnlyList<LogEntry> Entries => captured ?? (IReadOnlyList<LogEntry>)Array.Empty<LogEntry>();
 
     public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         var entry = new LogEntry(level, message);
         lock (sinks)
         {
@@ -43,15 +48,54 @@ public sealed class Log
 
     public static string Format(LogEntry e) => e.Level switch
     {
+        LogLevel.Debug => "[debug] " + e.Message,
         LogLevel.Warning => "[warn] " + e.Message,
         LogLevel.Error => "[error] " + e.Message,
         _ => "[info] " + e.Message,
     };
 
-    /// <summary>A sink that appends to a file, flushing each line so a crash keeps the tail.</summary>
-    public static Action<LogEntry> FileSink(string path)
+    /// <summary>
+    /// A sink that appends to a file, flushing each line so a crash keeps the tail. A log that cannot be
+    /// opened or written (read-only folder, full disk) is given up: the game goes on without it and says so
+    /// once on <paramref name="error"/>; a log write never ends the game.
+    /// </summary>
+    public static Action<LogEntry> FileSink(string path, TextWriter error)
     {
-        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        return e => writer.WriteLine($"{DateTime.UtcNow:O} {Format(e)}");
+        StreamWriter? writer;
+        try
+        {
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp(path, e, error);
+            return _ => { };
+        }
+        return e =>
+        {
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine($"{DateTime.UtcNow:O} {Format(e)}");
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Disposing flushes again and can fail the same way; the handle goes with the process.
+                writer = null;
+                GiveUp(path, failure, error);
+            }
+        };
+    }
+
+    private static void GiveUp(string path, Exception e, TextWriter error)
+    {
+        try
+        {
+            error.WriteLine($"crashyard: cannot write the log file {path} ({e.Message}); going on without a log file.");
+        }
+        catch (IOException)
+        {
+            // Standard error is gone too; nothing is left to tell.
+        }
     }
 }

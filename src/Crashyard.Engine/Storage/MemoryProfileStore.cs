@@ -2,10 +2,15 @@ using System.Globalization;
 
 namespace Crashyard.Engine;
 
-/// <summary>An in-memory profile for tests and for running without a data folder.</summary>
-public sealed class MemoryProfileStore : IProfileStore
+/// <summary>
+/// An in-memory profile: for tests, and for a run whose profile file cannot be used, in which case it
+/// carries the reason so the player can be told that progress is not being saved.
+/// </summary>
+public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileStore
 {
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public string? UnsavedReason => unsavedReason;
 
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
     public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
@@ -16,6 +21,10 @@ public sealed class MemoryProfileStore : IProfileStore
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+
+    public void Dispose()
+    {
+    }
 
     public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries() =>
         values.Select(kv => kv.Value switch

@@ -10,12 +10,12 @@ public static class ProfileStoreFactory
         try
         {
             Directory.CreateDirectory(dataDir);
-            return new SqliteProfileStore(System.IO.Path.Combine(dataDir, FileName), log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Profile store in {dataDir} could not be opened ({e.Message}); progress of this run will not be saved.");
-            return new MemoryProfileStore();
+            log.Error($"Profile folder {dataDir} cannot be created ({e.Message}); progress of this run is not saved.");
+            return new MemoryProfileStore("the data folder cannot be created");
         }
+        return new SqliteProfileStore(System.IO.Path.Combine(dataDir, FileName), log);
     }
 }

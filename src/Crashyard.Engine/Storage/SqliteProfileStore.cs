@@ -4,161 +4,341 @@ using Microsoft.Data.Sqlite;
 namespace Crashyard.Engine;
 
 /// <summary>
-/// The profile as one SQLite table (key, type, value). WAL with synchronous FULL: each write is its own
-/// committed transaction, so a killed process keeps every value whose call returned. Values are stored
-/// as invariant text so a comma-decimal locale never changes what is on disk.
+/// The profile as one SQLite table (key, type, value), read whole when opened and written through on every
+/// change. WAL with synchronous FULL: each write is its own committed transaction, so a killed process
+/// keeps every value whose call returned. Values are stored as invariant text so a comma-decimal locale
+/// never changes what is on disk.
 /// </summary>
-public sealed class SqliteProfileStore : IProfileStore, IDisposable
+/// <remarks>
+/// Trouble is told apart from damage. Only a file SQLite calls not a database or malformed is moved aside
+/// for a fresh profile. A file that is busy, full, read-only, unwritable or holds another table is left
+/// exactly as it is: the run goes on from what could be read, in memory, with <see cref="UnsavedReason"/> set.
+/// </remarks>
+public sealed class SqliteProfileStore : IProfileStore
 {
-    private const string TableName = "profile";
-    private static readonly string[] ExpectedColumns = ["key", "type", "value"];
+    /// <summary>How long a statement waits for another program's lock before the store gives up.</summary>
+    public const int BusyTimeoutSeconds = 2;
+
+    private const int SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteIoErr = 10,
+        SqliteCorrupt = 11, SqliteFull = 13, SqliteCantOpen = 14, SqliteAuth = 23, SqliteNotADb = 26;
+
+    private static readonly string[] Columns = ["key", "type", "value"];
 
     private readonly object gate = new();
     private readonly Log log;
-    private SqliteConnection connection;
+    private readonly MemoryProfileStore values = new();
+    private SqliteConnection? connection;
 
     public SqliteProfileStore(string path, Log log)
     {
         Path = path;
         this.log = log;
-        connection = OpenChecked();
+        Open();
     }
 
     public string Path { get; }
 
-    public int GetInt(string key, int fallback = 0) =>
-        Read(key, ProfileValueType.Int) is { } text && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    public string? UnsavedReason { get; private set; }
 
-    public float GetFloat(string key, float fallback = 0f) =>
-        Read(key, ProfileValueType.Float) is { } text && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : fallback;
-
-    public string GetString(string key, string fallback = "") => Read(key, ProfileValueType.String) ?? fallback;
-
-    public void SetInt(string key, int value) => Write(key, ProfileValueType.Int, value.ToString(CultureInfo.InvariantCulture));
-
-    public void SetFloat(string key, float value) => Write(key, ProfileValueType.Float, value.ToString("R", CultureInfo.InvariantCulture));
-
-    public void SetString(string key, string value) => Write(key, ProfileValueType.String, value);
-
-    public bool HasKey(string key) =>
-        Guarded("read", false, () => Scalar("SELECT 1 FROM profile WHERE key = $key", ("$key", key)) != null);
-
-    public void DeleteKey(string key) =>
-        Guarded("delete", 0, () => Execute("DELETE FROM profile WHERE key = $key", ("$key", key)));
-
-    public void DeleteAll() => Guarded("delete", 0, () => Execute("DELETE FROM profile"));
-
-    public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries() =>
-        Guarded("list", (IReadOnlyList<(string, ProfileValueType, string)>)[], () =>
-        {
-            var list = new List<(string, ProfileValueType, string)>();
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT key, type, value FROM profile ORDER BY key";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-                if (TryParseType(reader.GetString(1), out var type)) list.Add((reader.GetString(0), type, reader.GetString(2)));
-            return list;
-        });
-
-    public void Dispose()
+    public int GetInt(string key, int fallback = 0)
     {
-        lock (gate) connection.Dispose();
+        lock (gate) return values.GetInt(key, fallback);
     }
 
-    private string? Read(string key, ProfileValueType type) => Guarded("read", null, () =>
+    public float GetFloat(string key, float fallback = 0f)
     {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT type, value FROM profile WHERE key = $key";
-        cmd.Parameters.AddWithValue("$key", key);
-        using var reader = cmd.ExecuteReader();
-        if (!reader.Read()) return null;
-        return TryParseType(reader.GetString(0), out var stored) && stored == type ? reader.GetString(1) : null;
-    });
+        lock (gate) return values.GetFloat(key, fallback);
+    }
 
-    private void Write(string key, ProfileValueType type, string value) => Guarded("write", 0, () => Execute(
-        "INSERT INTO profile (key, type, value) VALUES ($key, $type, $value) " +
-        "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value",
-        ("$key", key), ("$type", TypeName(type)), ("$value", value)));
+    public string GetString(string key, string fallback = "")
+    {
+        lock (gate) return values.GetString(key, fallback);
+    }
 
-    private T Guarded<T>(string what, T fallback, Func<T> action)
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.HasKey(key);
+    }
+
+    public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries()
+    {
+        lock (gate) return values.Entries();
+    }
+
+    public void SetInt(string key, int value) =>
+        Write(key, ProfileValueType.Int, value.ToString(CultureInfo.InvariantCulture), () => values.SetInt(key, value));
+
+    public void SetFloat(string key, float value) =>
+        Write(key, ProfileValueType.Float, value.ToString("R", CultureInfo.InvariantCulture), () => values.SetFloat(key, value));
+
+    public void SetString(string key, string value) => Write(key, ProfileValueType.String, value, () => values.SetString(key, value));
+
+    // The statements also remove a row that was skipped as unreadable, so delete and clear mend a hand-edited file.
+    public void DeleteKey(string key)
     {
         lock (gate)
         {
-            try
-            {
-                return action();
-            }
-            catch (SqliteException e)
-            {
-                log.Error($"Profile store {what} failed: {e.Message}");
-                return fallback;
-            }
+            values.DeleteKey(key);
+            Persist("delete", "DELETE FROM profile WHERE key = $key", ("$key", key));
         }
     }
 
-    private int Execute(string sql, params (string Name, object Value)[] parameters)
+    public void DeleteAll()
     {
-        using var cmd = connection.CreateCommand();
+        lock (gate)
+        {
+            values.DeleteAll();
+            Persist("delete", "DELETE FROM profile");
+        }
+    }
+
+    /// <summary>Folds the write-ahead log into the file and closes it, so the .db file alone holds the profile.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (connection == null) return;
+            try
+            {
+                Scalar(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+                log.Debug($"Profile store {Path} checkpointed and closed.");
+            }
+            catch (SqliteException e)
+            {
+                log.Warning($"Profile store {Path} could not be checkpointed at exit ({e.Message}); its -wal file still holds the latest values.");
+            }
+            connection.Dispose();
+            connection = null;
+        }
+    }
+
+    /// <summary>True when SQLite says the file is not a database or is malformed: the only reasons to move it aside.</summary>
+    public static bool IsDamaged(Exception e) =>
+        e is DamagedProfileException || e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADb;
+
+    /// <summary>The player-facing reason a store that could not be used is not saving.</summary>
+    public static string Describe(Exception e) => e switch
+    {
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteBusy or SqliteLocked => "the profile is in use by another program",
+            SqliteFull => "the disk is full",
+            SqliteReadOnly or SqlitePerm or SqliteAuth => "the profile is read-only",
+            SqliteCantOpen => "the profile cannot be opened",
+            SqliteIoErr => "the system cannot write the profile",
+            SqliteCorrupt or SqliteNotADb => "the profile is damaged",
+            _ => "the profile cannot be written",
+        },
+        ProfileSchemaException => "the profile file holds a table this game does not know",
+        DamagedProfileException => "the profile is damaged",
+        _ => "the profile cannot be written",
+    };
+
+    private void Write(string key, ProfileValueType type, string text, Action remember)
+    {
+        lock (gate)
+        {
+            remember();
+            Persist("write",
+                "INSERT INTO profile (key, type, value) VALUES ($key, $type, $value) " +
+                "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value",
+                ("$key", key), ("$type", TypeName(type)), ("$value", text));
+        }
+    }
+
+    private void Persist(string what, string sql, params (string Name, object Value)[] parameters)
+    {
+        if (connection == null) return;
+        try
+        {
+            Execute(connection, sql, parameters);
+        }
+        catch (SqliteException e)
+        {
+            // Retrying each later write would stall every frame that saves; the rest of the run stays in memory.
+            UnsavedReason = Describe(e);
+            log.Error($"Profile store {Path}: {what} failed ({e.Message}); {UnsavedReason}. " +
+                "The file is left as it is; progress from now on is kept for this run only.");
+            connection.Dispose();
+            connection = null;
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            connection = Connect();
+            return;
+        }
+        catch (Exception e) when (IsDamaged(e))
+        {
+            string aside;
+            try
+            {
+                aside = MoveAside();
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                RunUnsaved(e, $"it is damaged ({e.Message}) and could not be moved aside ({move.Message})", readable: false);
+                return;
+            }
+            log.Error($"Profile store {Path} is damaged ({e.Message}); moved to {aside}, starting fresh.");
+        }
+        catch (Exception e) when (e is SqliteException or ProfileSchemaException)
+        {
+            RunUnsaved(e, e.Message, readable: !IsBusy(e));
+            return;
+        }
+        try
+        {
+            connection = Connect();
+        }
+        catch (Exception e) when (e is SqliteException or ProfileSchemaException or DamagedProfileException)
+        {
+            RunUnsaved(e, e.Message, readable: false);
+        }
+    }
+
+    /// <summary>Goes on in memory with whatever can still be read, never writing to the file.</summary>
+    private void RunUnsaved(Exception e, string detail, bool readable)
+    {
+        UnsavedReason = Describe(e);
+        log.Error($"Profile store {Path} cannot be used ({detail}); {UnsavedReason}. " +
+            "The file is left as it is; progress of this run is not saved.");
+        if (!readable) return;
+        try
+        {
+            using var reader = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            reader.Open();
+            Load(reader);
+            log.Info($"Profile store {Path}: this run starts from the {values.Entries().Count} values that could be read.");
+        }
+        catch (SqliteException read)
+        {
+            values.DeleteAll();
+            log.Warning($"Profile store {Path} cannot be read either ({read.Message}); this run starts from a fresh profile.");
+        }
+    }
+
+    private static bool IsBusy(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    private string ConnectionString(SqliteOpenMode mode) =>
+        new SqliteConnectionStringBuilder { DataSource = Path, Mode = mode, Pooling = false, DefaultTimeout = BusyTimeoutSeconds }.ToString();
+
+    private SqliteConnection Connect()
+    {
+        var c = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            c.Open();
+            if (Scalar(c, "PRAGMA quick_check") as string != "ok") throw new DamagedProfileException("integrity check failed");
+            // Checked before the journal mode is set, which writes to the file's header.
+            CheckSchema(c);
+            Scalar(c, "PRAGMA journal_mode = WAL");
+            Execute(c, "PRAGMA synchronous = FULL");
+            Execute(c, "CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value TEXT NOT NULL)");
+            Load(c);
+            return c;
+        }
+        catch
+        {
+            values.DeleteAll();
+            c.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// What the statements rely on: a table (not a view) of exactly key, type and value, all declared TEXT
+    /// so SQLite keeps "007" and "1.50" as written, with key the primary key that the upsert names.
+    /// </summary>
+    private static void CheckSchema(SqliteConnection c)
+    {
+        if (Scalar(c, "SELECT type FROM sqlite_master WHERE name = 'profile'") is not string kind) return;
+        if (kind != "table") throw new ProfileSchemaException($"'profile' is a {kind}, not a table");
+        var found = new Dictionary<string, (string Type, long Pk)>(StringComparer.OrdinalIgnoreCase);
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA table_info(profile)";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) found[reader.GetString(1)] = (reader.GetString(2), reader.GetInt64(5));
+        }
+        if (found.Count != Columns.Length || !Columns.All(found.ContainsKey))
+            throw new ProfileSchemaException($"the profile table has the columns {string.Join(",", found.Keys)}, not {string.Join(",", Columns)}");
+        foreach (var name in Columns)
+            if (!found[name].Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase))
+                throw new ProfileSchemaException($"column {name} is declared '{found[name].Type}', not TEXT");
+        if (found["key"].Pk != 1 || found["type"].Pk != 0 || found["value"].Pk != 0)
+            throw new ProfileSchemaException("key is not the profile table's primary key");
+    }
+
+    /// <summary>Reads every row; a row a hand edit made unreadable is skipped with a log line, never thrown.</summary>
+    private void Load(SqliteConnection c)
+    {
+        values.DeleteAll();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT typeof(key), key, typeof(type), type, typeof(value), value FROM profile";
+        using var reader = cmd.ExecuteReader();
+        for (int row = 1; reader.Read(); row++)
+        {
+            string? key = Text(reader, 0), type = Text(reader, 2), value = Text(reader, 4);
+            string? problem =
+                key == null ? $"its key is {Storage(reader, 0)}" :
+                type == null ? $"its type is {Storage(reader, 2)}" :
+                value == null ? $"its value is {Storage(reader, 4)}" :
+                Remember(key, type, value);
+            if (problem != null) log.Warning($"Profile row {row} skipped{(key != null ? $" (key \"{key}\")" : "")}: {problem}.");
+        }
+    }
+
+    /// <summary>Stores a row's value under its type; the problem when the type word or the value is not one the game writes.</summary>
+    private string? Remember(string key, string type, string value)
+    {
+        switch (type)
+        {
+            case "int" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i):
+                values.SetInt(key, i);
+                return null;
+            case "float" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                values.SetFloat(key, f);
+                return null;
+            case "string":
+                values.SetString(key, value);
+                return null;
+            case "int" or "float":
+                return $"its value \"{value}\" is not a{(type == "int" ? "n int" : " float")}";
+            default:
+                return $"its type \"{type}\" is not int, float or string";
+        }
+    }
+
+    private static string? Text(SqliteDataReader reader, int typeColumn) =>
+        reader.GetString(typeColumn) == "text" ? reader.GetString(typeColumn + 1) : null;
+
+    private static string Storage(SqliteDataReader reader, int typeColumn) => reader.GetString(typeColumn) switch
+    {
+        "null" => "NULL",
+        "blob" => "a blob",
+        var other => "stored as " + other,
+    };
+
+    private static int Execute(SqliteConnection c, string sql, params (string Name, object Value)[] parameters)
+    {
+        using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd.ExecuteNonQuery();
     }
 
-    private object? Scalar(string sql, params (string Name, object Value)[] parameters)
+    private static object? Scalar(SqliteConnection c, string sql)
     {
-        using var cmd = connection.CreateCommand();
+        using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd.ExecuteScalar();
     }
 
-    private SqliteConnection OpenChecked()
-    {
-        try
-        {
-            return OpenAndPrepare();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            string aside = MoveAside();
-            log.Error($"Profile store {Path} is unreadable ({e.Message}); moved to {aside}, starting fresh.");
-            return OpenAndPrepare();
-        }
-    }
-
-    private SqliteConnection OpenAndPrepare()
-    {
-        var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            if (Scalar("PRAGMA quick_check") as string != "ok") throw new InvalidDataException("integrity check failed");
-            Scalar("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = FULL");
-            CheckSchema();
-            Execute("CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value TEXT NOT NULL)");
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private void CheckSchema()
-    {
-        var columns = new List<string>();
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = $"PRAGMA table_info({TableName})";
-        using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) columns.Add(reader.GetString(1));
-        if (columns.Count > 0 && !columns.SequenceEqual(ExpectedColumns))
-            throw new InvalidDataException($"unexpected columns {string.Join(",", columns)}");
-    }
-
-    /// <summary>Keeps the unreadable file (and its journal files) next to the new one, for recovery by hand.</summary>
+    /// <summary>Keeps the damaged file (and its journal files) next to the new one, for recovery by hand.</summary>
     private string MoveAside()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
@@ -176,15 +356,10 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         ProfileValueType.Float => "float",
         _ => "string",
     };
-
-    private static bool TryParseType(string text, out ProfileValueType type)
-    {
-        switch (text)
-        {
-            case "int": type = ProfileValueType.Int; return true;
-            case "float": type = ProfileValueType.Float; return true;
-            case "string": type = ProfileValueType.String; return true;
-            default: type = ProfileValueType.String; return false;
-        }
-    }
 }
+
+/// <summary>The file is an SQLite database whose profile table is not the shape the store relies on.</summary>
+public sealed class ProfileSchemaException(string message) : Exception(message);
+
+/// <summary>SQLite's integrity check found the file malformed.</summary>
+public sealed class DamagedProfileException(string message) : Exception(message);

@@ -17,6 +17,15 @@ public sealed class SmoothFollowSettings
 
     /// <summary>Fraction of the height above the target that the camera looks at.</summary>
     public float ViewHeightRatio { get; set; } = 0.5f;
+
+    /// <summary>How close the camera may come to static geometry between it and the target.</summary>
+    public float CollisionRadius { get; set; } = 0.35f;
+
+    /// <summary>Metres a second the camera eases back out once nothing stands behind the target any more.</summary>
+    public float PullOutSpeed { get; set; } = 6f;
+
+    /// <summary>Never closer to the point it looks at than this, however tight the corner.</summary>
+    public float MinimumDistance { get; set; } = 0.6f;
 }
 
 public enum FollowCameraMode { SmoothFollow, Fixed }
@@ -28,6 +37,9 @@ public enum FollowCameraMode { SmoothFollow, Fixed }
 public sealed class FollowCamera : Behaviour
 {
     private Vector3 smoothedDirection = Vector3.UnitZ;
+
+    // How far from the point it looks at the camera may stand this frame; infinite while nothing is in the way.
+    private float allowedDistance = float.PositiveInfinity;
 
     public Transform? Target { get; set; }
 
@@ -67,7 +79,61 @@ public sealed class FollowCamera : Behaviour
         var back = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
         var position = Target.Position + back * s.Distance;
         position.Y = height;
-        Transform.Position = position;
-        Transform.LookAt(Target.Position + new Vector3(0f, s.Height * s.ViewHeightRatio, 0f));
+        var lookAt = Target.Position + new Vector3(0f, s.Height * s.ViewHeightRatio, 0f);
+        Transform.Position = KeepOutOfWalls(lookAt, position, dt);
+        Transform.LookAt(lookAt);
+    }
+
+    /// <summary>
+    /// The wanted spot, or nearer the point looked at when static geometry stands between them: a wall or a
+    /// container behind the car would otherwise fill the screen with one colour. The camera comes in at once
+    /// and eases back out.
+    /// </summary>
+    private Vector3 KeepOutOfWalls(Vector3 lookAt, Vector3 wanted, float dt)
+    {
+        var s = SmoothFollow;
+        var offset = wanted - lookAt;
+        float length = offset.Length();
+        if (length < 1e-4f) return wanted;
+        var direction = offset / length;
+        float free = ClearDistance(lookAt, direction, length + s.CollisionRadius) - s.CollisionRadius;
+        free = MathF.Max(free, MathF.Min(s.MinimumDistance, length));
+        allowedDistance = free < allowedDistance ? free : MathF.Min(free, allowedDistance + s.PullOutSpeed * dt);
+        if (allowedDistance >= length) return wanted;
+        // Pulled in, the camera also rises by part of what it gave up, so it looks down on the car rather
+        // than over its roof, as far as nothing above stops it.
+        var spot = lookAt + direction * allowedDistance;
+        float lift = (length - allowedDistance) * 0.6f;
+        float room = StaticHit(spot, Vector3.UnitY, lift + s.CollisionRadius) - s.CollisionRadius;
+        return spot + Vector3.UnitY * Math.Clamp(room, 0f, lift);
+    }
+
+    // A ray down the middle and four at the camera's radius around it stand in for a sphere cast.
+    private float ClearDistance(Vector3 origin, Vector3 direction, float reach)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, direction);
+        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
+        var up = Vector3.Cross(direction, side);
+        float r = SmoothFollow.CollisionRadius;
+        float nearest = StaticHit(origin, direction, reach);
+        nearest = MathF.Min(nearest, StaticHit(origin + side * r, direction, reach));
+        nearest = MathF.Min(nearest, StaticHit(origin - side * r, direction, reach));
+        nearest = MathF.Min(nearest, StaticHit(origin + up * r, direction, reach));
+        return MathF.Min(nearest, StaticHit(origin - up * r, direction, reach));
+    }
+
+    /// <summary>The distance to the first collider without a body along the ray (cars and loose props are seen through), else the reach.</summary>
+    private float StaticHit(Vector3 origin, Vector3 direction, float reach)
+    {
+        float travelled = 0f;
+        // A few dynamic bodies in a row at most (the car itself, a rival, a barrel).
+        for (int i = 0; i < 6 && travelled < reach; i++)
+        {
+            if (!Physics.Raycast(origin + direction * travelled, direction, out var hit, reach - travelled)) return reach;
+            travelled += hit.Distance;
+            if (hit.Collider.AttachedRigidbody == null) return travelled;
+            travelled += 0.05f;
+        }
+        return reach;
     }
 }

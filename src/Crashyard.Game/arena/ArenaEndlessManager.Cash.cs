@@ -87,7 +87,7 @@ public sealed partial class ArenaEndlessManager
             ShowTestDrive();
             return;
         }
-        SetText(dmgCounterLabel, "Cash Earned: $" + roundScore.ToString(CultureInfo.InvariantCulture));
+        SetText(dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(roundScore));
         if (blinkCounter) StartBlink();
     }
 

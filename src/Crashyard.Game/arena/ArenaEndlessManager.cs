@@ -86,8 +86,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         huntCamSettings?.SetActive(false);
 
         var profile = PlayerProfile.Of(Runtime);
-        timesPlayed = profile.GetInt(ProfileKeys.TimesPlayed) + 1;
-        profile.SetInt(ProfileKeys.TimesPlayed, timesPlayed);
+        timesPlayed = profile.Increment(ProfileKeys.TimesPlayed);
 
         ActiveMode = ModeManager.Instance?.activeGameMode ?? ModeType.ArenaEndless;
         ApplyModeFlags();
@@ -121,8 +120,8 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
             ? (ProfileKeys.MaxOpponentsTank, ProfileKeys.SpawnDelayTank)
             : isSurvival ? (ProfileKeys.MaxOpponentsSurvival, ProfileKeys.SpawnDelaySurvival)
             : (ProfileKeys.MaxOpponentsCar, ProfileKeys.SpawnDelayCar);
-        maxOpponents = profile.GetInt(capKey);
-        spawnDelay = profile.GetInt(delayKey);
+        maxOpponents = ArenaSettingsDefaults.Read(profile, capKey, Log);
+        spawnDelay = ArenaSettingsDefaults.Read(profile, delayKey, Log);
         Log.Info($"Arena: cap {maxOpponents}, spawn delay {spawnDelay} s, play {timesPlayed}, mode {ActiveMode}");
         InvokeRepeating(SpawnThings, specialMode ? 5f : 10f, spawnDelay);
 

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.UI.InGame;
 
@@ -63,7 +63,7 @@ public sealed class ComboManager : Behaviour, IComboSource
         var points = MenuHandlerGameplay.Instance?.lostPointsLabel;
         if (points == null) return;
         var text = points.GetComponentInChildren<Text>(true);
-        if (text != null) text.Value = "+ $" + amount.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = "+ " + Garage.CashText.Money((long)amount);
         points.SetActive(true);
         CancelInvoke(HidePoints);
         Invoke(HidePoints, 1f);
@@ -81,8 +81,10 @@ public sealed class ComboManager : Behaviour, IComboSource
             lastComboDamage = 0f;
             ShowBest();
         }
+        // The pause, the options screen and a kill's slow motion outrank the combo's half speed.
+        bool held = MenuHandlerGameplay.Instance is { HoldsTimeScale: true } || GameManager.I is { InSlowMotion: true };
         float global = ArenaLevel.GlobalTimeScale;
-        Time.TimeScale = isCrashing ? global * 0.5f : global;
+        if (!held) Time.TimeScale = isCrashing ? global * 0.5f : global;
         if (crashSloMoCam != null && crashSloMoCam.ActiveSelf != isCrashing) crashSloMoCam.SetActive(isCrashing);
     }
 
@@ -91,7 +93,7 @@ public sealed class ComboManager : Behaviour, IComboSource
     {
         if (maxDamageLabel == null) return;
         var label = maxDamageLabel.GetComponentInChildren<Text>(true);
-        if (label != null) label.Value = "Max Combo Damage: $" + best.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Value = "Max Combo Damage: " + Garage.CashText.Money((long)best);
         if (best > levelScore && maxDamageLabel.GetComponentInChildren<Image>(true) is { } background) background.Color = BeatenGreen;
     }
 }

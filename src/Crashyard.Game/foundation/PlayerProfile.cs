@@ -29,6 +29,9 @@ public readonly struct PlayerProfile
         return new PlayerProfile(null, "");
     }
 
+    /// <summary>The profile of a profile host before any scene holds its <see cref="VehicleList"/> (a launch from the command line).</summary>
+    public static PlayerProfile OfHost(IProfileStore store, string host) => new(store, host + "_");
+
     public string Key(string name) => Prefix + name;
 
     public int GetInt(string name, int fallback = 0) => store?.GetInt(Key(name), fallback) ?? fallback;
@@ -38,5 +41,24 @@ public readonly struct PlayerProfile
     public void SetFloat(string name, float value) => store?.SetFloat(Key(name), value);
     public void SetString(string name, string value) => store?.SetString(Key(name), value);
     public bool HasKey(string name) => store?.HasKey(Key(name)) ?? false;
+
+    /// <summary>
+    /// The stored integer; false for a missing key or one stored as another type. The store answers both
+    /// with the fallback, so two different fallbacks tell a stored integer from neither.
+    /// </summary>
+    public bool TryGetInt(string name, out int value)
+    {
+        value = GetInt(name, int.MinValue);
+        return value != int.MinValue || GetInt(name, int.MaxValue) != int.MaxValue;
+    }
+
+    /// <summary>Adds one to a counter and returns it; a counter at the 32-bit limit stays there instead of wrapping negative.</summary>
+    public int Increment(string name)
+    {
+        int value = GetInt(name);
+        if (value < int.MaxValue) value++;
+        SetInt(name, value);
+        return value;
+    }
     public void DeleteKey(string name) => store?.DeleteKey(Key(name));
 }

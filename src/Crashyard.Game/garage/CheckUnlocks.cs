@@ -40,7 +40,11 @@ public sealed class CheckUnlocks : Behaviour
     {
         yield return new WaitSeconds(0.1f);
         var stand = FindFirst<Showroom>(true);
-        if (stand != null) stand.carIndex = unlockIndex;
+        if (stand != null)
+        {
+            stand.carIndex = unlockIndex;
+            stand.keepBrowsed = true;
+        }
         FindFirst<MenuHandlerMainMenu>(true)?.unlockMenu?.SetActive(true);
         shown = true;
         Owner.SetActive(false);

@@ -17,13 +17,27 @@ public static class Paint
             if (r.Material.Shader == shader) r.Material.Color = color;
     }
 
-    /// <summary>Paints every body tagged as a chassis under <paramref name="root"/>, or in the whole scene when none is given.</summary>
+    /// <summary>
+    /// Paints the vehicle <paramref name="root"/>, or every vehicle with a chassis in the scene when none is
+    /// given: the body and every body panel (hood, doors, boot), as the level paints it. Trim and tuning
+    /// parts keep their own colours.
+    /// </summary>
     public static void Bodies(GameRuntime runtime, Color color, SceneObject? root = null)
     {
-        var bodies = root == null
-            ? runtime.FindAllWithTag(BodyTag)
-            : root.Descendants().Prepend(root).Where(o => o.Tag == BodyTag);
-        foreach (var body in bodies) Apply(body.GetComponents<MeshRenderer>(), color, Shader(runtime));
+        IEnumerable<SceneObject> vehicles = root != null ? [root] : runtime.FindAllWithTag(BodyTag).Select(b => b.Parent ?? b).Distinct().ToList();
+        string shader = Shader(runtime);
+        foreach (var vehicle in vehicles) Apply(BodyRenderers(vehicle), color, shader);
+    }
+
+    private static IEnumerable<MeshRenderer> BodyRenderers(SceneObject o)
+    {
+        foreach (var child in o.Children)
+        {
+            // A tuning slot is painted on its own (part paint).
+            if (child.GetComponent<TuningPart>() != null || Vehicle.CarPaint.IsTrim(child.Name)) continue;
+            foreach (var r in child.GetComponents<MeshRenderer>()) yield return r;
+            foreach (var r in BodyRenderers(child)) yield return r;
+        }
     }
 
     /// <summary>The vehicle index a paint or part key is read under: the browsed one in the garage, the chosen one elsewhere.</summary>

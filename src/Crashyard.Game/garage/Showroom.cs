@@ -33,6 +33,9 @@ public sealed class Showroom : Behaviour
     public UpgradeHandler? upg;
     public BigUpgradeHandler? bupg;
 
+    /// <summary>Set when the small-car index was placed on purpose (a granted or newly affordable car); the next garage visit opens there.</summary>
+    public bool keepBrowsed;
+
     /// <summary>Raised after a new dummy is on the stand (screens refresh their stats and paint).</summary>
     public event Action<SceneObject>? DummySpawned;
 
@@ -46,6 +49,7 @@ public sealed class Showroom : Behaviour
             carIndex = CatalogueIndex.Guard(profile.GetInt(prefix + ProfileKeys.NewUnlock), playerCars.Count, "Granted car", Log);
             profile.SetInt(prefix + GarageKeys.Owned(ShowroomKind.Small, carIndex), 1);
             profile.DeleteKey(prefix + ProfileKeys.NewUnlock);
+            keepBrowsed = true;
         }
         else carIndex = 0;
         carBigIndex = 0;
@@ -80,6 +84,27 @@ public sealed class Showroom : Behaviour
     public void positiveTankIndex() => Browse(() => { carIndex = CatalogueIndex.Next(carIndex, playerTanks.Count); AfterTankStep(); });
 
     public void negativeTankIndex() => Browse(() => { carIndex = CatalogueIndex.Previous(carIndex, playerTanks.Count); AfterTankStep(); });
+
+    /// <summary>Puts the stand on the vehicle chosen for play in a catalogue, so each garage tab opens on it.</summary>
+    public void BrowseSelected(ShowroomKind kind)
+    {
+        switch (kind)
+        {
+            case ShowroomKind.Big:
+                carBigIndex = GarageChoice.OpeningIndex(Runtime, kind, playerBigCars.Count);
+                if (bupg != null) bupg.selectedCarIndex = carBigIndex;
+                break;
+            case ShowroomKind.Tank:
+                carIndex = GarageChoice.OpeningIndex(Runtime, kind, playerTanks.Count);
+                if (Menu is { } menu) menu.activeCarIndex = carIndex;
+                break;
+            default:
+                if (keepBrowsed) keepBrowsed = false;
+                else carIndex = GarageChoice.OpeningIndex(Runtime, kind, playerCars.Count);
+                if (upg != null) upg.selectedCarIndex = carIndex;
+                break;
+        }
+    }
 
     /// <summary>Stops the turntable and faces the dummy the way the stand does, so tuning cameras frame it.</summary>
     public void RemoveShowroomRotation()

@@ -30,6 +30,12 @@ public sealed class TuningHandler : Behaviour
     public Text? priceLabel;
     public string buyOn = "buy_on", buyOff = "buy_off";
 
+    /// <summary>Tints of the buy button when the cash covers the part or not.</summary>
+    public Color? buyOnColor, buyOffColor;
+
+    /// <summary>Says a part purchase was refused for want of cash; the price flashes red meanwhile.</summary>
+    public CashNotice? cashNotice;
+
     /// <summary>The orbit view the camera returns to after a slot close-up.</summary>
     public float homeDistance = 9f, homeYaw = 30f, homePitch = 12f;
 
@@ -97,7 +103,11 @@ public sealed class TuningHandler : Behaviour
         var part = selectedPart;
         var wallet = Menu?.Wallet;
         if (part == null || wallet == null || !IsBuyable(part)) return;
-        if (!wallet.TrySpend(part.partChangePrice)) return;
+        if (!wallet.TrySpend(part.partChangePrice))
+        {
+            cashNotice?.Show(part.partChangePrice, wallet.Cash, priceLabel);
+            return;
+        }
         Log.Info("Bought: " + part.Name + ", partIndex: " + CashText.Number(part.activePartIndex) + ", price: " + CashText.Number(part.partChangePrice));
         Runtime.Profile.SetInt(Ui.MenuServices.Prefix(Runtime) + ProfileKeys.CarPart(selectedCarIndex, part.Name), part.activePartIndex);
         part.Keep();
@@ -120,12 +130,17 @@ public sealed class TuningHandler : Behaviour
         var part = selectedPart;
         if (part == null) return;
         bool affordable = playerCash >= part.partChangePrice;
-        if (buyButtonImage != null) buyButtonImage.Sprite = affordable ? buyOn : buyOff;
-        if (priceLabel != null) priceLabel.Value = "$" + CashText.Number(part.partChangePrice);
+        if (buyButtonImage != null)
+        {
+            buyButtonImage.Sprite = affordable ? buyOn : buyOff;
+            if ((affordable ? buyOnColor : buyOffColor) is { } tint) buyButtonImage.Color = tint;
+        }
+        if (priceLabel != null) priceLabel.Value = CashText.Money(part.partChangePrice);
         bool visible = IsBuyable(part);
         if (buyButton != null)
         {
-            buyButton.Interactable = affordable;
+            // A short buy stays pressable: the press says the cash is short instead of doing nothing.
+            buyButton.Interactable = true;
             buyButton.Owner.SetActive(visible);
         }
         priceLabel?.Owner.Parent?.Parent?.SetActive(visible);

@@ -32,16 +32,27 @@ public sealed class UnlockRules
         return text;
     }
 
-    /// <summary>The price label of a locked vehicle (placeholder handling aside).</summary>
+    /// <summary>What the vehicles of a catalogue are called in its unlock texts.</summary>
+    public static string Noun(ShowroomKind kind) => kind switch
+    {
+        ShowroomKind.Big => "truck",
+        ShowroomKind.Tank => "tank",
+        _ => "car",
+    };
+
+    /// <summary>
+    /// The price label of a locked vehicle (placeholder handling aside): the cash price under the cash
+    /// rule, otherwise the condition that unlocks it, naming the vehicle as what it is.
+    /// </summary>
     public string PriceLabel(ShowroomKind kind, int price)
     {
         string text = "";
-        bool small = kind == ShowroomKind.Small;
         string number = CashText.Number(price);
-        if (ByTime) text = small ? CashText.Time(price) : "Beat " + CashText.Time(price) + " in Time Trial mode to unlock this car.";
-        if (ByStars) text = small ? number : "Earn " + number + " stars in Time Trial mode to unlock this car.";
-        if (ByCash) text = number;
-        if (ByLevel) text = small ? number : "Finish level " + number + " in Career mode to unlock this car.";
+        string noun = Noun(kind);
+        if (ByTime) text = "Beat " + CashText.Time(price) + " in Time Trial mode to unlock this " + noun + ".";
+        if (ByStars) text = "Earn " + number + " stars in Time Trial mode to unlock this " + noun + ".";
+        if (ByCash) text = CashText.Money(price);
+        if (ByLevel) text = "Finish level " + number + " in Career mode to unlock this " + noun + ".";
         return text;
     }
 
@@ -51,7 +62,7 @@ public sealed class UnlockRules
         string? text = null;
         if (ByLevel) text = "Current unlocked level: " + CashText.Number(p.UnlockedLevels + 1) + " / " + CashText.Number(careerLevels);
         if (ByStars) text = "Current stars earned: " + CashText.Number(p.Cash) + " / " + CashText.Number(careerLevels * 3);
-        if (ByCash) text = "Current cash earned: $" + CashText.Number(p.Cash);
+        if (ByCash) text = "Current cash earned: " + CashText.Money(p.Cash);
         return text;
     }
 

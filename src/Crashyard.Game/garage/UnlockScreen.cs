@@ -37,6 +37,19 @@ public abstract class UnlockScreen : Behaviour
     public Slider? speedSlider, accelSlider;
     public SceneObject? testDriveButton;
 
+    /// <summary>Says a cash purchase was refused; the price flashes red meanwhile.</summary>
+    public CashNotice? cashNotice;
+
+    /// <summary>The select button's caption, which reads "SELECTED" on the vehicle chosen for play.</summary>
+    public Text? selectCaption;
+    public Image? selectImage;
+    public Color? selectColor, selectedColor;
+
+    /// <summary>Characters per line of the price label when it holds an unlock condition.</summary>
+    public int conditionWidth = 30;
+
+    public const string SelectText = "SELECT", SelectedText = "SELECTED";
+
     public abstract ShowroomKind Kind { get; }
 
     /// <summary>Whether the first vehicle is owned from the start.</summary>
@@ -85,6 +98,9 @@ public abstract class UnlockScreen : Behaviour
 
     public bool Owned => carIndex >= 0 && carIndex < isUnlocked.Count && isUnlocked[carIndex];
 
+    /// <summary>Whether the vehicle on the stand is the one the level will give the player.</summary>
+    public bool IsSelected => Owned && GarageChoice.Selected(Runtime, Kind) == carIndex;
+
     protected override void Update() => Refresh();
 
     public void Refresh()
@@ -102,6 +118,7 @@ public abstract class UnlockScreen : Behaviour
             selectButton?.SetActive(true);
             infoLabelBg?.SetActive(false);
             testDriveButton?.SetActive(false);
+            ShowSelected(IsSelected);
         }
         else if (rules.ByTime || rules.ByLevel || rules.ByStars || rules.ByCash) ShowLocked();
         var info = rules.InfoLabel(Progress, CareerLevels);
@@ -121,8 +138,17 @@ public abstract class UnlockScreen : Behaviour
             buyImage.Sprite = reached ? buyOn : buyOff;
             if ((reached ? buyOnColor : buyOffColor) is { } tint) buyImage.Color = tint;
         }
-        if (priceLabel != null) priceLabel.Value = rules.PriceLabel(Kind, price);
+        // Past the cash rule a locked vehicle is earned, not bought: its condition stands where the buy button was.
+        bool condition = !rules.ByCash && !reached;
+        buyThisVehicle?.Owner.SetActive(!condition);
+        if (priceLabel != null) priceLabel.Value = condition ? TextLines.Wrap(rules.PriceLabel(Kind, price), conditionWidth) : rules.PriceLabel(Kind, price);
         if (rules.ByCash) ShowCashExtras(price);
+    }
+
+    private void ShowSelected(bool selected)
+    {
+        if (selectCaption != null) selectCaption.Value = selected ? SelectedText : SelectText;
+        if (selectImage != null && (selected ? selectedColor : selectColor) is { } tint) selectImage.Color = tint;
     }
 
     /// <summary>The test-drive button and the placeholder vehicle's text, which only the cash rule has.</summary>
@@ -152,6 +178,7 @@ public abstract class UnlockScreen : Behaviour
                 var text = notEnoughCoins.GetComponentInChildren<Text>(true);
                 if (text != null) text.Value = message;
             }
+            else if (rules.ByCash && ShowsRefusal) cashNotice?.Show(price, Menu?.playerCoins ?? 0, priceLabel);
             return;
         }
         if (rules.ByCash)
@@ -160,11 +187,12 @@ public abstract class UnlockScreen : Behaviour
             if (wallet == null || !wallet.TrySpend(price)) return;
         }
         notEnoughCoins?.SetActive(false);
+        cashNotice?.Hide();
         Runtime.Profile.SetInt(Prefix + GarageKeys.Owned(Kind, carIndex), 1);
         while (isUnlocked.Count <= carIndex) isUnlocked.Add(false);
         isUnlocked[carIndex] = true;
         playerCoins = Menu?.playerCoins ?? 0;
-        if (rules.ByCash && infoLabel != null) infoLabel.Value = "Current cash earned: $" + CashText.Number(playerCoins);
+        if (rules.ByCash && infoLabel != null) infoLabel.Value = "Current cash earned: " + CashText.Money(playerCoins);
         Log.Info($"Unlocked {Kind} vehicle {carIndex}");
     }
 

@@ -27,6 +27,12 @@ public abstract class UpgradeScreen : Behaviour
     public string buyImage = "buy_on", noBuyImage = "buy_off", maxOutImage = "max_out";
     public Text? hintLabel;
 
+    /// <summary>Tints of a step button the cash covers or not; a short step stays pressable so it can say why it fails.</summary>
+    public Color? buyColor, noBuyColor;
+
+    /// <summary>Says a step was refused for want of cash; the step's price flashes red meanwhile.</summary>
+    public CashNotice? cashNotice;
+
     public abstract ShowroomKind Kind { get; }
 
     /// <summary>Which track's slider takes fractions.</summary>
@@ -67,8 +73,12 @@ public abstract class UpgradeScreen : Behaviour
         for (int t = 0; t < tracks.Length && t < 3; t++)
         {
             var look = UpgradeTrack.Look(playerCash, tracks[t].PriceOf(selectedCarIndex), currentIndices[t], maxUpgrades);
-            if (buyImages[t] != null) buyImages[t]!.Sprite = look switch { BuyLook.Buy => buyImage, BuyLook.NoBuy => noBuyImage, _ => maxOutImage };
-            if (buyButtons[t] != null) buyButtons[t]!.Interactable = look == BuyLook.Buy;
+            if (buyImages[t] is { } image)
+            {
+                image.Sprite = look switch { BuyLook.Buy => buyImage, BuyLook.NoBuy => noBuyImage, _ => maxOutImage };
+                if ((look == BuyLook.NoBuy ? noBuyColor : buyColor) is { } tint) image.Color = tint;
+            }
+            if (buyButtons[t] != null) buyButtons[t]!.Interactable = look != BuyLook.MaxOut;
         }
     }
 
@@ -77,7 +87,7 @@ public abstract class UpgradeScreen : Behaviour
         for (int t = 0; t < tracks.Length && t < 3; t++)
         {
             int price = tracks[t].PriceOf(selectedCarIndex);
-            if (priceLabels[t] != null) priceLabels[t]!.Value = price == int.MaxValue ? "-" : "$" + CashText.Number(price);
+            if (priceLabels[t] != null) priceLabels[t]!.Value = price == int.MaxValue ? "-" : CashText.Money(price);
         }
     }
 
@@ -94,6 +104,11 @@ public abstract class UpgradeScreen : Behaviour
         if (wallet == null || track >= tracks.Length) return;
         playerCash = wallet.Cash;
         int price = tracks[track].PriceOf(selectedCarIndex);
+        if (UpgradeTrack.Look(playerCash, price, currentIndices[track], maxUpgrades) == BuyLook.NoBuy)
+        {
+            cashNotice?.Show(price, playerCash, priceLabels[track]);
+            return;
+        }
         if (!UpgradeTrack.CanStep(playerCash, price, currentIndices[track], maxUpgrades)) return;
         if (!wallet.TrySpend(price)) return;
         currentIndices[track]++;

@@ -238,14 +238,22 @@ public sealed class GameManager : BMBSingleton<GameManager>
         EndGame(Win);
     }
 
-    /// <summary>Slow motion for half a second of game time; each call restores the play scale on its own.</summary>
+    /// <summary>True while a kill's slow motion runs; the combo counter leaves the time scale alone meanwhile.</summary>
+    public bool InSlowMotion => slowMotions > 0;
+
+    private int slowMotions;
+
+    /// <summary>Slow motion for half a second of game time; overlapping calls end with the last of them.</summary>
     public void SloMo(SceneObject? dyingOpponent) => StartRoutine(SlowMotion());
 
     private IEnumerator SlowMotion()
     {
+        slowMotions++;
         Time.TimeScale = SlowMotionScale;
         yield return new WaitSeconds(0.5f);
-        Time.TimeScale = globalTimeScale;
+        slowMotions--;
+        // A pause taken during the slow motion keeps its own scale; resuming restores play.
+        if (slowMotions == 0 && MenuHandlerGameplay.Instance is not { gamePaused: true }) Time.TimeScale = globalTimeScale;
     }
 
     /// <summary>Ends the level once; later calls do nothing.</summary>
@@ -261,7 +269,12 @@ public sealed class GameManager : BMBSingleton<GameManager>
         menu?.EnableMenu(menu.gameoverCanvas);
         StartRoutine(EndRoutine(status, LastRun, menu));
         inGame = false;
-        if (status != Win) return;
+        if (status == Win) RecordWinExtras();
+        Report(status, LastRun);
+    }
+
+    private void RecordWinExtras()
+    {
         var records = new EndRecords(PlayerProfile.Of(Runtime), Log);
         newStarsForThisLevel = StarRules.ForWin(Kind, TimeManager.I?.left ?? 0f, currentLevelScore,
             new StarThresholds(oneStarScore, twoStarsScore, threeStarsScore), newStarsForThisLevel);
@@ -270,9 +283,31 @@ public sealed class GameManager : BMBSingleton<GameManager>
         records.CountLevelPassed(LevelId);
     }
 
+    /// <summary>True once the end routine has run to its end: the end screen is up and every record written.</summary>
+    public bool EndRoutineFinished { get; private set; }
+
+    private bool reported;
+
+    /// <summary>A run stopped before it ended (the time given ran out, the game was closed) is reported as such.</summary>
+    public void CutOff(string result)
+    {
+        if (!ended) Report(result, Snapshot());
+    }
+
+    private void Report(string result, RunSnapshot run)
+    {
+        if (reported) return;
+        reported = true;
+        RunEnds.Of(Runtime).Publish(RunReport.Of(Runtime, this, run, result));
+    }
+
     private IEnumerator EndRoutine(string status, RunSnapshot run, MenuHandlerGameplay? menu)
     {
-        if (status != Win && status != Fail) yield break;
+        if (status != Win && status != Fail)
+        {
+            EndRoutineFinished = true;
+            yield break;
+        }
         var records = new EndRecords(PlayerProfile.Of(Runtime), Log);
         if (status == Win)
         {
@@ -287,6 +322,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
             PlayEndSound();
             yield return new WaitSeconds(1f);
             Log.Info("Delayed WIN");
+            EndRoutineFinished = true;
         }
         else
         {
@@ -300,6 +336,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
             FreezeBodies();
             yield return new WaitSeconds(1f);
             Log.Info("Delayed FAIL");
+            EndRoutineFinished = true;
         }
     }
 

@@ -27,19 +27,19 @@ public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
     public void StartArenaEndlessForSelectedLevelIndex(string sceneName)
     {
         Log.Info("StartArenaEndlessForSelectedLevelIndex mode...");
-        LaunchArena(sceneName, survival: false, special: false);
+        LaunchArena(sceneName, LaunchStyles.Arena);
     }
 
     public void StartArenaSurvival(string sceneName)
     {
         Log.Info("StartArenaSurvival mode...");
-        LaunchArena(sceneName, survival: true, special: false);
+        LaunchArena(sceneName, LaunchStyles.Survival);
     }
 
     public void StartArenaSpecial(string sceneName)
     {
         Log.Info("StartArenaSpecial mode...");
-        LaunchArena(sceneName, survival: false, special: true);
+        LaunchArena(sceneName, LaunchStyles.Hunt);
     }
 
     // Bound to buttons of kinds this build does not offer; pressing them does nothing.
@@ -49,25 +49,14 @@ public sealed class MPLevelManager : BMBSingleton<MPLevelManager>
 
     private void LaunchNow(string sceneName)
     {
-        WriteLevelKeys();
+        LevelLaunch.WriteLevel(PlayerProfile.Of(Runtime), LevelIdentifier.Level(1));
         Scenes.LoadScene(sceneName);
     }
 
-    private void LaunchArena(string sceneName, bool survival, bool special)
+    private void LaunchArena(string sceneName, string launch)
     {
-        var profile = PlayerProfile.Of(Runtime);
-        profile.SetString(ProfileKeys.IsSurvival, survival ? ProfileKeys.Yes : ProfileKeys.No);
-        profile.SetString(ProfileKeys.IsSpecial, special ? ProfileKeys.Yes : ProfileKeys.No);
-        WriteLevelKeys();
+        LevelLaunch.WriteArena(PlayerProfile.Of(Runtime), launch);
         StartRoutine(LoadAfterWait(sceneName));
-    }
-
-    private void WriteLevelKeys()
-    {
-        var profile = PlayerProfile.Of(Runtime);
-        string id = LevelIdentifier.Level(1);
-        profile.SetString(ProfileKeys.SceneIndex, id);
-        profile.SetString(ProfileKeys.SelectedLevelGameObjectName, id);
     }
 
     private IEnumerator LoadAfterWait(string sceneName)

@@ -32,7 +32,7 @@ public sealed class ModeManager : Behaviour
 
     public void LoadModeIndex()
     {
-        Log.Info("LoadModeIndex()");
+        Log.Debug("LoadModeIndex()");
         modeIndex = PlayerProfile.Of(Runtime).GetInt(ProfileKeys.ActiveGameMode);
         activeGameMode = (ModeType)modeIndex;
     }
@@ -58,8 +58,10 @@ public sealed class ModeManager : Behaviour
     public void SaveModeIndex(int index)
     {
         modeIndex = index;
-        PlayerProfile.Of(Runtime).SetInt(ProfileKeys.ActiveGameMode, index);
+        Store(PlayerProfile.Of(Runtime), index);
     }
+
+    public static void Store(PlayerProfile profile, int index) => profile.SetInt(ProfileKeys.ActiveGameMode, index);
 
     public ModeType GetActiveMode() => activeGameMode;
 }

@@ -22,7 +22,8 @@ public sealed class SimulatorManager : BMBSingleton<SimulatorManager>
 
     protected override void Start()
     {
-        currentLevelName = PlayerProfile.Of(Runtime).GetString(ProfileKeys.SelectedLevelGameObjectName);
+        var profile = PlayerProfile.Of(Runtime);
+        currentLevelName = profile.GetString(ProfileKeys.SelectedLevelGameObjectName);
         var list = SimpleLevelManager.I;
         if (list == null)
         {
@@ -36,12 +37,30 @@ public sealed class SimulatorManager : BMBSingleton<SimulatorManager>
             level.SetActive(match);
             if (match) currentActiveLevel = level;
         }
-        if (currentActiveLevel == null)
+        currentActiveLevel ??= FallBack(list, profile);
+        if (currentActiveLevel != null && staticCombine) CollectStaticObjects(currentActiveLevel);
+    }
+
+    /// <summary>
+    /// A stored identifier that names no level object (a hand edit, a level since removed) would leave the
+    /// run without a start point or a player car: Level 1 is played instead, else the scene's first level,
+    /// and stored as the chosen level so the run's records belong to the level played.
+    /// </summary>
+    private SceneObject? FallBack(SimpleLevelManager list, PlayerProfile profile)
+    {
+        var fallback = list.levels.FirstOrDefault(l => l != null && l.Name == LevelIdentifier.Level(1))
+            ?? list.levels.FirstOrDefault(l => l != null);
+        if (fallback == null)
         {
-            Log.Warning($"No level object named '{currentLevelName}': every level object stays inactive.");
-            return;
+            Log.Warning($"No level object named '{currentLevelName}' and no level to fall back on: every level object stays inactive.");
+            return null;
         }
-        if (staticCombine) CollectStaticObjects(currentActiveLevel);
+        Log.Warning($"No level object named '{currentLevelName}': playing {fallback.Name} instead.");
+        fallback.SetActive(true);
+        currentLevelName = fallback.Name;
+        profile.SetString(ProfileKeys.SelectedLevelGameObjectName, fallback.Name);
+        profile.SetString(ProfileKeys.SceneIndex, fallback.Name);
+        return fallback;
     }
 
     /// <summary>

@@ -4,15 +4,17 @@ using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Game.Opponents;
 
-/// <summary>The health bar above an opponent; it also reports the opponent's death to the arena director, once.</summary>
+/// <summary>
+/// The health bar above an opponent, showing what its damage record has left before the death rule
+/// strikes (lost parts or damage, whichever is nearer); it also reports the opponent's death to the arena
+/// director, once.
+/// </summary>
 public sealed class HealthBar_AI : Behaviour
 {
     public const float SetupDelay = 0.3f;
 
     public DamageManager? ai;
     public WorldBar? aislider;
-    public bool useDeform;
-    public int totalAIParts;
     public bool isDead;
     public bool isActive;
 
@@ -22,17 +24,8 @@ public sealed class HealthBar_AI : Behaviour
     {
         ai = Owner.Parent?.GetComponent<DamageManager>();
         if (ai == null) yield break;
-        useDeform = ai.useDeform;
         yield return new WaitSeconds(SetupDelay);
-        if (aislider != null)
-        {
-            if (useDeform) aislider.maxValue = aislider.value = ai.maxDamage;
-            else
-            {
-                totalAIParts = ai.totalParts;
-                aislider.maxValue = aislider.value = totalAIParts;
-            }
-        }
+        if (aislider != null) aislider.maxValue = aislider.value = 1f;
         isActive = true;
     }
 
@@ -41,7 +34,7 @@ public sealed class HealthBar_AI : Behaviour
         if (!isActive || ai == null || !LevelLinks.InGame) return;
         if (!ai.isDead)
         {
-            if (aislider != null) aislider.value = useDeform ? ai.maxDamage - ai.currentDamage : totalAIParts - ai.detachedParts;
+            if (aislider != null) aislider.value = ai.LifeLeft;
             return;
         }
         LevelLinks.FindDirector(Runtime)?.AI_Died(ai.Owner);

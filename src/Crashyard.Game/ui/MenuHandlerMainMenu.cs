@@ -18,6 +18,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
     public const string SceneIndexKey = "SceneIndex";
     public const string SelectedLevelKey = "SelectedLevelGameObjectName";
     public const string TestDriveKey = "testDrive";
+    public const string GraphicsQualityKey = "GraphicsQuality";
 
     public Text? coinsLabel;
     public int activeCarIndex;
@@ -38,6 +39,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
     public bool customizeMenuOn, bigCustomizeMenuOn, tankMenuOn, tankSelectMenuOn, tuningMenuOn, shopMenuOn;
     public bool soundsOn, musicOn;
     public Image? soundSprite, musicSprite;
+
+    /// <summary>The toggles' captions, which say the state in words beside the icon.</summary>
+    public Text? soundLabel, musicLabel;
     public string soundOnSprite = "sound_on", soundOffSprite = "sound_off", musicOnSprite = "music_on", musicOffSprite = "music_off";
     public AudioSource? musicSource;
     public bool isLoggedInGamesService;
@@ -74,6 +78,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
         else ApplySound(Profile.GetInt(Prefix + PlayerVolumeKey) == 1);
         if (!Profile.HasKey(Prefix + MusicVolumeKey)) Profile.SetInt(Prefix + MusicVolumeKey, 1);
         ApplyMusic(Profile.GetInt(Prefix + MusicVolumeKey) != 0);
+        ApplyStoredQuality();
         isLoggedInGamesService = true;
         RefreshCash();
     }
@@ -198,7 +203,10 @@ public sealed class MenuHandlerMainMenu : Behaviour
         soundsOn = on;
         Runtime.Audio.ListenerVolume = on ? 1f : 0f;
         if (soundSprite != null) soundSprite.Sprite = on ? soundOnSprite : soundOffSprite;
+        if (soundLabel != null) soundLabel.Value = OnOff("SOUND", on);
     }
+
+    public static string OnOff(string what, bool on) => what + (on ? ": ON" : ": OFF");
 
     private void ApplyMusic(bool on)
     {
@@ -206,6 +214,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
         var source = musicSource ?? Soundtracks.Find(Runtime)?.Source;
         if (source != null) source.Enabled = on;
         if (musicSprite != null) musicSprite.Sprite = on ? musicOnSprite : musicOffSprite;
+        if (musicLabel != null) musicLabel.Value = OnOff("MUSIC", on);
     }
 
     public void LowGraphics() => SetQuality(0);
@@ -214,7 +223,20 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void HighGraphics() => SetQuality(1);
 
-    private void SetQuality(int level) => MenuServices.Interstitial(PositionAds.menu_settings, () => Runtime.QualityLevel = level);
+    /// <summary>Sets the quality level and remembers it, so the next start keeps the player's choice.</summary>
+    private void SetQuality(int level) => MenuServices.Interstitial(PositionAds.menu_settings, () =>
+    {
+        Runtime.QualityLevel = level;
+        Profile.SetInt(Prefix + GraphicsQualityKey, level);
+    });
+
+    private void ApplyStoredQuality()
+    {
+        if (!Profile.HasKey(Prefix + GraphicsQualityKey)) return;
+        int level = Profile.GetInt(Prefix + GraphicsQualityKey, -1);
+        if (level is 0 or 1) Runtime.QualityLevel = level;
+        else Log.Warning($"Stored graphics quality {level} is not 0 or 1; keeping quality {Runtime.QualityLevel}.");
+    }
 
     public void EnableBackground() => backgroundMenu?.SetActive(true);
 
@@ -233,7 +255,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void ShowroomMenu()
     {
-        if (Toggle(showroom, ref showroomMenuOn)) Stand?.SpawnCar();
+        if (!Toggle(showroom, ref showroomMenuOn)) return;
+        Stand?.BrowseSelected(ShowroomKind.Small);
+        Stand?.SpawnCar();
     }
 
     public void UpgradeMenu()
@@ -248,7 +272,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void BigShowroomMenu()
     {
-        if (Toggle(bigShowroom, ref bigShowroomMenuOn)) Stand?.SpawnBigCar();
+        if (!Toggle(bigShowroom, ref bigShowroomMenuOn)) return;
+        Stand?.BrowseSelected(ShowroomKind.Big);
+        Stand?.SpawnBigCar();
     }
 
     public void BigUpgradeMenu()
@@ -271,12 +297,12 @@ public sealed class MenuHandlerMainMenu : Behaviour
         if (Toggle(tankRoom, ref tankMenuOn)) Stand?.SpawnOneTank();
     }
 
+    /// <summary>Opens the tank screen on the tank chosen for play (the first one before any was chosen).</summary>
     public void TankSelectMenu()
     {
-        var stand = Stand;
-        if (stand != null) stand.carIndex = 0;
-        activeCarIndex = 0;
-        if (Toggle(tankShowroom, ref tankSelectMenuOn)) stand?.SpawnOneTank();
+        if (!Toggle(tankShowroom, ref tankSelectMenuOn)) return;
+        Stand?.BrowseSelected(ShowroomKind.Tank);
+        Stand?.SpawnOneTank();
     }
 
     // ---- choices ----
@@ -303,11 +329,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
         if (upgrades != null) upgrades.selectedCarIndex = i;
     }
 
-    public void SelectScene(string s)
-    {
-        Profile.SetString(Prefix + SceneIndexKey, s);
-        Profile.SetString(Prefix + SelectedLevelKey, s);
-    }
+    public void SelectScene(string s) => Levels.LevelLaunch.WriteLevel(Foundation.PlayerProfile.Of(Runtime), s);
 
     public void SetLevelStringName(string s) => Profile.SetString(Prefix + SelectedLevelKey, s);
 

@@ -12,6 +12,9 @@ public sealed class SplashUI : Behaviour
     public float valueFill;
     private int shownPercent = -1;
 
+    // The list beneath stays open while the level loads; no card there keeps the keyboard focus.
+    protected override void OnEnable() => UIEventSystem.Install(Runtime).Focus(null);
+
     protected override void Update()
     {
         valueFill += Time.DeltaTime * 0.125f;
@@ -178,5 +181,93 @@ internal static class ModeFlag
         string full = MenuServices.Prefix(runtime) + key;
         if (on) runtime.Profile.SetString(full, "Yes");
         else runtime.Profile.DeleteKey(full);
+    }
+}
+
+/// <summary>Breaks a sentence into lines for labels, which do not wrap by themselves.</summary>
+public static class TextLines
+{
+    /// <summary>Greedy word wrap at <paramref name="width"/> characters; a longer word keeps a line of its own.</summary>
+    public static string Wrap(string text, int width)
+    {
+        if (width <= 0 || text.Length <= width) return text;
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
+    }
+}
+
+/// <summary>
+/// Gives keyboard focus to a screen's first pressable button among <see cref="candidates"/> each time the
+/// screen opens, so Enter starts it without a Tab first.
+/// </summary>
+public sealed class FocusOnShow : Behaviour
+{
+    public List<Button> candidates = new();
+    private bool pending;
+
+    protected override void OnEnable() => pending = true;
+
+    protected override void Update()
+    {
+        if (!pending) return;
+        // Waits a frame so the list has locked its entries before one is picked.
+        pending = false;
+        var target = candidates.FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
+        if (target != null) UIEventSystem.Install(Runtime).Focus(target);
+    }
+}
+
+/// <summary>
+/// Keeps keyboard focus and the mode carousel together: the centred card holds the focus when the screen
+/// opens and after every step, and a card that takes the focus (arrow keys) comes to the centre.
+/// </summary>
+public sealed class CarouselFocus : Behaviour
+{
+    public InfiniteScroll? carousel;
+    public List<Button> cards = new();
+    private bool pending;
+
+    protected override void Start()
+    {
+        if (carousel != null) carousel.CenterChanged += FocusCentre;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (carousel != null) carousel.CenterChanged -= FocusCentre;
+    }
+
+    protected override void OnEnable() => pending = true;
+
+    protected override void Update()
+    {
+        if (carousel == null) return;
+        if (pending)
+        {
+            pending = false;
+            FocusCentre(carousel.indexCenter);
+            return;
+        }
+        var focused = UIEventSystem.Install(Runtime).FocusedButton;
+        int k = focused == null ? -1 : cards.IndexOf(focused);
+        if (k >= 0 && k != carousel.indexCenter) carousel.SetCenter(k);
+    }
+
+    private void FocusCentre(int index)
+    {
+        if (!Owner.ActiveInHierarchy || index < 0 || index >= cards.Count) return;
+        UIEventSystem.Install(Runtime).Focus(cards[index]);
     }
 }

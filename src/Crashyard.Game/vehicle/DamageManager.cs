@@ -21,6 +21,9 @@ public sealed class DamageManager : Behaviour
     public const float PartsRemovalDelay = 10f;
     public const float VehicleRemovalDelay = 5f;
 
+    /// <summary>An opponent dies once its damage comes within this much of its capacity.</summary>
+    public const int DeathMargin = 50;
+
     public bool isAI;
     public bool isDead;
     public List<SceneObject> parts = new();
@@ -127,7 +130,7 @@ public sealed class DamageManager : Behaviour
             int index = profile.GetInt(big ? ProfileKeys.CarBigIndex : ProfileKeys.CarIndex);
             colorArray = profile.GetString(big ? ProfileKeys.BigCarColor(index) : ProfileKeys.CarColor(index));
         }
-        Log.Info("colorArray = " + colorArray);
+        Log.Debug("colorArray = " + colorArray);
         if (colorArray.Length == 0) return;
         if (ProfileFormats.ParseColor(colorArray) is not { } color)
         {
@@ -149,7 +152,7 @@ public sealed class DamageManager : Behaviour
         detachedParts += 1;
         currentDamage += addedDamage;
         if (detachedParts < totalParts && PaysCash()) LevelLinks.SendToHub(Messages.AddCashForPartDeducted, CashPerPart);
-        if (isAI && detachedParts > totalParts - 2) Die();
+        if (isAI && PartsRunOut) Die();
     }
 
     /// <summary>The same as <see cref="JustAddDamage"/>; the amount is not used.</summary>
@@ -164,7 +167,28 @@ public sealed class DamageManager : Behaviour
         currentDamage += step;
         if (currentDamage < maxDamage && PaysCash()) LevelLinks.SendToHub(Messages.AddCashForPartDeducted, CashPerDamageStep);
         if (currentDamage >= maxDamage / 2) smokeParticle?.SetActive(true);
-        if (isAI && currentDamage > maxDamage - 50) Die();
+        if (isAI && DamageRunsOut) Die();
+    }
+
+    // The two ways an opponent's record runs out; the health bar reads the same rules.
+    private bool PartsRunOut => detachedParts > totalParts - 2;
+
+    private bool DamageRunsOut => currentDamage > maxDamage - DeathMargin;
+
+    /// <summary>
+    /// How much is left before the death rule strikes, from 1 (untouched) to 0 (a wreck): the nearer of the
+    /// parts it may still lose and the damage it may still take.
+    /// </summary>
+    public float LifeLeft
+    {
+        get
+        {
+            int partsToLose = totalParts - 1;
+            float parts = partsToLose > 0 ? (float)(partsToLose - detachedParts) / partsToLose : 1f;
+            int capacity = maxDamage - DeathMargin;
+            float damage = capacity > 0 ? (float)(capacity - currentDamage) / capacity : 0f;
+            return Math.Clamp(Math.Min(parts, damage), 0f, 1f);
+        }
     }
 
     private bool PaysCash() => isAI && !isDead && LevelLinks.InGame && !LevelLinks.SpecialMode(aem);

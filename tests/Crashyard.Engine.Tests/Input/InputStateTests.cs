@@ -122,6 +122,88 @@ public class InputStateTests
         Assert.False(input.GetKeyUp(Key.H));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    public void AKeyTappedBetweenFramesGoesDownOnceAndUpOnTheNextFrame(bool tappedTwice, int downs)
+    {
+        var input = new InputState();
+        input.PressKey(Key.P);
+        if (tappedTwice) input.PressKey(Key.P);
+        int seen = 0;
+        input.BeginFrame();
+        if (input.GetKeyDown(Key.P)) seen++;
+        Assert.True(input.GetKey(Key.P));
+        input.BeginFrame();
+        if (input.GetKeyDown(Key.P)) seen++;
+        Assert.True(input.GetKeyUp(Key.P));
+        Assert.False(input.GetKey(Key.P));
+        input.BeginFrame();
+        Assert.False(input.GetKeyUp(Key.P));
+        Assert.Equal(downs, seen);
+    }
+
+    [Fact]
+    public void APressOfAHeldKeyAndATappedPadButtonEachCount()
+    {
+        var input = Frame(i => i.SetKey(Key.N, true));
+        input.BeginFrame();
+        Assert.False(input.GetKeyDown(Key.N));
+        // Let go and pressed again between two frames: still held, and pressed anew.
+        input.PressKey(Key.N);
+        input.PressGamepadButton(GamepadButton.East);
+        input.BeginFrame();
+        Assert.True(input.GetKeyDown(Key.N));
+        Assert.False(input.GetKeyUp(Key.N));
+        Assert.True(input.GetButtonDown(InputAxes.Cancel));
+        input.BeginFrame();
+        Assert.True(input.GetKey(Key.N));
+        Assert.False(input.GetButton(InputAxes.Cancel));
+    }
+
+    [Fact]
+    public void AClickLetGoBetweenFramesIsPressedWhereItWasThenReleased()
+    {
+        var input = new InputState();
+        input.PressPointer(new Vector2(100, 200));
+        input.PressPointer(new Vector2(900, 600));
+        input.SetPointer(new Vector2(640, 360), false);
+        input.BeginFrame();
+        Assert.True(input.PointerPressed);
+        Assert.True(input.PointerHeld);
+        Assert.Equal(new Vector2(100, 200), input.PointerPosition);
+        Assert.True(input.GetButtonDown(InputAxes.Fire1));
+        input.BeginFrame();
+        Assert.False(input.PointerPressed);
+        Assert.True(input.PointerReleased);
+        Assert.Equal(new Vector2(640, 360), input.PointerPosition);
+        input.BeginFrame();
+        Assert.False(input.PointerReleased);
+    }
+
+    [Fact]
+    public void AQuickClickOnAButtonClicksItOnce()
+    {
+        int clicks = 0;
+        var runtime = new GameRuntime();
+        runtime.Scenes.Register(new SceneDefinition(0, "Menu", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var button = s.CreateObject("Leave", canvas);
+            button.AddComponent<UIRect>().At(new Vector2(0, 1), new Vector2(200, 100), new Vector2(100, -100));
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        }));
+        runtime.Scenes.LoadNow("Menu");
+        UIEventSystem.Install(runtime);
+        runtime.Input.SetPointer(new Vector2(200, 150), false);
+        runtime.RunFrame(1 / 60f);
+        runtime.Input.PressPointer(new Vector2(200, 150));
+        for (int i = 0; i < 3; i++) runtime.RunFrame(1 / 60f);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void ScrollIsCountedForOneFrame()
     {

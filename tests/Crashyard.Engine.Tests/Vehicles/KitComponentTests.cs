@@ -189,6 +189,32 @@ public class KitComponentTests
     }
 
     [Fact]
+    public void FollowCameraStaysOutOfAWallBehindTheCarAndEasesBackWhenItIsGone()
+    {
+        var (rt, car) = Parked();
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 5f, -9.5f);
+        var box = wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(30f, 10f, 1f));
+        // A rival parked between car and wall is seen through: only static geometry pulls the camera in.
+        KitCar.Build(rt, "Rival", new Vector3(0f, 0.3f, -5.5f), Quaternion.Identity);
+        var cam = rt.CreateObject("Camera").AddComponent<FollowCamera>(c => c.Target = car.Transform);
+        cam.SmoothFollow.Distance = 12f;
+        cam.SmoothFollow.Height = 3f;
+        rt.RunFor(2f);
+        float wallFront = wall.Transform.Position.Z + 0.5f;
+        float z = cam.Transform.Position.Z;
+        Assert.True(z > wallFront + 0.2f, $"camera at z {z} is inside the wall");
+        Assert.True(z < wallFront + 1f, $"camera at z {z} was pulled in further than the wall asks");
+
+        var close = cam.Transform.Position;
+        box.Enabled = false;
+        rt.RunFrame(1f / 60f);
+        Assert.True(Vector3.Distance(close, cam.Transform.Position) < 0.3f, "the camera eases back out rather than jumping");
+        rt.RunFor(2f);
+        Assert.InRange(Vector3.Dot(cam.Transform.Position - car.Transform.Position, car.Transform.Forward), -12.5f, -10f);
+    }
+
+    [Fact]
     public void FollowCameraTrailsBehindAndAboveItsTarget()
     {
         var (rt, car) = Parked();

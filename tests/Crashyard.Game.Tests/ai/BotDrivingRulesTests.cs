@@ -75,4 +75,12 @@ public class BotDrivingRulesTests
         for (int i = 0; i < 500; i++) seen.Add(BotDrivingRules.OpponentIndex(random, 4));
         Assert.Equal(new HashSet<int> { 0, 1, 2 }, seen);
     }
+
+    [Theory]
+    [InlineData(40f, 0.9f, 1f)]
+    [InlineData(-3f, 0.1f, -1f)]
+    [InlineData(0f, 0.2f, -1f)]
+    [InlineData(0f, 0.7f, 1f)]
+    public void Backing_out_turns_the_nose_towards_the_target_or_a_coin_toss_when_it_is_dead_ahead(float angle, float coin, float side) =>
+        Assert.Equal(side, BotDrivingRules.RecoverySide(angle, coin));
 }

@@ -27,7 +27,7 @@ public class ArenaCashTests
         var (arena, counter, _) = Arena();
         arena.Director.Owner.SendMessage(Messages.AddCashForPartDeducted, value);
         Assert.Equal(paid, arena.Director.roundScore);
-        Assert.Equal("Cash Earned: $" + paid, counter.Value);
+        Assert.Equal("Cash Earned: " + Crashyard.Game.Garage.CashText.Money(paid), counter.Value);
         Assert.Equal(arena.Director.scoreIncreaseColor, counter.Color);
         arena.Runtime.RunFor(0.6f);
         Assert.Equal(new Color(1f, 1f, 1f, 1f), counter.Color);

@@ -31,18 +31,50 @@ public class ArenaDirectorTests
     [Fact]
     public void A_missing_cap_stops_every_spawn()
     {
-        var arena = new ArenaTestScene(cap: 0);
+        var arena = new ArenaTestScene(cap: null);
         arena.Runtime.RunFor(40f);
         Assert.Empty(arena.LiveOpponents);
         Assert.Equal(0, arena.Director.maxOpponents);
     }
 
-    [Fact]
-    public void Each_start_counts_one_more_play()
+    [Theory]
+    [InlineData(3, 7, 3, 7, false)]
+    [InlineData(2, 5, 2, 5, false)]
+    [InlineData(9, 10, 9, 10, false)]
+    [InlineData(0, 1, 2, 5, true)]
+    [InlineData(50, 99, 9, 10, true)]
+    [InlineData(int.MinValue, int.MaxValue, 2, 10, true)]
+    public void Stored_caps_and_delays_are_kept_inside_their_ranges(int cap, int delay, int expectedCap, int expectedDelay, bool warned)
     {
-        var arena = new ArenaTestScene(timesPlayed: 4);
-        Assert.Equal(5, arena.Director.timesPlayed);
-        Assert.Equal(5, arena.Runtime.Profile.GetInt(ArenaTestScene.Host + "_" + ProfileKeys.TimesPlayed));
+        var arena = new ArenaTestScene(cap: cap, delay: delay);
+        Assert.Equal(expectedCap, arena.Director.maxOpponents);
+        Assert.Equal(expectedDelay, arena.Director.spawnDelay);
+        Assert.Equal(warned, arena.Runtime.Log.Contains("is outside"));
+        Assert.Equal(cap, arena.Runtime.Profile.GetInt(ArenaTestScene.Host + "_" + ProfileKeys.MaxOpponentsCar));
+    }
+
+    [Fact]
+    public void Caps_and_delays_stored_as_another_type_take_the_defaults()
+    {
+        var arena = new ArenaTestScene(profile: s =>
+        {
+            s.SetString(ArenaTestScene.Host + "_" + ProfileKeys.MaxOpponentsCar, "8");
+            s.SetFloat(ArenaTestScene.Host + "_" + ProfileKeys.SpawnDelayCar, 6f);
+        });
+        Assert.Equal(3, arena.Director.maxOpponents);
+        Assert.Equal(7, arena.Director.spawnDelay);
+        Assert.Equal(2, arena.Runtime.Log.Count("is not an integer; using the default"));
+    }
+
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Each_start_counts_one_more_play_and_the_count_stops_at_its_limit(int stored, int expected)
+    {
+        var arena = new ArenaTestScene(timesPlayed: stored);
+        Assert.Equal(expected, arena.Director.timesPlayed);
+        Assert.Equal(expected, arena.Runtime.Profile.GetInt(ArenaTestScene.Host + "_" + ProfileKeys.TimesPlayed));
     }
 
     [Fact]
@@ -94,23 +126,25 @@ public class ArenaDirectorTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(10, 14)]
-    [InlineData(19, 20)]
-    public void Drawn_templates_stay_inside_the_range_and_bosses_only_past_four(int carIndex, int expectedHiExclusive)
+    [InlineData(0, 0, 4)]
+    [InlineData(10, 8, 12)]
+    [InlineData(19, 12, 20)]
+    public void Drawn_templates_cover_exactly_the_range_and_bosses_only_past_four(int carIndex, int lo, int hiExclusive)
     {
         var arena = new ArenaTestScene(opponents: 20);
         arena.Director.currentCarIndex = carIndex;
         var list = VehicleList.Instance!;
         list.specialEnemies.Add(ArenaTestScene.Opponent("Boss"));
         int bosses = 0;
+        var seen = new SortedSet<int>();
         for (int i = 0; i < 400; i++)
         {
             var t = arena.Director.ChooseTemplate(list)!;
             if (t.Name == "Boss") { bosses++; continue; }
-            int index = int.Parse(t.Name["Opponent".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(index, Math.Max(0, expectedHiExclusive - 8), expectedHiExclusive);
+            seen.Add(int.Parse(t.Name["Opponent".Length..], System.Globalization.CultureInfo.InvariantCulture));
         }
+        // Every index of [lo, hi) is drawn and none outside it.
+        Assert.Equal(Enumerable.Range(lo, hiExclusive - lo), seen);
         if (carIndex == 0) Assert.Equal(0, bosses);
         else Assert.InRange(bosses, 30, 110);
     }

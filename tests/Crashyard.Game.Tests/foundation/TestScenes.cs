@@ -7,7 +7,7 @@ internal static class TestScenes
 {
     public static (GameRuntime Runtime, Scene Scene) Load(Action<Scene> build, IProfileStore? profile = null)
     {
-        var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), new Log(capture: true));
+        var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), new Log(capture: true) { DebugEnabled = true });
         runtime.Scenes.Register(new SceneDefinition(0, "Test", build));
         var scene = runtime.Scenes.LoadNow("Test");
         return (runtime, scene);

@@ -38,6 +38,9 @@ public class GarageCatalogueTests
     [InlineData("tuning.json", """{"cars":[{"car":0,"slots":[{"slot":"Spoiler","parts":[],"price":10}]}]}""", "needs a name, parts and a price")]
     [InlineData("paint.json", """{"presets":[{"name":"Bad","rgb":"300,0,0"}]}""", "has no valid colour")]
     [InlineData("levels.json", """{"starPictures":["a"],"lists":[{"list":"X","levels":[{"name":"1"}]}]}""", "needs a name and a scene")]
+    [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"teleport","kind":"arena"}]}]}""", "unknown launch 'teleport'")]
+    [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"arena"}]}]}""", "needs a kind, one lower-case word, not ''")]
+    [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"arena","kind":"Endless Parking"}]}]}""", "not 'Endless Parking'")]
     public void MalformedEntriesAreLoggedAndReplacedBySafeDefaults(string file, string json, string logged)
     {
         var log = new Log(capture: true);

@@ -55,10 +55,16 @@ public class GarageRuleTests
     }
 
     [Theory]
-    [InlineData(ShowroomKind.Small, "02:05")]
-    [InlineData(ShowroomKind.Big, "Beat 02:05 in Time Trial mode to unlock this car.")]
-    public void TimeRulePriceLabelsDifferByScreen(ShowroomKind kind, string label) =>
-        Assert.Equal(label, new UnlockRules { ByTime = true }.PriceLabel(kind, 125));
+    [InlineData("time", ShowroomKind.Small, 125, "Beat 02:05 in Time Trial mode to unlock this car.")]
+    [InlineData("time", ShowroomKind.Big, 125, "Beat 02:05 in Time Trial mode to unlock this truck.")]
+    [InlineData("level", ShowroomKind.Tank, 3, "Finish level 3 in Career mode to unlock this tank.")]
+    [InlineData("stars", ShowroomKind.Big, 10, "Earn 10 stars in Time Trial mode to unlock this truck.")]
+    [InlineData("cash", ShowroomKind.Small, 12000, "$12,000")]
+    public void PriceLabelsNameTheConditionAndWhatTheVehicleIs(string rule, ShowroomKind kind, int price, string label)
+    {
+        var rules = new UnlockRules { ByCash = rule == "cash", ByLevel = rule == "level", ByTime = rule == "time", ByStars = rule == "stars" };
+        Assert.Equal(label, rules.PriceLabel(kind, price));
+    }
 
     [Fact]
     public void LevelRuleInfoLineCountsFromTheNextLevel() =>

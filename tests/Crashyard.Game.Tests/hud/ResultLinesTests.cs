@@ -21,20 +21,23 @@ public class ResultLinesTests
         Assert.Equal((main, child), ResultLines.Cash(totals, testDrive));
 
     [Theory]
-    [InlineData(ArenaVariant.Regular, 500, 500, false, "Best so far: $500", true)]
+    [InlineData(ArenaVariant.Regular, 500, 501, false, "Best so far: $501", true)]
+    [InlineData(ArenaVariant.Regular, 500, 500, false, "Best so far: $500", false)]
     [InlineData(ArenaVariant.Regular, 500, 200, false, "Best so far: $500", false)]
+    [InlineData(ArenaVariant.Regular, 0, 0, false, "Best so far: $0", false)]
+    [InlineData(ArenaVariant.Hunt, 0, 0, false, "Best so far: 0", false)]
     [InlineData(ArenaVariant.Survival, 100, 200, false, "Best so far: $200", true)]
     [InlineData(ArenaVariant.Hunt, 3, 9, false, "Best so far: 9", true)]
     [InlineData(ArenaVariant.Regular, 100, 200, true, "TEST DRIVE", false)]
-    public void BestLineShowsTheLargerAndFlagsANewBest(ArenaVariant v, int best, int run, bool testDrive, string text, bool alert) =>
+    public void BestLineShowsTheLargerAndFlagsOnlyARunThatBeatsTheBestBeforeIt(ArenaVariant v, int best, int run, bool testDrive, string text, bool alert) =>
         Assert.Equal((text, alert), ResultLines.Best(v, best, run, testDrive));
 
     [Theory]
     [InlineData(true, false, false, 125.2f, 0f, "GAME FINISHED\n\nTime played: 02:06\n\n*Submitted to leaderboards")]
     [InlineData(false, true, false, 125.2f, 0f, "GAME FINISHED\n\nTime played: 02:06")]
     [InlineData(false, false, true, 0f, 59.9f, "YOU LOST :/\n\nTime played: 00:59")]
-    [InlineData(false, false, false, 10f, 10f, null)]
-    public void TimeLineByLevelKind(bool sendScore, bool free, bool parking, float playerTime, float timer, string? text) =>
+    [InlineData(false, false, false, 10f, 134.7f, "Time played: 02:14")]
+    public void TimeLineByLevelKind(bool sendScore, bool free, bool parking, float playerTime, float timer, string text) =>
         Assert.Equal(text, ResultLines.Time(sendScore, free, parking, playerTime, timer));
 
     [Theory]

@@ -1,6 +1,7 @@
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Tests.Run;
 using Crashyard.Game.UI.InGame;
 
@@ -137,6 +138,85 @@ public class InGameMenuTests
         else menu.MainMenu();
         level.Frames();
         Assert.Equal(scene, level.Runtime.Scenes.Active.Name);
+    }
+
+    private static Engine.UI.Button PauseButton(MenuHandlerGameplay menu, string name) =>
+        menu.optionsMenu!.FindChild("Panel/" + name)!.GetComponent<Engine.UI.Button>()!;
+
+    [Fact]
+    public void MainMenuFromThePauseAsksFirstAndStayKeepsTheRun()
+    {
+        var (level, menu) = Running();
+        level.Arena.RunTotals = new ArenaTotals(RoundScore: 120);
+        menu.PauseGame();
+        Assert.Equal("GIVE UP AND BANK $120", menu.giveUpCaption!.Value);
+
+        PauseButton(menu, "MainMenu").Click();
+        level.Frames();
+        Assert.True(menu.leaveConfirm!.ActiveSelf);
+        Assert.Equal("Leave this run? The $120 earned so far will be lost.", menu.leaveConfirmText!.Value);
+        Assert.Equal("ArenaTest", level.Runtime.Scenes.Active.Name);
+
+        menu.leaveConfirm.FindChild("Panel/Stay")!.GetComponent<Engine.UI.Button>()!.Click();
+        level.Frames();
+        Assert.False(menu.leaveConfirm.ActiveSelf);
+        Assert.True(menu.gamePaused);
+        Assert.Equal("ArenaTest", level.Runtime.Scenes.Active.Name);
+
+        // Esc over the question stays too, and does not give the run up.
+        menu.AskLeaveRun();
+        Tap(level, Key.Escape);
+        level.Seconds(1.5f);
+        Assert.False(menu.leaveConfirm.ActiveSelf);
+        Assert.True(menu.gamePaused);
+        Assert.True(level.Game.inGame);
+    }
+
+    [Theory]
+    [InlineData(true, 0, "MainMenu")]
+    [InlineData(false, 120, "ArenaTest")]
+    public void LeavingForfeitsTheRunsCashAndGivingUpBanksIt(bool leave, int banked, string scene)
+    {
+        var (level, menu) = Running();
+        level.Arena.RunTotals = new ArenaTotals(RoundScore: 120);
+        menu.PauseGame();
+        if (leave)
+        {
+            menu.AskLeaveRun();
+            menu.leaveConfirm!.FindChild("Panel/Leave")!.GetComponent<Engine.UI.Button>()!.Click();
+        }
+        else PauseButton(menu, "GiveUp").Click();
+        level.Seconds(1.2f);
+        Assert.Equal(scene, level.Runtime.Scenes.Active.Name);
+        Assert.Equal(banked, level.Int(ProfileKeys.PlayerCoins));
+        if (!leave)
+        {
+            Assert.False(menu.gamePaused);
+            Assert.True(menu.gameoverCanvas!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void EscFromThePauseGivesTheRunUpInsteadOfWaitingOnFrozenTime()
+    {
+        var (level, menu) = Running();
+        level.Arena.RunTotals = new ArenaTotals(RoundScore: 75);
+        menu.PauseGame();
+        Tap(level, Key.Escape);
+        Assert.False(menu.gamePaused);
+        level.Seconds(1.1f);
+        Assert.False(level.Game.inGame);
+        Assert.Equal(75, level.Int(ProfileKeys.PlayerCoins));
+    }
+
+    [Fact]
+    public void OnceTheRunHasEndedTheMenuButtonLeavesWithoutAsking()
+    {
+        var (level, menu) = Running();
+        level.Game.EndGame(GameManager.Fail);
+        menu.AskLeaveRun();
+        level.Frames();
+        Assert.Equal(SceneNames.MainMenu, level.Runtime.Scenes.Active.Name);
     }
 
     [Fact]

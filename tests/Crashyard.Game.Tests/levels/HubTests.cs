@@ -37,18 +37,33 @@ public class HubTests
     [Theory]
     [InlineData("Level 1", new[] { "Level 1", "Level 2" }, new[] { true, false }, 0)]
     [InlineData("Level 2", new[] { "Level 1", "Level 2" }, new[] { false, true }, 1)]
-    [InlineData("level 1", new[] { "Level 1", "Level 2" }, new[] { false, false }, -1)]
-    [InlineData(null, new[] { "Level 1" }, new[] { false }, -1)]
     [InlineData("Level 1", new[] { "Level 1", "Level 2", "Level 1" }, new[] { true, false, true }, 2)]
-    public void TheStoredIdentifierActivatesTheMatchingLevelObjects(string? stored, string[] names, bool[] active, int activeLevel)
+    public void TheStoredIdentifierActivatesTheMatchingLevelObjects(string stored, string[] names, bool[] active, int activeLevel)
     {
         var (runtime, levels, probe) = Level(stored, names);
         var hub = SimulatorManager.I!;
         Assert.Equal(active, levels.Select(l => l.ActiveSelf));
-        Assert.Equal(stored ?? "", hub.currentLevelName);
-        Assert.Same(activeLevel < 0 ? null : levels[activeLevel], hub.currentActiveLevel);
-        Assert.Equal(activeLevel < 0 ? "<none>" : names[activeLevel], probe.Seen);
+        Assert.Equal(stored, hub.currentLevelName);
+        Assert.Same(levels[activeLevel], hub.currentActiveLevel);
+        Assert.Equal(names[activeLevel], probe.Seen);
         Assert.Empty(TestScenes.Errors(runtime));
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("level 1", new[] { "Level 1", "Level 2" }, new[] { true, false }, 0)]
+    [InlineData(null, new[] { "Level 1" }, new[] { true }, 0)]
+    [InlineData("Level 99", new[] { "Level 2", "Level 1", "Level 1" }, new[] { false, true, false }, 1)]
+    [InlineData("Level 9", new[] { "Level 3", "Level 4" }, new[] { true, false }, 0)]
+    public void AnIdentifierThatNamesNoLevelFallsBackToLevelOneWithAWarning(string? stored, string[] names, bool[] active, int activeLevel)
+    {
+        var (runtime, levels, probe) = Level(stored, names);
+        var hub = SimulatorManager.I!;
+        Assert.Equal(active, levels.Select(l => l.ActiveSelf));
+        Assert.Same(levels[activeLevel], hub.currentActiveLevel);
+        Assert.Equal(names[activeLevel], probe.Seen);
+        Assert.Equal(names[activeLevel], runtime.Profile.GetString("h_SelectedLevelGameObjectName"));
+        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == $"No level object named '{stored}': playing {names[activeLevel]} instead.");
     }
 
     [Fact]
@@ -110,7 +125,7 @@ public class HubTests
         }, profile);
         runtime.RunFrame(1 / 60f);
         Assert.Equal(expected, ModeManager.Instance!.activeGameMode);
-        Assert.True(runtime.Log.Contains("LoadModeIndex()"));
+        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Debug && e.Message == "LoadModeIndex()");
     }
 
     [Fact]

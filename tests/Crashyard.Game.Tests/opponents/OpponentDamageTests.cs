@@ -109,16 +109,40 @@ public class OpponentDamageTests
         var bar = car.GetComponentInChildren<HealthBar_AI>()!;
         t.Run(0.4f);
         Assert.True(bar.isActive);
-        Assert.Equal(bar.totalAIParts, bar.aislider!.maxValue);
+        Assert.Equal(1f, bar.aislider!.value);
         var record = car.GetComponent<DamageManager>()!;
         record.parts[0].GetComponent<DetachablePartAI>()!.Detach(false);
         t.Run(0.1f);
-        Assert.Equal(bar.totalAIParts - 1, bar.aislider.value);
+        Assert.Equal(record.LifeLeft, bar.aislider.value);
+        Assert.True(bar.aislider.value < 1f);
         record.currentDamage = 990;
         record.JustAddDamage();
         t.Run(0.5f);
         Assert.Equal([car], t.Director!.Died);
         Assert.False(bar.Owner.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1f)]
+    [InlineData(0, 475, 0.5f)]
+    [InlineData(0, 900, 50f / 950f)]
+    [InlineData(0, 950, 0f)]
+    [InlineData(2, 0, 2f / 4f)]
+    [InlineData(2, 712, 0.25f)]
+    [InlineData(4, 0, 0f)]
+    public void TheBarFollowsWhicheverDeathRuleIsNearer(int lostParts, int damage, float share)
+    {
+        var (t, car) = Opponent();
+        var record = car.GetComponent<DamageManager>()!;
+        var bar = car.GetComponentInChildren<HealthBar_AI>()!;
+        t.Run(0.4f);
+        record.totalParts = 5;
+        record.maxDamage = 1000;
+        record.detachedParts = lostParts;
+        record.currentDamage = damage;
+        t.Run(0.05f);
+        Assert.Equal(share, bar.aislider!.value, 2);
+        Assert.False(record.isDead);
     }
 
     [Fact]

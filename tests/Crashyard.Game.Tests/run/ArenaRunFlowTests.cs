@@ -56,7 +56,7 @@ public class ArenaRunFlowTests
 
         runtime.RunFor(2.5f);
         string cash = menu.gameoverCanvas.FindChild("Panel/CashLine")!.GetComponent<Text>()!.Value;
-        Assert.Equal("Cash Earned: $" + director.roundScore, cash);
+        Assert.Equal("Cash Earned: " + Crashyard.Game.Garage.CashText.Money(director.roundScore), cash);
     }
 
     [Fact]

@@ -66,6 +66,18 @@ public class EndRecordsTests
     }
 
     [Fact]
+    public void CountersAtTheLimitStayThereInsteadOfWrappingNegative()
+    {
+        var (records, store, _) = Fresh();
+        store.SetInt(P + "_level_3_timesLost", int.MaxValue);
+        store.SetInt(P + ProfileKeys.UnlockedLevelCount, int.MaxValue);
+        records.RecordFail(new RunSnapshot(new LevelKind()));
+        records.CountLevelPassed("Level 3");
+        Assert.Equal(int.MaxValue, store.GetInt(P + "_level_3_timesLost"));
+        Assert.Equal(int.MaxValue, store.GetInt(P + ProfileKeys.UnlockedLevelCount));
+    }
+
+    [Fact]
     public void LevelWithoutNumberSkipsPerLevelCounters()
     {
         var (records, store, _) = Fresh("FreeDrive");

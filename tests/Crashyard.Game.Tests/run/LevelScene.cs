@@ -34,7 +34,8 @@ internal sealed class LevelScene
     private readonly Template? firstCar;
 
     /// <param name="firstCar">Replaces the first small car of the catalogue.</param>
-    public LevelScene(string level = "Level 1", int mode = 0, Action<MemoryProfileStore>? profile = null, Action<GameManager>? referee = null, Template? firstCar = null)
+    /// <param name="startPoint">Whether the level object carries its start point.</param>
+    public LevelScene(string level = "Level 1", int mode = 0, Action<MemoryProfileStore>? profile = null, Action<GameManager>? referee = null, Template? firstCar = null, bool startPoint = true)
     {
         this.firstCar = firstCar;
         Store = new MemoryProfileStore();
@@ -42,17 +43,17 @@ internal sealed class LevelScene
         Store.SetString(Prefix + ProfileKeys.SceneIndex, level);
         Store.SetInt(Prefix + ProfileKeys.ActiveGameMode, mode);
         profile?.Invoke(Store);
-        Runtime = new GameRuntime(Store, new Log(capture: true));
+        Runtime = new GameRuntime(Store, new Log(capture: true) { DebugEnabled = true });
         Runtime.Scenes.Register(new SceneDefinition(0, "Loader", _ => { }));
         Runtime.Scenes.Register(new SceneDefinition(1, SceneNames.MainMenu, _ => { }));
-        Runtime.Scenes.Register(new SceneDefinition(2, "ArenaTest", s => Build(s, level, referee)));
+        Runtime.Scenes.Register(new SceneDefinition(2, "ArenaTest", s => Build(s, level, referee, startPoint)));
         Runtime.Scenes.Register(new SceneDefinition(3, SceneNames.NextLevel, _ => { }));
         Runtime.Scenes.LoadNow("ArenaTest");
     }
 
     private static Template Vehicle(string name) => new(name, root => root.Tag = Tags.Player);
 
-    private void Build(Scene scene, string level, Action<GameManager>? referee)
+    private void Build(Scene scene, string level, Action<GameManager>? referee, bool startPoint)
     {
         var hub = scene.CreateObject("SimulatorManager");
         hub.AddComponent<SimulatorManager>();
@@ -70,7 +71,7 @@ internal sealed class LevelScene
         scene.CreateObject("TimeManager").AddComponent<TimeManager>();
         var levels = scene.CreateObject("Levels").AddComponent<SimpleLevelManager>();
         var levelObject = scene.CreateObject(level, levels.Owner);
-        scene.CreateObject("StartingPosition", scene.CreateObject("Start", levelObject)).Transform.LocalPosition = StartPoint;
+        if (startPoint) scene.CreateObject("StartingPosition", scene.CreateObject("Start", levelObject)).Transform.LocalPosition = StartPoint;
         levels.levels.Add(levelObject);
         // The arena kind with a start signal: the brake holds until the start panel is dismissed.
         game.isArenaMode = true;

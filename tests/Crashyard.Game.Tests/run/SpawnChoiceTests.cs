@@ -36,5 +36,6 @@ public class SpawnChoiceTests
         Assert.Equal(key, SpawnChoice.IndexKey(kind));
         Assert.Equal(lift, SpawnChoice.Lift(kind).Y);
         Assert.Equal(line, SpawnChoice.LogLine(kind));
+        Assert.Equal(kind == PlayerVehicleKind.Car ? LogLevel.Debug : LogLevel.Info, SpawnChoice.LogLevelOf(kind));
     }
 }

@@ -59,9 +59,19 @@ public class SpawnerTests
     [Fact]
     public void LevelWithoutStartPointSpawnsNothingAndSaysSo()
     {
-        var level = new LevelScene("Level 9", profile: s => s.SetString(LevelScene.Prefix + ProfileKeys.SelectedLevelGameObjectName, "Level 2"));
+        var level = new LevelScene(startPoint: false);
         level.Frames();
         Assert.Null(level.Widgets.Spawner.playerCar);
         Assert.True(level.Runtime.Log.Contains("Start/StartingPosition"));
+    }
+
+    [Fact]
+    public void AStoredLevelThatNamesNoLevelObjectStillGetsThePlayerCarOnLevelOne()
+    {
+        var level = new LevelScene("Level 1", profile: s => s.SetString(LevelScene.Prefix + ProfileKeys.SelectedLevelGameObjectName, "Level 42"));
+        level.Frames();
+        Assert.Equal(LevelScene.StartPoint, level.Widgets.Spawner.playerCar!.Transform.Position);
+        Assert.Equal("Level 1", level.Store.GetString(LevelScene.Prefix + ProfileKeys.SelectedLevelGameObjectName));
+        Assert.True(level.Runtime.Log.Contains("No level object named 'Level 42': playing Level 1 instead."));
     }
 }

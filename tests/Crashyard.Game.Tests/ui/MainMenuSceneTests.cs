@@ -113,11 +113,11 @@ public class MainMenuSceneTests
         menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Upgrade");
         menu.Press("Canvas/UpgradeMenu/UpgradePanel/Buy0");
         menu.Press("Canvas/UpgradeMenu/UpgradePanel/Buy0");
-        var track = menu.Runtime.FindFirst<UpgradeHandler>(true)!.tracks[0];
+        // The shipped table: car 1's top speed starts at 140 and rises 5 a step, and a step costs 450.
         Assert.Equal(2, menu.Profile.GetInt(P + "SpeedIndex_1"));
-        Assert.Equal(track.Value(1, 2), menu.Profile.GetFloat(P + "SpeedValue_1"));
-        Assert.Equal(18500 - 2 * track.PriceOf(1), menu.Profile.GetInt(P + "PlayerCoins"));
-        Assert.Equal(CashText.Display(menu.Profile.GetInt(P + "PlayerCoins")), menu.CashShown);
+        Assert.Equal(150f, menu.Profile.GetFloat(P + "SpeedValue_1"));
+        Assert.Equal(17600, menu.Profile.GetInt(P + "PlayerCoins"));
+        Assert.Equal("0017600", menu.CashShown);
         menu.Press("Canvas/UpgradeMenu/Back");
 
         menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Paint");
@@ -127,14 +127,13 @@ public class MainMenuSceneTests
         Assert.Equal(Color.FromBytes(255, 128, 0), body.Material.Color);
         menu.Press("Canvas/CustomizeMenu/Back");
 
-        int before = menu.Profile.GetInt(P + "PlayerCoins");
         menu.Press("Canvas/SelectVehicleMenu/InfoPanel/SelectRow/Tune");
         menu.Press("Canvas/TuningMenu/TuningPanel/TuningControls/Spoiler");
         menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/NextPart");
-        var spoiler = menu.Stand.currentCar!.FindChild("Spoiler")!.GetComponent<TuningPart>()!;
         menu.Press("Canvas/TuningMenu/TuningPanel/BuyControls/BuyPart", 2.2f);
         Assert.Equal(0, menu.Profile.GetInt(P + "_carIndex_1_part_Spoiler", -1));
-        Assert.Equal(before - spoiler.partChangePrice, menu.Profile.GetInt(P + "PlayerCoins"));
+        // Car 1's spoiler slot costs 460.
+        Assert.Equal(17140, menu.Profile.GetInt(P + "PlayerCoins"));
         menu.Press("Canvas/TuningMenu/Back");
         Assert.True(menu.Stand.currentCar!.FindChild("Spoiler/LowWing")!.ActiveSelf);
 
@@ -170,8 +169,8 @@ public class MainMenuSceneTests
         menu.Press("Canvas/BigSelectMenu/Tab TANKS");
         menu.Press("Canvas/TankSelectMenu/NextCar");
         Assert.Equal(1, menu.Stand.carIndex);
-        // The second tank needs a finished level; a refused tank purchase shows and writes nothing.
-        menu.Press("Canvas/TankSelectMenu/InfoPanel/Buy");
+        // The second tank needs a finished level: its condition stands in place of a buy button.
+        Assert.False(menu.Object("Canvas/TankSelectMenu/InfoPanel/Buy").ActiveSelf);
         Assert.False(menu.Profile.HasKey(P + "OwnedTankIndex1"));
         Assert.False(menu.Object("Canvas/TankSelectMenu/NotEnoughCoins").ActiveSelf);
         Assert.Equal(1000, menu.Profile.GetInt(P + "PlayerCoins"));

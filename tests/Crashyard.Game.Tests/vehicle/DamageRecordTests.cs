@@ -141,7 +141,7 @@ public class DamageRecordTests
             bool trim = r.Owner.Name.Contains("Bumper") || r.Owner.Name.Contains("SidePanel");
             Assert.Equal(!trim, r.Material.Color == red);
         }
-        Assert.Contains(record.Runtime.Log.Entries, e => e.Message == "colorArray = 0.500,0.100,0.100");
+        Assert.Contains(record.Runtime.Log.Entries, e => e.Level == LogLevel.Debug && e.Message == "colorArray = 0.500,0.100,0.100");
     }
 
     [Fact]

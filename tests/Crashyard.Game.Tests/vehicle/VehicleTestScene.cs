@@ -46,7 +46,7 @@ public sealed class VehicleTestScene
     public VehicleTestScene(IProfileStore? profile = null, bool withDirector = false, int timesPlayed = 5, bool inGame = true, bool withFloor = true, int seed = 3,
         ModeManager.ModeType mode = ModeManager.ModeType.ArenaEndless)
     {
-        Log = new Log(capture: true);
+        Log = new Log(capture: true) { DebugEnabled = true };
         Runtime = new GameRuntime(profile, Log, seed);
         if (mode != ModeManager.ModeType.ArenaEndless) Runtime.Profile.SetInt(ProfileKeys.ActiveGameMode, (int)mode);
         Runtime.Scenes.Register(new SceneDefinition(0, "VehicleTest", s =>

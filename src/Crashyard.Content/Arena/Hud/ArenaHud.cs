@@ -24,6 +24,9 @@ public static class ArenaHud
     public const string BonusMoney = "bonusMoney";
     public const string RefillHealth = "refillHealth";
 
+    private static readonly Color NitroLow = Color.FromHex("#2F6FD6");
+    private static readonly Color NitroHigh = Color.FromHex("#6CD3FF");
+
     /// <param name="grantBonus">Called with the asking button and the bonus action once the reward is earned.</param>
     public static ArenaHudWidgets Build(Scene scene, SceneObject canvas, MenuHandlerGameplay menu, Action<SceneObject, string>? grantBonus)
     {
@@ -41,6 +44,18 @@ public static class ArenaHud
 
         menu.coinsNumberLabel = Counter(scene, hud, "CoinsCounter", "coin", new Vector2(-110, -84));
         menu.ringsNumberLabel = Counter(scene, hud, "RingsCounter", "star", new Vector2(110, -84));
+
+        var nitroPanel = MenuKit.Panel(scene, "Nitro", hud, new Vector2(1, 0), new Vector2(300, 68), new Vector2(-16, 16), MenuKit.Backdrop);
+        var (nitro, nitroBar) = MenuKit.StatBar(scene, "NitroBar", nitroPanel, "NITRO  (N / SHIFT)", new Vector2(0, 0), new Vector2(16, 12), 268);
+        nitroBar.lowColor = NitroLow;
+        nitroBar.highColor = NitroHigh;
+        nitroPanel.AddComponent<BoostGauge>(g =>
+        {
+            g.slider = nitro;
+            g.caption = nitro.Owner.FindChild("Caption")!.GetComponent<Text>();
+            g.idleColor = MenuKit.Muted;
+            g.litColor = NitroHigh;
+        });
 
         // Left of the arena's mini-map corner.
         MenuKit.IconButton(scene, "Pause", hud, "pause", new Vector2(1, 1), new Vector2(-212, -16), menu.PauseGame, 64);

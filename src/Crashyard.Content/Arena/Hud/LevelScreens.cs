@@ -37,26 +37,47 @@ public static class LevelScreens
         return new StartPanelWidgets(screen, title, howTo);
     }
 
-    /// <summary>The pause and options screen: resume, sound, restart and main menu.</summary>
+    /// <summary>
+    /// The pause and options screen: resume, sound, restart, giving up (which banks the run's cash) and the
+    /// main menu (which forfeits it, after asking).
+    /// </summary>
     public static SceneObject Options(Scene scene, SceneObject canvas, MenuHandlerGameplay menu)
     {
         var screen = HudKit.DimmedScreen(scene, "Options", canvas);
-        var panel = MenuKit.Panel(scene, "Panel", screen, Centre, new Vector2(480, 470));
+        var panel = MenuKit.Panel(scene, "Panel", screen, Centre, new Vector2(480, 500));
         HudKit.Title(scene, panel, "PAUSED");
-        var size = new Vector2(360, 64);
-        MenuKit.Button(scene, "Resume", panel, "RESUME", new Vector2(0.5f, 1f), size, new Vector2(0, -110), () =>
+        var size = new Vector2(400, 60);
+        var top = new Vector2(0.5f, 1f);
+        MenuKit.Button(scene, "Resume", panel, "RESUME", top, size, new Vector2(0, -104), () =>
         {
             if (menu.gamePaused) menu.PauseGame();
             else menu.OptionsMenu();
         }, "play", MenuKit.Accent);
-        var sound = MenuKit.Button(scene, "Sound", panel, "SOUND", new Vector2(0.5f, 1f), size, new Vector2(0, -190), menu.EnableSound, "sound_on");
+        var sound = MenuKit.Button(scene, "Sound", panel, "SOUND", top, size, new Vector2(0, -176), menu.EnableSound, "sound_on");
         menu.soundSprite = sound.Owner.FindChild("Icon")!.GetComponent<Image>();
         menu.soundsONSprite = "sound_on";
         menu.soundsOFFSprite = "sound_off";
-        MenuKit.Button(scene, "Restart", panel, "RESTART", new Vector2(0.5f, 1f), size, new Vector2(0, -270), menu.RestartScene, "back");
-        MenuKit.Button(scene, "MainMenu", panel, "MAIN MENU", new Vector2(0.5f, 1f), size, new Vector2(0, -350), menu.MainMenu, "car");
+        MenuKit.Button(scene, "Restart", panel, "RESTART", top, size, new Vector2(0, -248), menu.RestartScene, "restart");
+        var giveUp = MenuKit.Button(scene, "GiveUp", panel, string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuHandlerGameplay.GiveUpCaptionFormat, "$0"),
+            top, size, new Vector2(0, -320), menu.GiveUp, "coin");
+        menu.giveUpCaption = giveUp.Owner.FindChild("Caption")!.GetComponent<Text>();
+        MenuKit.Button(scene, "MainMenu", panel, "MAIN MENU", top, size, new Vector2(0, -392), menu.AskLeaveRun, "home");
         menu.optionsMenu = screen;
+        LeaveConfirm(scene, canvas, menu);
         return screen;
+    }
+
+    /// <summary>Over the pause screen: leaving now loses the run's cash, so the player confirms it.</summary>
+    private static void LeaveConfirm(Scene scene, SceneObject canvas, MenuHandlerGameplay menu)
+    {
+        var screen = HudKit.DimmedScreen(scene, "LeaveRun", canvas);
+        var panel = MenuKit.Panel(scene, "Panel", screen, Centre, new Vector2(860, 250));
+        HudKit.Title(scene, panel, "LEAVE RUN?", HudKit.Danger);
+        menu.leaveConfirmText = MenuKit.Label(scene, "Question", panel, "", Centre, new Vector2(820, 44), new Vector2(0, 14), 26, color: MenuKit.TextColor);
+        var size = new Vector2(240, 64);
+        MenuKit.Button(scene, "Stay", panel, "STAY", new Vector2(0.5f, 0f), size, new Vector2(-140, 24), menu.StayInRun, "play", MenuKit.Accent);
+        MenuKit.Button(scene, "Leave", panel, "LEAVE", new Vector2(0.5f, 0f), size, new Vector2(140, 24), menu.LeaveRun, "home");
+        menu.leaveConfirm = screen;
     }
 
     /// <summary>The game-over screen with the result lines, revealed a line at a time.</summary>
@@ -118,8 +139,8 @@ public static class LevelScreens
         var row = MenuKit.Node(scene, "Buttons", panel, r => r.At(new Vector2(0.5f, 0f), new Vector2(640, 70), new Vector2(0, 28)));
         var size = new Vector2(next ? 200 : 260, 64);
         if (next) MenuKit.Button(scene, "Next", row, "NEXT", new Vector2(1f, 0.5f), size, Vector2.Zero, menu.NextLevel, "play", MenuKit.Accent);
-        MenuKit.Button(scene, "Restart", row, "RESTART", next ? Centre : new Vector2(0f, 0.5f), size, Vector2.Zero, menu.RestartScene, "back");
-        MenuKit.Button(scene, "MainMenu", row, "MENU", next ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f), size, Vector2.Zero, menu.MainMenu, "car");
+        MenuKit.Button(scene, "Restart", row, "RESTART", next ? Centre : new Vector2(0f, 0.5f), size, Vector2.Zero, menu.RestartScene, "restart");
+        MenuKit.Button(scene, "MainMenu", row, "MENU", next ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f), size, Vector2.Zero, menu.MainMenu, "home");
         return row;
     }
 

@@ -31,7 +31,7 @@ internal static class GarageScreens
         handler.accels = catalogue.Vehicles.Select(v => v.Accel).ToList();
         handler.infoLabel = MenuKit.Label(scene, "InfoLabel", infoBg, "", V(0.5f, 0.5f), V(350, 36), Vector2.Zero, 15, color: MenuKit.Muted);
         handler.infoLabelBg = infoBg;
-        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, catalogue.Rules.ByCash ? 26 : 15, bold: true);
+        handler.priceLabel = MenuKit.Label(scene, "PriceLabel", pricePanel, "", V(0.5f, 0.5f), V(380, 48), Vector2.Zero, catalogue.Rules.ByCash ? 26 : 17, bold: true);
         handler.speedSlider = speedSlider;
         handler.accelSlider = accelSlider;
         var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
@@ -41,10 +41,9 @@ internal static class GarageScreens
         handler.buyOffColor = MenuKit.ButtonColor;
         var selectRow = MenuKit.Node(scene, "SelectRow", info, r => r.At(V(0.5f, 0), V(360, 140), V(0, 30)));
         handler.selectButton = selectRow;
-        var notEnough = MenuKit.Panel(scene, "NotEnoughCoins", screen, V(0.5f, 0), V(560, 60), V(0, 120), Color.FromHex("#7A2222").WithAlpha(0.92f));
-        MenuKit.Label(scene, "Message", notEnough, "", V(0.5f, 0.5f), V(540, 56), Vector2.Zero, 22, bold: true);
-        notEnough.SetActive(false);
-        handler.notEnoughCoins = notEnough;
+        var notice = CashNotice(scene, screen);
+        handler.notEnoughCoins = notice.panel;
+        handler.cashNotice = notice;
         MenuKit.Arrows(scene, screen, "PreviousCar", "NextCar", V(0.64f, 0.12f), V(-70, 0), V(70, 0), previous, next);
         screen.AddComponent<ShowroomInfo>(i =>
         {
@@ -57,6 +56,25 @@ internal static class GarageScreens
         return selectRow;
     }
 
+    /// <summary>The red notice a refused purchase shows over the stand, clear of the side panel and the arrows.</summary>
+    public static CashNotice CashNotice(Scene scene, SceneObject screen)
+    {
+        var panel = MenuKit.Panel(scene, "NotEnoughCoins", screen, V(0.64f, 1), V(620, 60), V(0, -160), Color.FromHex("#7A2222").WithAlpha(0.92f));
+        var message = MenuKit.Label(scene, "Message", panel, "", V(0.5f, 0.5f), V(600, 56), Vector2.Zero, 22, bold: true);
+        panel.SetActive(false);
+        return screen.AddComponent<CashNotice>(n => { n.panel = panel; n.message = message; });
+    }
+
+    /// <summary>The select button of an owned vehicle; it reads "SELECTED" on the one chosen for play.</summary>
+    public static void SelectButton(Scene scene, SceneObject row, UnlockScreen handler, Action select)
+    {
+        var button = MenuKit.Button(scene, "Select", row, UnlockScreen.SelectText, V(0.5f, 1), V(340, 60), V(0, 0), select, "play", MenuKit.Good.Scale(0.8f));
+        handler.selectCaption = button.Owner.FindChild("Caption")!.GetComponent<Text>();
+        handler.selectImage = button.Owner.GetComponent<Image>();
+        handler.selectColor = MenuKit.Good.Scale(0.8f);
+        handler.selectedColor = MenuKit.Accent.Scale(0.85f);
+    }
+
     /// <summary>Three tracks with their bars and step buttons, a hint and a back button that saves the values.</summary>
     public static void UpgradePanel(Scene scene, SceneObject screen, UpgradeScreen handler, string[] trackNames, Action[] steps, Action save, Action back)
     {
@@ -67,7 +85,7 @@ internal static class GarageScreens
             int track = t;
             var (slider, _) = MenuKit.StatBar(scene, "Track" + t, panel, trackNames[t], V(0, 1), V(24, -90 - t * 100), 250);
             handler.sliders[t] = slider;
-            var b = MenuKit.Button(scene, "Buy" + t, panel, "$0", V(1, 1), V(130, 50), V(-20, -88 - t * 100), () =>
+            var b = MenuKit.Button(scene, "Buy" + t, panel, CashText.Money(0), V(1, 1), V(130, 50), V(-20, -88 - t * 100), () =>
             {
                 steps[track]();
                 save();
@@ -76,6 +94,9 @@ internal static class GarageScreens
             handler.buyImages[t] = b.Owner.GetComponent<Image>();
             handler.priceLabels[t] = b.Owner.FindChild("Caption")!.GetComponent<Text>();
         }
+        handler.buyColor = MenuKit.Good.Scale(0.8f);
+        handler.noBuyColor = MenuKit.ButtonColor;
+        handler.cashNotice = CashNotice(scene, screen);
         handler.hintLabel = MenuKit.Label(scene, "Hint", panel, "", V(0.5f, 0), V(420, 50), V(0, 30), 12, color: MenuKit.Muted);
         MenuKit.Button(scene, "Back", screen, "BACK", V(1, 0), V(200, 56), V(-30, 30), () =>
         {

@@ -134,25 +134,30 @@ public static class MainMenuScene
         MenuKit.Label(scene, "Heading", gameType, "CHOOSE A MODE", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
         var strip = MenuKit.Node(scene, "Carousel", gameType, r => r.At(V(0.5f, 0.5f), V(1280, 400), V(0, 0)));
         var carousel = strip.AddComponent<InfiniteScroll>(c => { c.wigth = 270; c.maxRange = 300; c.specing = 20; });
-        (string Title, string Icon, ModeManager.ModeType Mode, int List)[] modes =
+        (string Icon, ModeManager.ModeType Mode, int List)[] modes =
         [
-            ("ARENA", "trophy", ModeManager.ModeType.ArenaEndless, 0), ("SURVIVAL", "star", ModeManager.ModeType.ArenaSurvival, 1),
+            ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
             // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
-            ("HUNT", "car", ModeManager.ModeType.TankRunMode, 2),
+            ("car", ModeManager.ModeType.TankRunMode, 2),
         ];
-        foreach (var m in modes)
+        var cardButtons = new List<Button>();
+        foreach (var m in modes.Where(m => m.List < data.Levels.Count))
         {
-            var card = MenuKit.Node(scene, m.Title, strip, r => r.At(V(0.5f, 0.5f), V(240, 300), Vector2.Zero));
+            // The card carries its list's title, so the mode keeps one name from the carousel to the list.
+            string title = data.Levels[m.List].Title;
+            var card = MenuKit.Node(scene, title, strip, r => r.At(V(0.5f, 0.5f), V(240, 300), Vector2.Zero));
             var cardButton = MenuKit.Button(scene, "Card", card, "", V(0.5f, 0.5f), V(240, 300), Vector2.Zero, () =>
             {
                 FindMode(menu)?.SetActiveMode(m.Mode);
-                if (m.List < levelMenus.Count) menu.EnableMenu(levelMenus[m.List]);
+                menu.EnableMenu(levelMenus[m.List]);
             }, "", MenuKit.PanelColor);
             cardButton.Owner.GetComponent<UIRect>()!.Fill();
             MenuKit.Node(scene, "Icon", cardButton.Owner, r => r.At(V(0.5f, 0.62f), V(96, 96), Vector2.Zero)).AddComponent<Image>(i => { i.Sprite = m.Icon; i.RaycastTarget = false; });
-            MenuKit.Label(scene, "Name", cardButton.Owner, m.Title, V(0.5f, 0.22f), V(220, 40), Vector2.Zero, 28, bold: true);
+            MenuKit.Label(scene, "Name", cardButton.Owner, title, V(0.5f, 0.22f), V(220, 40), Vector2.Zero, 28, bold: true);
             carousel.rects.Add(card.GetComponent<UIRect>()!);
+            cardButtons.Add(cardButton);
         }
+        gameType.AddComponent<CarouselFocus>(f => { f.carousel = carousel; f.cards = cardButtons; });
         MenuKit.Arrows(scene, gameType, "Previous", "Next", V(0.5f, 0.12f), V(-60, 0), V(60, 0), () => carousel.Step(-1), () => carousel.Step(1));
         MenuKit.Button(scene, "Back", gameType, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(entrance), "back");
 
@@ -180,7 +185,7 @@ public static class MainMenuScene
 
         var selectRow = GarageScreens.UnlockPanel(scene, selectVehicle, handler, small, stand.negativeCarIndex, stand.positiveCarIndex, st => st.carIndex);
         var selectCar = selectRow.AddComponent<SelectCar>();
-        MenuKit.Button(scene, "Select", selectRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectCar.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
+        GarageScreens.SelectButton(scene, selectRow, handler, selectCar.SelectedCar);
         MenuKit.Button(scene, "Upgrade", selectRow, "UPGRADE", V(0, 0), V(116, 54), V(0, 0), () => { selectCar.SelectedCar(); upgrades.selectedCarIndex = stand.carIndex; upgrades.PullData(); menu.EnableMenu(upgradeMenu); });
         MenuKit.Button(scene, "Paint", selectRow, "PAINT", V(0.5f, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.EnableMenu(customize); });
         MenuKit.Button(scene, "Tune", selectRow, "TUNE", V(1, 0), V(110, 54), V(0, 0), () => { selectCar.SelectedCar(); menu.TuningMenu(); menu.EnableMenu(tuningMenu); });
@@ -188,15 +193,15 @@ public static class MainMenuScene
 
         var bigRow = GarageScreens.UnlockPanel(scene, bigSelect, bigHandler, bigData, stand.negativeBigIndex, stand.positiveBigIndex, st => st.carBigIndex);
         var selectBig = bigRow.AddComponent<SelectCar>(c => c.isBig = true);
-        MenuKit.Button(scene, "Select", bigRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectBig.SelectedCar, "play", MenuKit.Good.Scale(0.8f));
+        GarageScreens.SelectButton(scene, bigRow, bigHandler, selectBig.SelectedCar);
         MenuKit.Button(scene, "Upgrade", bigRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectBig.SelectedCar(); bigUpgrades.selectedCarIndex = stand.carBigIndex; bigUpgrades.PullData(); menu.EnableMenu(bigUpgradeMenu); });
         MenuKit.Button(scene, "Back", bigSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.BigShowroomMenu(); menu.EnableMenu(entrance); }, "back");
 
         var tankRow = GarageScreens.UnlockPanel(scene, tankSelect, tankHandler, tankData, stand.negativeTankIndex, stand.positiveTankIndex, st => st.carIndex);
         var selectTank = tankRow.AddComponent<SelectTank>();
-        MenuKit.Button(scene, "Select", tankRow, "SELECT", V(0.5f, 1), V(340, 60), V(0, 0), selectTank.SelectedTank, "play", MenuKit.Good.Scale(0.8f));
+        GarageScreens.SelectButton(scene, tankRow, tankHandler, selectTank.SelectedTank);
         MenuKit.Button(scene, "Upgrade", tankRow, "UPGRADE", V(0.5f, 0), V(340, 54), V(0, 0), () => { selectTank.SelectedTank(); tankUpgrades.PullData(); menu.EnableMenu(tankUpgradeMenu); });
-        MenuKit.Button(scene, "Back", tankSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.TankSelectMenu(); stand.carIndex = 0; menu.EnableMenu(entrance); }, "back");
+        MenuKit.Button(scene, "Back", tankSelect, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => { menu.TankSelectMenu(); menu.EnableMenu(entrance); }, "back");
 
         (string, Action)[] tabs =
         [
@@ -220,11 +225,19 @@ public static class MainMenuScene
         scene.CreateObject("PickerHelper").AddComponent<PickerHelper>(p => p.picker = picker);
         var paintPanel = MenuKit.Panel(scene, "PaintPanel", customize, V(0, 0.5f), V(400, 420), V(30, -10));
         MenuKit.Label(scene, "Heading", paintPanel, "PAINT", V(0.5f, 1), V(360, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
+        var swatches = customize.AddComponent<PaintSwatches>();
         for (int i = 0; i < data.Paint.Count; i++)
         {
             var preset = data.Paint[i];
             var bytes = ColorString.ParseBytes(preset.Rgb)!.Value;
-            MenuKit.Button(scene, "Preset " + preset.Name, paintPanel, "", V(0, 1), V(64, 64), V(30 + (i % 4) * 86, -90 - (i / 4) * 86), () => picker.AssignColorValue(preset.Rgb), "", Color.FromBytes(bytes.R, bytes.G, bytes.B));
+            var at = V(30 + (i % 4) * 86, -90 - (i / 4) * 86);
+            // A ring behind the swatch the car wears now.
+            var mark = MenuKit.Panel(scene, "Worn " + preset.Name, paintPanel, V(0, 1), V(78, 78), at + V(-7, 7), MenuKit.Accent);
+            mark.GetComponent<Image>()!.RaycastTarget = false;
+            mark.SetActive(false);
+            swatches.marks.Add(mark);
+            swatches.colors.Add(ColorString.FromBytesText(preset.Rgb)!);
+            MenuKit.Button(scene, "Preset " + preset.Name, paintPanel, "", V(0, 1), V(64, 64), at, () => picker.AssignColorValue(preset.Rgb), "", Color.FromBytes(bytes.R, bytes.G, bytes.B));
         }
         MenuKit.Button(scene, "Back", customize, "BACK", V(1, 0), V(200, 56), V(-30, 30), () => menu.EnableMenu(selectVehicle), "back");
 
@@ -246,6 +259,9 @@ public static class MainMenuScene
         tuning.priceLabel = MenuKit.Label(scene, "Price", partPriceHolder, "", V(0.5f, 0.5f), V(240, 50), Vector2.Zero, 28, bold: true);
         tuning.buyButton = MenuKit.Button(scene, "BuyPart", buyControls, "BUY", V(0.5f, 0), V(240, 60), V(0, 100), tuning.BuySelectedPart, "coin", MenuKit.Good.Scale(0.8f));
         tuning.buyButtonImage = tuning.buyButton.Owner.GetComponent<Image>();
+        tuning.buyOnColor = MenuKit.Good.Scale(0.8f);
+        tuning.buyOffColor = MenuKit.ButtonColor;
+        tuning.cashNotice = GarageScreens.CashNotice(scene, tuningMenu);
         MenuKit.Button(scene, "Back", buyControls, "CANCEL", V(0.5f, 0), V(240, 56), V(0, 24), tuning.BackFromTuningBuy, "back");
         tuning.tuningControls = tuneControls;
         tuning.buyControls = buyControls;
@@ -253,18 +269,28 @@ public static class MainMenuScene
 
         // Level lists.
         for (int l = 0; l < data.Levels.Count; l++)
-            BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType, l == data.Levels.Count - 1);
+            BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
         // Options, exit prompt, loading splash, unlock notice.
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
-        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 380), Vector2.Zero);
+        // The level lists stay open beneath the splash while the level loads: it goes last on the canvas, to draw
+        // over them, and its backdrop takes their clicks.
+        loading.SetParent(null, false);
+        loading.SetParent(canvas, false);
+        loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
+        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 450), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
-        menu.soundSprite = MenuKit.Button(scene, "Sound", optPanel, "SOUND", V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner.FindChild("Icon")!.GetComponent<Image>();
-        menu.musicSprite = MenuKit.Button(scene, "Music", optPanel, "MUSIC", V(0.5f, 1), V(300, 60), V(0, -162), menu.EnableMusic, "music_on").Owner.FindChild("Icon")!.GetComponent<Image>();
-        MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(30, -240), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
-        MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-30, -240), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
+        var sound = MenuKit.Button(scene, "Sound", optPanel, MenuHandlerMainMenu.OnOff("SOUND", true), V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner;
+        menu.soundSprite = sound.FindChild("Icon")!.GetComponent<Image>();
+        menu.soundLabel = sound.FindChild("Caption")!.GetComponent<Text>();
+        var musicToggle = MenuKit.Button(scene, "Music", optPanel, MenuHandlerMainMenu.OnOff("MUSIC", true), V(0.5f, 1), V(300, 60), V(0, -162), menu.EnableMusic, "music_on").Owner;
+        menu.musicSprite = musicToggle.FindChild("Icon")!.GetComponent<Image>();
+        menu.musicLabel = musicToggle.FindChild("Caption")!.GetComponent<Text>();
+        MenuKit.Label(scene, "QualityLabel", optPanel, "GRAPHICS QUALITY", V(0.5f, 1), V(400, 26), V(0, -232), 18, bold: true, color: MenuKit.Muted);
+        MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(80, -266), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
+        MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-80, -266), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
         MenuKit.Button(scene, "Back", optPanel, "CLOSE", V(0.5f, 0), V(240, 54), V(0, 20), menu.OptionsMenu, "back");
         var exitPanel = MenuKit.Panel(scene, "Panel", exit, V(0.5f, 0.5f), V(460, 220), Vector2.Zero);
         MenuKit.Label(scene, "Question", exitPanel, "Leave the yard?", V(0.5f, 1), V(420, 60), V(0, -30), 30, bold: true);
@@ -344,13 +370,14 @@ public static class MainMenuScene
         if (screen is BigUpgradeHandler b) b.baitCarIndex = placeholder;
     }
 
-    private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back, bool numbered)
+    private static void BuildLevelList(Scene scene, LevelList list, string[] stars, SceneObject screen, SceneObject loading, MenuHandlerMainMenu menu, MPLevelManager launcher, SceneObject back)
     {
         MenuKit.Dim(scene, screen);
-        MenuKit.Label(scene, "Heading", screen, list.List.ToUpperInvariant(), V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
+        MenuKit.Label(scene, "Heading", screen, list.Title, V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
         int columns = Math.Min(6, Math.Max(1, list.Levels.Count));
         var grid = MenuKit.Node(scene, "Levels", screen, r => r.At(V(0.5f, 0.5f), V(columns * 165 + 10, 420), V(0, -20)));
         var manager = screen.AddComponent<MenuLevelManager>(m => { m.defaultState = stars[0]; m.oneState = stars[1]; m.twoState = stars[2]; m.threeState = stars[3]; });
+        var focus = screen.AddComponent<FocusOnShow>();
         for (int i = 0; i < list.Levels.Count; i++)
         {
             var level = list.Levels[i];
@@ -358,13 +385,13 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (numbered) button.OnClick.AddListener(() => { menu.SelectScene("Level " + level.Name); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {
-                    b.isArena = level.Launch == "arena";
-                    b.isSurvival = level.Launch == "survival";
-                    b.isHunt = level.Launch == "hunt";
+                    b.isArena = level.Launch == LaunchStyles.Arena;
+                    b.isSurvival = level.Launch == LaunchStyles.Survival;
+                    b.isHunt = level.Launch == LaunchStyles.Hunt;
                     b.levelName = level.Scene;
                     b.loadingMenu = loading;
                     b.myButton = button;
@@ -380,9 +407,11 @@ public static class MainMenuScene
                 MenuKit.Node(scene, "Star" + s, starRow, r => r.At(V(0.5f, 0.5f), V(32, 32), V((at - 1) * 38, 0))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.Color = MenuKit.Accent; img.RaycastTarget = false; });
             }
             starRow.AddComponent<StarRow>(r => r.pictures = stars);
-            MenuKit.Node(scene, "Lock", entry, r => r.At(V(0.5f, 0.5f), V(64, 64), Vector2.Zero)).AddComponent<Image>(img => { img.Sprite = "lock"; img.RaycastTarget = false; });
+            MenuKit.Node(scene, "Lock", entry, r => r.At(V(0.5f, 0.5f), V(64, 64), V(0, 22))).AddComponent<Image>(img => { img.Sprite = "lock"; img.RaycastTarget = false; });
+            MenuKit.Label(scene, "LockHint", entry, "", V(0.5f, 0), V(140, 56), V(0, 16), 17, bold: true).Owner.SetActive(false);
             MenuKit.Node(scene, "HowTo", entry, r => r.At(V(1, 1), V(28, 28), V(-8, -8))).AddComponent<Image>(img => { img.Sprite = "star_empty"; img.RaycastTarget = false; });
             manager.menuLevels.Add(entry);
+            focus.candidates.Add(button);
         }
         MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(back), "back");
     }

@@ -23,7 +23,7 @@ public sealed class EndRecords
     private bool TryLevelNumber(out int n) =>
         LevelIdentifier.TryGetNumber(profile.GetString(ProfileKeys.SelectedLevelGameObjectName), out n);
 
-    private void Increment(string key) => profile.SetInt(key, profile.GetInt(key) + 1);
+    private void Increment(string key) => profile.Increment(key);
 
     private void KeepHigher(string key, int value)
     {
@@ -135,8 +135,7 @@ public sealed class EndRecords
         string passKey = ProfileKeys.PassOnce(levelId);
         if (profile.GetInt(passKey) != 0) return;
         profile.SetInt(passKey, 1);
-        int count = profile.GetInt(ProfileKeys.UnlockedLevelCount) + 1;
+        int count = profile.Increment(ProfileKeys.UnlockedLevelCount);
         log.Info("Unlock count: " + count.ToString(CultureInfo.InvariantCulture));
-        profile.SetInt(ProfileKeys.UnlockedLevelCount, count);
     }
 }

@@ -81,7 +81,7 @@ public sealed class SceneVehicleSpawner : Behaviour
         if (!SinglePlayer) ShiftStart(spawnAtOffset ? SideOffset : -SideOffset);
         var kind = Kind;
         var template = Choose(kind, carIndex);
-        Log.Info(SpawnChoice.LogLine(kind));
+        Log.Write(SpawnChoice.LogLevelOf(kind), SpawnChoice.LogLine(kind));
         if (template == null) return;
         playerCar = Instantiate(template, startingPosition.Position + SpawnChoice.Lift(kind), startingPosition.Rotation);
         if (Referee is { } game)

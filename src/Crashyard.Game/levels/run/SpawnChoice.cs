@@ -23,6 +23,9 @@ public static class SpawnChoice
         _ => Vector3.Zero,
     };
 
+    /// <summary>The special vehicles are news in the log; the everyday car is a debugging line.</summary>
+    public static LogLevel LogLevelOf(PlayerVehicleKind kind) => kind == PlayerVehicleKind.Car ? LogLevel.Debug : LogLevel.Info;
+
     public static string LogLine(PlayerVehicleKind kind) => kind switch
     {
         PlayerVehicleKind.Tank => "Staring tank mode...",

@@ -16,6 +16,13 @@ public static class LevelEntryRules
         stars >= 0 && stars <= 3 && stars < pictures.Count ? pictures[stars] : null;
 
     public static string StarsKey(string entryName) => "Level " + entryName + "_currentLevelStars";
+
+    /// <summary>What opens a locked entry: each level's first win opens one more entry.</summary>
+    public static string UnlockHint(int entry, int unlockedLevelCount)
+    {
+        int more = Math.Max(1, entry - unlockedLevelCount);
+        return "Win " + Garage.CashText.Number(more) + " more\n" + (more == 1 ? "level" : "levels") + " to unlock";
+    }
 }
 
 /// <summary>Decorates a list of numbered levels: locks what cannot be played yet and shows the stars earned.</summary>
@@ -42,6 +49,7 @@ public sealed class MenuLevelManager : Behaviour
             var number = Part("Text 1");
             var stars = Part("Stars");
             var howTo = Part("HowTo");
+            var hint = Part("LockHint");
             currentStarsForThisLevel[i] = Runtime.Profile.GetInt(prefix + LevelEntryRules.StarsKey(entry.Name));
             var picture = LevelEntryRules.StarPicture(currentStarsForThisLevel[i], pictures);
             var starImage = stars?.GetComponent<Image>();
@@ -53,6 +61,8 @@ public sealed class MenuLevelManager : Behaviour
             number?.SetActive(!locked);
             howTo?.SetActive(!locked);
             if (locked) stars?.SetActive(false);
+            hint?.SetActive(locked);
+            if (locked && hint?.GetComponent<Text>() is { } hintText) hintText.Value = LevelEntryRules.UnlockHint(i, unlockedLevelCount);
         }
     }
 }

@@ -11,7 +11,8 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
 /// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
-/// player it backs off to ram again: when stuck, when pressed against its prey, or when circling it.
+/// player it backs off to ram again: when pressed against its prey or when circling it; getting unstuck
+/// from a wall is the bot's own recovery, the same as every rival's.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -22,11 +23,6 @@ public sealed class AutopilotDriver : Behaviour
     public const float StartPressDelay = 1f;
 
     private const float RetargetPeriod = 0.5f;
-
-    /// <summary>Slower than this for <see cref="StuckSeconds"/> while the level runs, the car backs out.</summary>
-    public const float StuckSpeed = 1f;
-
-    public const float StuckSeconds = 1.5f;
 
     /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
     public const float PressedDistance = 9f;
@@ -47,7 +43,7 @@ public sealed class AutopilotDriver : Behaviour
     private VehicleBotInput? bot;
     private bool started;
     private float nextRetarget;
-    private float stuckFor, pressedFor, circlingFor;
+    private float pressedFor, circlingFor;
     private int reversesLeft;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
@@ -59,7 +55,7 @@ public sealed class AutopilotDriver : Behaviour
         if (player == null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
-        BackOutWhenStuck(player);
+        BackOffForAnotherRun(player);
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
@@ -67,21 +63,20 @@ public sealed class AutopilotDriver : Behaviour
             bot.RandomizeTargets();
     }
 
-    private void BackOutWhenStuck(SceneObject player)
+    private void BackOffForAnotherRun(SceneObject player)
     {
         var body = player.GetComponent<VehicleController>()?.Body;
         if (bot == null || body == null || bot.currentTarget == null || !ArenaLevel.InGame || bot.throttleBack)
         {
-            stuckFor = pressedFor = circlingFor = 0f;
+            pressedFor = circlingFor = 0f;
             return;
         }
         float dt = Time.DeltaTime;
         float distance = System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position);
-        stuckFor = body.Velocity.Length() < StuckSpeed ? stuckFor + dt : 0f;
         pressedFor = distance < PressedDistance ? pressedFor + dt : 0f;
         circlingFor = distance < CirclingDistance && MathF.Abs(bot.targetAngle) > CirclingAngle ? circlingFor + dt : 0f;
-        if (stuckFor < StuckSeconds && pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
-        stuckFor = pressedFor = circlingFor = 0f;
+        if (pressedFor < PressedSeconds && circlingFor < CirclingSeconds) return;
+        pressedFor = circlingFor = 0f;
         reversesLeft = MaxReverses;
         Reverse();
     }

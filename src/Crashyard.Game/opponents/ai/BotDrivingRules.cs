@@ -29,6 +29,21 @@ public static class BotDrivingRules
     public const float RightingDelay = 3f;
     public const float RightingLift = 2f;
 
+    /// <summary>Pushing forward slower than this for <see cref="StuckSeconds"/> while the level runs, a car is stuck.</summary>
+    public const float StuckSpeed = 1f;
+
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>Stuck again within this long of the last recovery, a car keeps turning the same way (working along a wall).</summary>
+    public const float StuckSideMemory = 10f;
+
+    /// <summary>
+    /// The side the nose should swing to while backing out: towards the target, or the given coin toss
+    /// when the target is dead ahead (behind the very wall the car is wedged against).
+    /// </summary>
+    public static float RecoverySide(float targetAngle, float coin) =>
+        targetAngle > 0f ? 1f : targetAngle < 0f ? -1f : coin < 0.5f ? -1f : 1f;
+
     /// <summary>A contact normal this aligned with the bot's forward axis is a head-on or rear hit.</summary>
     public const float HeadOnDot = 0.8f;
 

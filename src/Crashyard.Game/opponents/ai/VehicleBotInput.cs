@@ -11,7 +11,8 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Drives an arena opponent in place of a person: picks a target (mostly the player, now and then another
 /// opponent), turns towards it, decides throttle and brake every few seconds, backs off after head-on or
-/// rear hits and rights the vehicle when it lies on its side.
+/// rear hits, backs out on full lock when it pushes against something without moving, and rights the
+/// vehicle when it lies on its side.
 /// </summary>
 public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
 {
@@ -62,6 +63,11 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
 
     // The lock is timed by a deadline rather than a routine, so taking it every few steps costs nothing.
     private float lockEnds;
+
+    // Stuck recovery: how long the car has pushed without moving, and the backing-out under way.
+    private float stuckFor;
+    private bool recovering;
+    private float recoveryEnds, recoverySide, sideKeptUntil;
 
     protected override void OnEnable() => controls = GetComponent<VehicleController>();
 
@@ -190,6 +196,8 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
         }
 
         float steerGoal = counterSteerInReverse && m_targetThrottle < 0f ? -m_targetSteer : m_targetSteer;
+        // Reversing on full lock swings the nose the other way, off the wall and round towards the target.
+        if (recovering) steerGoal = -recoverySide;
         controls.SteerInput = MathX.MoveTowards(controls.SteerInput, steerGoal, dt);
         float goal = m_targetThrottle * (ignoreThrottleBands ? 1f : BotDrivingRules.ThrottleBand(targetAngle));
         controls.ThrottleInput = MathX.MoveTowards(controls.ThrottleInput, goal, throttleChangeRate * dt);
@@ -197,7 +205,32 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
         controls.HandbrakeInput = 0f;
         if (GameManager.I is { brakeOnStart: true }) controls.BrakeInput = 1f;
 
+        CheckStuck(dt);
         CheckRighting(dt);
+    }
+
+    /// <summary>
+    /// A car pushing forward without getting anywhere (nose-first against a wall) backs out on full lock
+    /// for <see cref="ReverseSeconds"/>, then decides again at once.
+    /// </summary>
+    private void CheckStuck(float dt)
+    {
+        if (recovering)
+        {
+            if (Time.Time < recoveryEnds) return;
+            recovering = false;
+            m_nextThrottleTime = 0f;
+        }
+        bool pushing = ArenaLevel.InGame && !throttleBack && m_targetThrottle > 0f && m_targetBrake == 0f;
+        stuckFor = pushing && Velocity.Length() < BotDrivingRules.StuckSpeed ? stuckFor + dt : 0f;
+        if (stuckFor < BotDrivingRules.StuckSeconds) return;
+        stuckFor = 0f;
+        if (Time.Time >= sideKeptUntil) recoverySide = BotDrivingRules.RecoverySide(targetAngle, Random.Value);
+        sideKeptUntil = Time.Time + BotDrivingRules.StuckSideMemory;
+        recovering = true;
+        recoveryEnds = Time.Time + ReverseSeconds;
+        DriveBackForAWhile();
+        m_nextThrottleTime = 0f;
     }
 
     private void CheckRighting(float dt)

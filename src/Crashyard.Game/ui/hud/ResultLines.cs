@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crashyard.Game.Garage;
 using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.UI.Hud;
@@ -20,11 +21,13 @@ public static class ResultLines
     /// <summary>The cash line and, for hunts, the second line under it (null when hidden).</summary>
     public static (string Main, string? Child) Cash(ArenaTotals a, bool testDrive) => VariantOf(a) switch
     {
-        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: $" + N(a.RoundScore)),
+        ArenaVariant.Hunt => ("Hunted down: " + N(a.DeadOpponentCount), "Hunt cash total: " + CashText.Money(CashEarned(a))),
         _ when testDrive => (TestDrive, null),
-        ArenaVariant.Survival => ("Cash Earned: $" + N(a.CoinCashCollected), null),
-        _ => ("Cash Earned: $" + N(a.RoundScore), null),
+        _ => ("Cash Earned: " + CashText.Money(CashEarned(a)), null),
     };
+
+    /// <summary>The cash a run earned as the end screen counts it: the coins picked up in survival, the hits cash otherwise.</summary>
+    public static int CashEarned(ArenaTotals a) => VariantOf(a) == ArenaVariant.Survival ? a.CoinCashCollected : a.RoundScore;
 
     /// <summary>The profile key holding the best result of the variant.</summary>
     public static string BestKey(ArenaVariant v) => v switch
@@ -37,26 +40,29 @@ public static class ResultLines
     /// <summary>The value of this run the best line compares: opponents for hunts, cash otherwise.</summary>
     public static int ThisRun(ArenaTotals a) => VariantOf(a) == ArenaVariant.Hunt ? a.DeadOpponentCount : a.RoundScore;
 
-    /// <summary>The best line and whether the new-high-score alert shows.</summary>
-    public static (string Text, bool Alert) Best(ArenaVariant v, int best, int thisRun, bool testDrive)
+    /// <summary>
+    /// The best line and whether the new-high-score alert shows: only for a run that beats the best stored
+    /// before it, so neither an empty run on a fresh profile nor a tie is called a record.
+    /// </summary>
+    public static (string Text, bool Alert) Best(ArenaVariant v, int bestBefore, int thisRun, bool testDrive)
     {
         if (testDrive) return (TestDrive, false);
-        string lead = v == ArenaVariant.Hunt ? "Best so far: " : "Best so far: $";
-        return (lead + N(Math.Max(best, thisRun)), thisRun >= best);
+        int shown = Math.Max(bestBefore, thisRun);
+        return ("Best so far: " + (v == ArenaVariant.Hunt ? N(shown) : CashText.Money(shown)), thisRun > bestBefore && thisRun > 0);
     }
 
     /// <summary>Two-digit minutes and seconds.</summary>
     public static string MinutesSeconds(int totalSeconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", totalSeconds / 60, totalSeconds % 60);
 
-    /// <summary>The game-over time line; null leaves the authored text.</summary>
-    public static string? Time(bool sendScoreAtFail, bool freeDrive, bool speedParking, float playerTime, float timer)
+    /// <summary>The game-over time line; other levels (the arenas) show the time the level clock counted.</summary>
+    public static string Time(bool sendScoreAtFail, bool freeDrive, bool speedParking, float playerTime, float timer)
     {
         if (sendScoreAtFail)
             return "GAME FINISHED\n\nTime played: " + MinutesSeconds((int)MathF.Ceiling(playerTime)) + "\n\n*Submitted to leaderboards";
         if (freeDrive) return "GAME FINISHED\n\nTime played: " + MinutesSeconds((int)MathF.Ceiling(playerTime));
         if (speedParking) return "YOU LOST :/\n\nTime played: " + MinutesSeconds((int)MathF.Floor(timer));
-        return null;
+        return "Time played: " + MinutesSeconds((int)MathF.Floor(timer));
     }
 
     public static string Score(int levelScore) => N(levelScore) + " points";

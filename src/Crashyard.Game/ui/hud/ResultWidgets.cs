@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
+using Crashyard.Game.UI.InGame;
 
 namespace Crashyard.Game.UI.Hud;
 
@@ -48,19 +48,22 @@ public sealed class DisplayTime : Behaviour
     }
 }
 
-/// <summary>The cash line of an arena result screen, written a second after the screen shows.</summary>
+/// <summary>The cash line of a result screen; a level without arena cash shows its score instead.</summary>
 public sealed class CarsCrashedUI : Behaviour
 {
     public Text? childText;
 
-    protected override void OnEnable() => StartRoutine(WriteLater());
-
-    private IEnumerator WriteLater()
+    // Written as the line appears: a line left blank for its first second reads as a broken panel.
+    protected override void OnEnable()
     {
-        yield return new WaitSeconds(1f);
         var own = GetComponent<Text>();
         var game = GameManager.I;
-        if (own == null || game?.LastRun?.Arena is not { } arena) yield break;
+        if (own == null || game == null) return;
+        if (game.LastRun?.Arena is not { } arena)
+        {
+            own.Value = ResultLines.Score(game.currentLevelScore);
+            return;
+        }
         var (main, child) = ResultLines.Cash(arena, game.isTestDrive);
         own.Value = main;
         if (child != null && childText != null)
@@ -71,7 +74,7 @@ public sealed class CarsCrashedUI : Behaviour
     }
 }
 
-/// <summary>The best result of the arena variant and the new-high-score alert.</summary>
+/// <summary>The best result of the arena variant and the new-high-score alert; outside the arenas the line stays hidden.</summary>
 public sealed class HighScoreInfo : Behaviour
 {
     public Text? highScoreAlert;
@@ -81,9 +84,16 @@ public sealed class HighScoreInfo : Behaviour
     {
         var own = GetComponent<Text>();
         var game = GameManager.I;
-        if (own == null || game?.LastRun?.Arena is not { } arena) return;
+        if (own == null || game == null) return;
+        if (game.LastRun?.Arena is not { } arena)
+        {
+            Owner.SetActive(false);
+            return;
+        }
         var variant = ResultLines.VariantOf(arena);
-        roundGameScore = PlayerProfile.Of(Runtime).GetInt(ResultLines.BestKey(variant));
+        // The end records have banked this run by now; the comparison is with the best it had to beat.
+        string key = ResultLines.BestKey(variant);
+        roundGameScore = MenuHandlerGameplay.Instance?.BestBeforeRun(key) ?? PlayerProfile.Of(Runtime).GetInt(key);
         thisRoundScore = ResultLines.ThisRun(arena);
         var (text, alert) = ResultLines.Best(variant, roundGameScore, thisRoundScore, game.isTestDrive);
         own.Value = text;
@@ -104,7 +114,6 @@ public sealed class GameOverInfo : Behaviour
     {
         var game = GameManager.I;
         if (label == null || game == null) return;
-        var text = ResultLines.Time(game.sendScoreAtFail, game.isFreeDrive, game.isSpeedParking, game.playerTime, TimeManager.I?.timer ?? 0f);
-        if (text != null) label.Value = text;
+        label.Value = ResultLines.Time(game.sendScoreAtFail, game.isFreeDrive, game.isSpeedParking, game.playerTime, TimeManager.I?.timer ?? 0f);
     }
 }

@@ -1,9 +1,13 @@
+using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Garage;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Services;
 using Crashyard.Game.Ui;
+using Crashyard.Game.UI.Hud;
 
 namespace Crashyard.Game.UI.InGame;
 
@@ -27,13 +31,35 @@ public sealed class MenuHandlerGameplay : Behaviour
     public List<SceneObject> disabledOnWeb = new();
     public bool optionsMenuOn, exitMenuOn, soundsOn = true, gamePaused;
 
+    /// <summary>Asks before the pause menu's way out throws the run's cash away; its text names the sum.</summary>
+    public SceneObject? leaveConfirm;
+    public Text? leaveConfirmText, giveUpCaption;
+
+    public const string GiveUpCaptionFormat = "GIVE UP AND BANK {0}";
+    public const string LeaveQuestionFormat = "Leave this run? The {0} earned so far will be lost.";
+
     public static MenuHandlerGameplay? Instance => SceneInstance<MenuHandlerGameplay>.Get();
+
+    /// <summary>The pause or the options screen sets the time scale while it shows; nothing else may change it meanwhile.</summary>
+    public bool HoldsTimeScale => gamePaused || optionsMenuOn;
 
     /// <summary>The time scale of normal play: the referee's, or 1 in a scene without one.</summary>
     private static float PlayTimeScale => GameManager.I?.globalTimeScale ?? 1f;
 
+    private readonly Dictionary<string, int> bestsBeforeRun = new(StringComparer.Ordinal);
+    private bool givingUp;
+
+    /// <summary>A stored best as it stood when the level started, before the end of this run could raise it.</summary>
+    public int BestBeforeRun(string key) =>
+        bestsBeforeRun.TryGetValue(key, out int best) ? best : PlayerProfile.Of(Runtime).GetInt(key);
+
     protected override void Start()
     {
+        foreach (var variant in Enum.GetValues<ArenaVariant>())
+        {
+            string key = ResultLines.BestKey(variant);
+            bestsBeforeRun[key] = PlayerProfile.Of(Runtime).GetInt(key);
+        }
         musicSource ??= Soundtracks.Find(Runtime)?.Source;
         Time.TimeScale = PlayTimeScale;
         var profile = PlayerProfile.Of(Runtime);
@@ -49,9 +75,56 @@ public sealed class MenuHandlerGameplay : Behaviour
         var ui = UIEventSystem.Install(Runtime);
         if (ui.KeyboardNavigation == driving) ui.KeyboardNavigation = !driving;
         if (GameManager.I is not { inGame: true }) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel)) StartRoutine(FailAfterBack());
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel);
+        // Over the leave question the back key answers Stay, as backing out of any question does.
+        if (back && leaveConfirm is { ActiveSelf: true }) StayInRun();
+        else if (back) GiveUp();
         // A keyboard has no pause button under the thumb; P does what the on-screen one does.
         else if (Input.GetKeyDown(Key.P)) PauseGame();
+    }
+
+    /// <summary>
+    /// Ends the run as the back key does, which banks what it earned. From the pause the game runs again
+    /// first, or the second's wait would stretch over hours of frozen time.
+    /// </summary>
+    public void GiveUp()
+    {
+        if (givingUp || GameManager.I is not { inGame: true }) return;
+        givingUp = true;
+        Show(leaveConfirm, false);
+        if (gamePaused) TogglePause();
+        StartRoutine(FailAfterBack());
+    }
+
+    /// <summary>The cash the run would bank if it ended now, as its cash line counts it.</summary>
+    public int RunCash =>
+        SimulatorManager.I?.Owner.GetComponent<IArenaRunSource>()?.RunTotals is { } totals ? ResultLines.CashEarned(totals) : 0;
+
+    private string RunCashText => CashText.Money(RunCash);
+
+    /// <summary>The pause menu's way to the main menu: a run under way forfeits its cash, so it asks first.</summary>
+    public void AskLeaveRun()
+    {
+        if (GameManager.I is not { inGame: true } || leaveConfirm == null)
+        {
+            MainMenu();
+            return;
+        }
+        if (leaveConfirmText != null) leaveConfirmText.Value = string.Format(CultureInfo.InvariantCulture, LeaveQuestionFormat, RunCashText);
+        leaveConfirm.SetActive(true);
+    }
+
+    public void StayInRun() => Show(leaveConfirm, false);
+
+    public void LeaveRun()
+    {
+        Show(leaveConfirm, false);
+        MainMenu();
+    }
+
+    private void ShowGiveUpCaption()
+    {
+        if (giveUpCaption != null) giveUpCaption.Value = string.Format(CultureInfo.InvariantCulture, GiveUpCaptionFormat, RunCashText);
     }
 
     private System.Collections.IEnumerator FailAfterBack()
@@ -70,6 +143,7 @@ public sealed class MenuHandlerGameplay : Behaviour
             gamePaused = true;
             Time.TimeScale = PausedTimeScale;
             EffectSounds.SetEnabled(Runtime, false, musicSource);
+            ShowGiveUpCaption();
             EnableMenu(optionsMenu);
             if (clock != null) clock.isGamePaused = true;
             Log.Info("Game was running, pausing...");
@@ -78,7 +152,8 @@ public sealed class MenuHandlerGameplay : Behaviour
         {
             gamePaused = false;
             if (clock != null) clock.isGamePaused = false;
-            Time.TimeScale = PlayTimeScale;
+            // A kill's slow motion that the pause interrupted carries on for what is left of it.
+            Time.TimeScale = GameManager.I is { InSlowMotion: true } ? GameManager.SlowMotionScale : PlayTimeScale;
             EffectSounds.SetEnabled(Runtime, true, musicSource);
             optionsMenuOn = false;
             EnableMenu(gameplayCanvas);
@@ -98,6 +173,7 @@ public sealed class MenuHandlerGameplay : Behaviour
         }
         else
         {
+            ShowGiveUpCaption();
             EnableMenu(optionsMenu);
             Time.TimeScale = 1f;
             optionsMenuOn = true;
@@ -109,6 +185,7 @@ public sealed class MenuHandlerGameplay : Behaviour
     public void EnableMenu(SceneObject? screen)
     {
         Show(optionsMenu, false);
+        Show(leaveConfirm, false);
         if (screen == null) return;
         Show(loadingCanvas, false);
         Show(exitMenu, false);

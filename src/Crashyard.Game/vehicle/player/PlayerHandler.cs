@@ -39,9 +39,12 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
     public BoostMeter Boost { get; } = new();
 
     private VehicleController? controller;
-    private bool boosting;
+    private bool boosting, launchDue;
 
     private bool IsPlayersRecord => dm != null && !dm.isAI;
+
+    /// <summary>True while the nitro burns.</summary>
+    public bool Boosting => boosting;
 
     protected override void Start()
     {
@@ -69,6 +72,7 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         if (!IsPlayersRecord || controller == null) return;
         bool wanted = Input.GetAxis(InputAxes.Nitro) > 0f && GameManager.I is { inGame: true };
         boosting = Boost.Step(wanted, Time.DeltaTime);
+        if (Boost.Launched) launchDue = true;
         boostParticles?.SetActive(boosting);
         controller.MaxDriveForce = boosting ? maxDrive + BoostMeter.DriveForceBonus : maxDrive;
         controller.TopSpeed = boosting ? maxSpeed + BoostMeter.TopSpeedBonus : maxSpeed;
@@ -76,7 +80,7 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
 
     /// <summary>
     /// Written after the driver's pedals in each physics step (this handler sits after the input on the
-    /// vehicle): the start brake holds the car until the signal, and a boost is full throttle.
+    /// vehicle): the start brake holds the car until the signal, and a boost is full throttle with a kick as it is lit.
     /// </summary>
     protected override void FixedUpdate()
     {
@@ -85,8 +89,15 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         {
             controller.ThrottleInput = 0f;
             controller.BrakeInput = 1f;
+            launchDue = false;
+            return;
         }
-        else if (boosting) controller.ThrottleInput = 1f;
+        if (boosting) controller.ThrottleInput = 1f;
+        if (launchDue && controller.Body is { } body)
+        {
+            launchDue = false;
+            body.AddForce(Transform.Forward * BoostMeter.LaunchSpeedGain, ForceMode.VelocityChange);
+        }
     }
 
     public void OnTriggerEnter(Collider col)
