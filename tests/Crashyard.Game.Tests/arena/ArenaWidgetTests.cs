@@ -111,7 +111,7 @@ public class ArenaWidgetTests
         runtime.RenderStats.DrawCalls = 48;
         runtime.RenderStats.Triangles = 41152;
         runtime.RunFor(1f, 1f / 60f);
-        Assert.Equal("40.00 FPS\n25.0 ms · 48 draw calls · 41,152 triangles", text.Value);
+        Assert.Equal("40.00 FPS\n25.0 ms, 48 draw calls, 41,152 triangles", text.Value);
 
         TapF3();
         Assert.False(text.Enabled || plate.Enabled || fps.Shown);

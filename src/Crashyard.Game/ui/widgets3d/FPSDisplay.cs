@@ -54,7 +54,7 @@ public sealed class FPSDisplay : Behaviour
         if (timeLeft > 0f) return;
         float fps = sum / frames;
         var stats = Runtime.RenderStats;
-        label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms · {2} draw calls · {3:N0} triangles",
+        label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms, {2} draw calls, {3:N0} triangles",
             fps, 1000f / Math.Max(fps, 0.01f), stats.DrawCalls, stats.Triangles);
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
