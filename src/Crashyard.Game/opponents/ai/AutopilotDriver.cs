@@ -45,6 +45,8 @@ public sealed class AutopilotDriver : Behaviour
     private float nextRetarget;
     private float pressedFor, circlingFor;
     private int reversesLeft;
+    // Made once: a stuck car may back out several times a minute.
+    private Action? afterReverse;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -88,7 +90,7 @@ public sealed class AutopilotDriver : Behaviour
         reversesLeft--;
         bot.DriveBackForAWhile();
         bot.m_nextThrottleTime = 0f;
-        Invoke(AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
+        Invoke(afterReverse ??= AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
     }
 
     private void AfterReverse()

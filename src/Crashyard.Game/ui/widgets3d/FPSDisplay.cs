@@ -23,6 +23,8 @@ public sealed class FPSDisplay : Behaviour
     private float sum;
     private int frames;
     private float timeLeft;
+    private float shownFps = float.NaN;
+    private int shownDrawCalls, shownTriangles;
 
     public bool Shown { get; private set; }
 
@@ -54,8 +56,11 @@ public sealed class FPSDisplay : Behaviour
         if (timeLeft > 0f) return;
         float fps = sum / frames;
         var stats = Runtime.RenderStats;
-        label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms, {2} draw calls, {3:N0} triangles",
-            fps, 1000f / Math.Max(fps, 0.01f), stats.DrawCalls, stats.Triangles);
+        // A steady rate reads the same every time: the text is only made again when a figure changes.
+        if (fps != shownFps || stats.DrawCalls != shownDrawCalls || stats.Triangles != shownTriangles)
+            label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms, {2} draw calls, {3:N0} triangles",
+                fps, 1000f / Math.Max(fps, 0.01f), stats.DrawCalls, stats.Triangles);
+        (shownFps, shownDrawCalls, shownTriangles) = (fps, stats.DrawCalls, stats.Triangles);
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
         sum = 0f;
