@@ -10,12 +10,19 @@ namespace Crashyard.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PrimitiveBatch : IDisposable
 {
-    private float[] positions = new float[3 * 4096];
-    private float[] normals = new float[3 * 4096];
-    private byte[] colors = new byte[4 * 4096];
+    private float[] positions, normals;
+    private byte[] colors;
     private int count, uploaded;
     private Raylib_cs.Mesh gpu;
     private int gpuCapacity;
+
+    /// <summary>A batch with room for <paramref name="vertices"/> before it grows; a baked cell needs far less than a frame's batch.</summary>
+    public PrimitiveBatch(int vertices = 4096)
+    {
+        positions = new float[3 * vertices];
+        normals = new float[3 * vertices];
+        colors = new byte[4 * vertices];
+    }
 
     public void Add(MeshRenderer renderer)
     {

@@ -11,6 +11,7 @@ namespace Crashyard.Desktop.Rendering;
 internal sealed class StaticCells : IDisposable
 {
     private const float CellSize = 32f;
+    private const int CellVertices = 512;
 
     internal sealed class Cell : IDisposable
     {
@@ -71,7 +72,7 @@ internal sealed class StaticCells : IDisposable
             var max = new Vector3(float.MinValue);
             foreach (var (r, kind) in cell.Members)
             {
-                (cell.Batches[kind] ??= new PrimitiveBatch()).Add(r);
+                (cell.Batches[kind] ??= new PrimitiveBatch(CellVertices)).Add(r);
                 var (c, radius) = bounds.WorldSphere(r.Mesh!, r.Transform.WorldMatrix);
                 min = Vector3.Min(min, c - new Vector3(radius));
                 max = Vector3.Max(max, c + new Vector3(radius));
