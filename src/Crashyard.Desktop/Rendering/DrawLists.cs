@@ -7,7 +7,8 @@ namespace Crashyard.Desktop.Rendering;
 /// <summary>
 /// What the renderer draws each frame and how, kept between frames so work is redone only where the
 /// scene changed: meshes drawn on their own in near-to-far order, small meshes for this frame's
-/// batches, and meshes that stopped moving baked into <see cref="StaticCells"/>.
+/// batches, and meshes that stopped moving (props, scenery chunks) baked into <see cref="StaticCells"/>,
+/// so resting scenery costs a few calls per cell instead of one per piece.
 /// </summary>
 internal sealed class DrawLists
 {
@@ -48,11 +49,20 @@ internal sealed class DrawLists
     /// <summary>Which batch a renderer joins, or -1 when it is drawn on its own.</summary>
     internal static int BatchKind(MeshRenderer r, string carPaint)
     {
+        int bake = BakeKind(r, carPaint);
+        return bake >= 0 && (r.Mesh!.Kind != MeshKind.Custom || r.Mesh.Indices.Length / 3 <= BatchedTriangles) ? bake : -1;
+    }
+
+    /// <summary>
+    /// The baked cell kind a renderer may join once it rests, or -1: any mesh but painted bodies, dented
+    /// meshes and glossy surfaces, which need their own surface settings and buffers.
+    /// </summary>
+    internal static int BakeKind(MeshRenderer r, string carPaint)
+    {
         var mesh = r.Mesh!;
-        // Painted bodies need their own surface settings, and dented meshes their own buffers.
         if (r.Material.Shader == carPaint) return -1;
         if (mesh.Kind != MeshKind.Custom) return BatchKinds.Of(r.Material.Unlit, false);
-        if (mesh.Version != 0 || mesh.Indices.Length / 3 > BatchedTriangles || r.Material.Gloss > 0.3f) return -1;
+        if (mesh.Version != 0 || r.Material.Gloss > 0.3f) return -1;
         return BatchKinds.Of(r.Material.Unlit, true);
     }
 
@@ -67,20 +77,18 @@ internal sealed class DrawLists
             if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
             if (!tracked.TryGetValue(r, out var item)) tracked[r] = item = new Tracked(r);
             item.Seen = frame;
-            bool changed = Changed(item);
-            int kind = BatchKind(r, carPaint);
-            if (kind != item.Kind || changed) Unbake(item);
-            item.Kind = kind;
-            if (kind >= 0 && item.Ordered) Unorder(item);
+            var change = Changed(item);
+            int kind = BatchKind(r, carPaint), bake = BakeKind(r, carPaint);
+            if (bake != item.Kind || change != Change.None) Unbake(item);
+            // Only motion restarts the wait: a piece that swapped its mesh in place (a far version) bakes again at once.
+            if (change == Change.Moved) item.Settled = 0;
+            item.Kind = bake;
+            if (item.Cell == null && bake >= 0 && ++item.Settled >= SettleFrames) item.Cell = Cells.Add(r, bake, bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix).Centre);
+            if ((item.Cell != null || kind >= 0) && item.Ordered) Unorder(item);
             if (item.Cell != null) continue;
             var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
             if (kind >= 0)
             {
-                if (++item.Settled >= SettleFrames)
-                {
-                    item.Cell = Cells.Add(r, kind, centre);
-                    continue;
-                }
                 if (view.Sees(centre, radius)) Dynamic[kind].Add(r);
                 continue;
             }
@@ -96,27 +104,28 @@ internal sealed class DrawLists
         SortNearToFar();
     }
 
+    private enum Change { None, Looks, Moved }
+
     /// <summary>Whether the renderer moved or changed since the last frame; remembers what it saw.</summary>
-    private static bool Changed(Tracked item)
+    private static Change Changed(Tracked item)
     {
         var r = item.Renderer;
         var m = r.Material;
         // Reading the world matrix leaves the transform and its parents clean, so their next move marks it again.
         _ = r.Transform.WorldMatrix;
-        bool changed = item.TransformVersion != r.Transform.Version || !ReferenceEquals(item.Mesh, r.Mesh) || item.MeshVersion != r.Mesh!.Version
-            || item.Color != m.Color || item.Emission != m.Emission;
-        if (!changed) return false;
+        bool moved = item.TransformVersion != r.Transform.Version;
+        bool looks = !ReferenceEquals(item.Mesh, r.Mesh) || item.MeshVersion != r.Mesh!.Version || item.Color != m.Color || item.Emission != m.Emission;
+        if (!moved && !looks) return Change.None;
         item.TransformVersion = r.Transform.Version;
         item.Mesh = r.Mesh;
         item.MeshVersion = r.Mesh!.Version;
         item.Color = m.Color;
         item.Emission = m.Emission;
-        return true;
+        return moved ? Change.Moved : Change.Looks;
     }
 
     private static void Unbake(Tracked item)
     {
-        item.Settled = 0;
         if (item.Cell == null) return;
         StaticCells.Remove(item.Cell, item.Renderer);
         item.Cell = null;

@@ -70,11 +70,12 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData("moved parent")]
-    [InlineData("recoloured")]
-    [InlineData("hidden")]
-    [InlineData("destroyed")]
-    public void A_baked_box_leaves_its_cell_when_it_changes_or_goes(string change)
+    [InlineData("moved parent", false)]
+    [InlineData("recoloured", true)]
+    [InlineData("far version", true)]
+    [InlineData("hidden", false)]
+    [InlineData("destroyed", false)]
+    public void A_baked_box_leaves_its_cell_when_it_changes_or_goes_and_only_motion_keeps_it_out(string change, bool bakedAgain)
     {
         var runtime = Runtime();
         var parent = runtime.CreateObject("Stack");
@@ -82,18 +83,38 @@ public class DrawListTests
         box.Owner.SetParent(parent);
         var lists = new DrawLists();
         Collect(lists, runtime, DrawLists.SettleFrames);
+        var cell = lists.Cells.All.Single();
         Assert.True(Baked(lists, box));
+        cell.Dirty = false;
 
         switch (change)
         {
             case "moved parent": parent.Transform.Position += Vector3.UnitY; break;
             case "recoloured": box.Material.Color = Color.Black; break;
+            case "far version": box.Mesh = MeshFactory.Box(Vector3.One); break;
             case "hidden": box.Visible = false; break;
             case "destroyed": runtime.Destroy(box.Owner); runtime.RunFrame(1f / 60f); break;
         }
         Collect(lists, runtime);
-        Assert.False(Baked(lists, box));
-        Assert.True(lists.Cells.All.Single().Dirty);
+        Assert.Equal(bakedAgain, Baked(lists, box));
+        Assert.True(cell.Dirty);
+    }
+
+    [Fact]
+    public void Resting_scenery_of_any_size_is_baked_but_a_dented_or_painted_mesh_never_is()
+    {
+        var runtime = Runtime();
+        var chunk = Add(runtime, "Chunk", new Vector3(0f, 0f, 30f), MeshFactory.Box(Vector3.One, 12));
+        var body = Add(runtime, "Body", new Vector3(0f, 0f, 10f), MeshFactory.Box(Vector3.One), Paint);
+        var dented = Add(runtime, "Dented", new Vector3(0f, 0f, 20f), MeshFactory.Box(Vector3.One));
+        dented.Mesh!.MarkChanged();
+        var lists = new DrawLists();
+
+        Collect(lists, runtime, DrawLists.SettleFrames - 1);
+        Assert.Equal(new[] { body, dented, chunk }, lists.Ordered.Select(i => i.Renderer));
+        Collect(lists, runtime);
+        Assert.True(Baked(lists, chunk));
+        Assert.Equal(new[] { body, dented }, lists.Ordered.Select(i => i.Renderer));
     }
 
     [Fact]
