@@ -10,7 +10,7 @@ namespace Crashyard.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticCells : IDisposable
 {
-    private const float CellSize = 32f;
+    private const float CellSize = 64f;
     private const int CellVertices = 512;
 
     internal sealed class Cell : IDisposable
