@@ -62,7 +62,13 @@ public class MenuFeedbackTests
     [InlineData(0, "$0")]
     [InlineData(-40, "-$40")]
     [InlineData(2147483647, "$2,147,483,647")]
-    public void MoneyIsWrittenOneWay(int cash, string text) => Assert.Equal(text, CashText.Money(cash));
+    public void MoneyIsWrittenOneWay(int cash, string text)
+    {
+        Assert.Equal(text, CashText.Money(cash));
+        var label = new Text();
+        CashText.ShowMoney(label, "Cash Earned: ", cash);
+        Assert.Equal("Cash Earned: " + text, label.Value);
+    }
 
     // Each garage purchase short of cash: the notice names price and cash, the price flashes red, then both settle.
     [Theory]
@@ -216,7 +222,7 @@ public class MenuFeedbackTests
         var menu = new Menu();
         menu.Press("Canvas/EntranceMenu/Panel/Play");
         var cards = menu.Object("Canvas/GameTypeMenu/Carousel").Children.Select(c => c.Name).ToList();
-        Assert.Equal(["ARENA", "SURVIVAL", "HUNT"], cards);
+        Assert.Equal(["ARENA", "SURVIVAL", "HUNT", "CAREER"], cards);
         foreach (var card in cards)
         {
             Assert.Equal(card, menu.TextOf("Canvas/GameTypeMenu/Carousel/" + card + "/Card/Name"));

@@ -137,8 +137,7 @@ public static class MainMenuScene
         (string Icon, ModeManager.ModeType Mode, int List)[] modes =
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
-            // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
-            ("car", ModeManager.ModeType.TankRunMode, 2),
+            ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
         ];
         var cardButtons = new List<Button>();
         foreach (var m in modes.Where(m => m.List < data.Levels.Count))
@@ -305,6 +304,8 @@ public static class MainMenuScene
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
+
+        ProgressScreens.Build(scene, canvas, entrance, menu);
 
         // Every button clicks; the sound toggle mutes it with the rest.
         var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
