@@ -34,9 +34,10 @@ public sealed class ArenaBenchmark : IBenchmark
 
     /// <summary>
     /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and the
-    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same.
+    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same,
+    /// <paramref name="asPlayed"/>: the level as the game registers it, with its HUD, start panel and screens.
     /// </summary>
-    public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null)
+    public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null, bool asPlayed = false)
     {
         var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), log ?? new Log(), seed);
         runtime.Settings[AutopilotDriver.SettingKey] = "1";
@@ -44,7 +45,8 @@ public sealed class ArenaBenchmark : IBenchmark
         int opponents = vehicles - 1;
         runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, vehicles);
         runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
-        runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, s =>
+        if (asPlayed) GameContent.Register(runtime);
+        else runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, s =>
         {
             ScrapyardArenaScene.Build(s);
             Levels.Loading.LevelLoader.AddArenaLevels(s, "scrapyard.json");
