@@ -121,7 +121,7 @@ public static class ArenaSetup
     }
 
     /// <summary>The follow camera picks up the player's car once the spawner has placed it.</summary>
-    private static void AttachFollowCamera(Scene scene)
+    public static void AttachFollowCamera(Scene scene)
     {
         var camera = scene.Objects.FirstOrDefault(o => o.Tag == Tags.MainCamera);
         if (camera == null)

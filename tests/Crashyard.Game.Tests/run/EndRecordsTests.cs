@@ -47,8 +47,9 @@ public class EndRecordsTests
     {
         // kind, timesWon, timesWonArena, best time written
         { new LevelKind(SinglePlayer: false), 1, 0, false },
-        { new LevelKind(IsRace: true), 0, 0, false },
-        { new LevelKind(IsSpeedParking: true), 0, 0, false },
+        { new LevelKind(IsRace: true), 0, 0, true },
+        { new LevelKind(IsSpeedParking: true), 0, 0, true },
+        { new LevelKind(IsRace: true, SinglePlayer: false), 0, 0, false },
         { new LevelKind(IsArenaMode: true), 0, 1, false },
         { new LevelKind(IsArenaMode: true, IsArenaEndless: true), 0, 0, false },
         { new LevelKind(), 0, 0, true },

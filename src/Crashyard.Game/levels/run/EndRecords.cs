@@ -41,7 +41,8 @@ public sealed class EndRecords
     public void RecordWin(RunSnapshot run)
     {
         var kind = run.Kind;
-        if (!kind.IsRace && !kind.IsSpeedParking && !kind.IsArenaMode && TryLevelNumber(out int n))
+        // Races and parking runs are timed too, so they keep a best time like every other single-player level.
+        if (!kind.IsArenaMode && TryLevelNumber(out int n))
         {
             if (kind.SinglePlayer)
             {
@@ -49,7 +50,7 @@ public sealed class EndRecords
                 float best = profile.GetFloat(key);
                 if (best == 0f || best > run.PlayerTime) profile.SetFloat(key, run.PlayerTime);
             }
-            else Increment(ProfileKeys.LevelTimesWon(n));
+            else if (!kind.IsRace && !kind.IsSpeedParking) Increment(ProfileKeys.LevelTimesWon(n));
         }
         if (kind.IsArenaMode && !kind.IsArenaEndless) Increment(ProfileKeys.TimesWonArena);
     }

@@ -9,10 +9,11 @@ using Crashyard.Game.Vehicle;
 namespace Crashyard.Game.Opponents;
 
 /// <summary>
-/// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
-/// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
-/// player it backs off to ram again: when pressed against its prey or when circling it; getting unstuck
-/// from a wall is the bot's own recovery, the same as every rival's.
+/// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
+/// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
+/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it
+/// (getting unstuck from a wall is the bot's own recovery). On a checkpoint course it drives itself through the gates in order, slowing for bends,
+/// then eases into the parking bay and stops there, backing out whenever it is stuck.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -23,6 +24,11 @@ public sealed class AutopilotDriver : Behaviour
     public const float StartPressDelay = 1f;
 
     private const float RetargetPeriod = 0.5f;
+
+    /// <summary>Slower than this for <see cref="StuckSeconds"/> on a course while the level runs, the car backs out.</summary>
+    public const float StuckSpeed = 1f;
+
+    public const float StuckSeconds = 1.5f;
 
     /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
     public const float PressedDistance = 9f;
@@ -41,9 +47,13 @@ public sealed class AutopilotDriver : Behaviour
     public const int MaxReverses = 2;
 
     private VehicleBotInput? bot;
+    private Race.CheckpointManager? course;
+    private SceneObject? coursePlayer;
+    private Transform? bay;
+    private float reverseUntil;
     private bool started;
     private float nextRetarget;
-    private float pressedFor, circlingFor;
+    private float stuckFor, pressedFor, circlingFor;
     private int reversesLeft;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
@@ -53,6 +63,8 @@ public sealed class AutopilotDriver : Behaviour
         if (!started && Time.TimeSinceLevelLoad >= StartPressDelay) PressStart();
         var player = ArenaLevel.Player(Runtime);
         if (player == null) return;
+        if (course == null && Race.CheckpointManager.Active is { } checkpoints) TakeCourse(player, checkpoints);
+        if (course != null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
         BackOffForAnotherRun(player);
@@ -112,6 +124,50 @@ public sealed class AutopilotDriver : Behaviour
         else if (GameManager.I is { } game) game.inGame = true;
         GameManager.I?.SetPlayerReady();
         Log.Info("Autopilot: start pressed");
+    }
+
+    private void TakeCourse(SceneObject player, Race.CheckpointManager checkpoints)
+    {
+        course = checkpoints;
+        coursePlayer = player;
+        bay = FindWithTag(Foundation.Tags.ParkingSpot)?.Transform;
+        var input = player.GetComponent<VehicleInput>();
+        if (input != null) input.Enabled = false;
+        Log.Info("Autopilot: driving " + player.Name);
+    }
+
+    /// <summary>The course drive: the gate due next, else the bay; a car standing still too long backs out, turning the other way.</summary>
+    protected override void FixedUpdate()
+    {
+        if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
+        var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
+        var target = due ?? bay;
+        if (target == null || !ArenaLevel.InGame) return;
+        var local = controls.Transform.InverseTransformPoint(target.Position);
+        float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
+        float bearing = BotDrivingRules.Bearing(local);
+        float speed = controls.ForwardSpeed;
+        bool intoBay = due == null && GameManager.I is { canFinishRace: true };
+        float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
+        stuckFor = MathF.Abs(speed) < StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
+        if (stuckFor >= StuckSeconds)
+        {
+            stuckFor = 0f;
+            reverseUntil = Time.Time + VehicleBotInput.ReverseSeconds;
+            Log.Info("Autopilot: stuck, backing out");
+        }
+        controls.HandbrakeInput = 0f;
+        if (Time.Time < reverseUntil)
+        {
+            controls.SteerInput = -CourseDrivingRules.Steer(bearing);
+            controls.ThrottleInput = -1f;
+            controls.BrakeInput = 0f;
+            return;
+        }
+        var pedals = CourseDrivingRules.Pedals(wanted, speed);
+        controls.SteerInput = CourseDrivingRules.Steer(bearing);
+        controls.ThrottleInput = pedals.Throttle;
+        controls.BrakeInput = pedals.Brake;
     }
 
     private void TakeWheel(SceneObject player)
