@@ -26,6 +26,7 @@ public static class DrivingScene
     [
         (SceneNames.Speed, "speed.json"),
         (SceneNames.Race, "race.json"),
+        (SceneNames.FreeDrive, "town.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

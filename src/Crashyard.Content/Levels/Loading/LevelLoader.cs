@@ -67,6 +67,7 @@ public static class LevelLoader
         if (layout.Racer is { } racer) Racer(scene, level, racer, circuit);
         Collectables(scene, level, layout);
         Rings(scene, level, layout, rules);
+        if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         level.AddComponent<StarsManager>(s =>
         {

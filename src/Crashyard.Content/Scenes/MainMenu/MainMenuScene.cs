@@ -385,7 +385,8 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Free) button.OnClick.AddListener(() => { menu.EnableMenu(loading); menu.LoadFreeDrive(); });
+            else if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {

@@ -13,7 +13,8 @@ namespace Crashyard.Game.Opponents;
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
 /// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it
 /// (getting unstuck from a wall is the bot's own recovery). On a checkpoint course it drives itself through the gates in order, slowing for bends,
-/// then eases into the parking bay and stops there, backing out whenever it is stuck.
+/// then eases into the parking bay and stops there, backing out whenever it is stuck. In town it tours a
+/// traffic route at the street's speed, stopping at red lines and behind cars.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -141,7 +142,8 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
-        var target = due ?? bay;
+        var tour = due == null && bay == null ? Traffic.TownTour.Active : null;
+        var target = due ?? bay ?? tour?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -149,6 +151,7 @@ public sealed class AutopilotDriver : Behaviour
         float speed = controls.ForwardSpeed;
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
+        if (tour != null) wanted = tour.Limit(controls.Transform, wanted);
         stuckFor = MathF.Abs(speed) < StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
         if (stuckFor >= StuckSeconds)
         {
