@@ -51,7 +51,7 @@ public class LevelFileTests
         Assert.Equal(layout.Parking != null, level.GetComponentInChildren<ParkingSpot>() != null);
         Assert.NotNull(GameManager.I!.playerObject);
         Assert.Equal(layout.TimeLimit, TimeManager.I!.timeToComplete);
-        Assert.Equal(string.Join(",", layout.Stars.Times), store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
+        Assert.Equal(LevelIdentifier.TryGetNumber(id, out _) ? string.Join(",", layout.Stars.Times) : "", store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
         Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -86,7 +86,7 @@ public static class TownTraffic
         for (int i = 0; i < points.Count; i++)
         {
             float length = Segment(points, i).Length();
-            if (goal <= length || i == points.Count - 1)
+            if (goal < length || i == points.Count - 1)
                 return (LevelLoader.Ground(points[i]) + (length > 0f ? Segment(points, i) * (Math.Min(goal, length) / length) : Vector3.Zero), (i + 1) % points.Count);
             goal -= length;
         }
