@@ -139,9 +139,11 @@ public static class MainMenuScene
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
             // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
             ("car", ModeManager.ModeType.TankRunMode, 2),
+            // Free drive: the town's list, found by name wherever it stands.
+            ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
         ];
         var cardButtons = new List<Button>();
-        foreach (var m in modes.Where(m => m.List < data.Levels.Count))
+        foreach (var m in modes.Where(m => m.List >= 0 && m.List < data.Levels.Count))
         {
             // The card carries its list's title, so the mode keeps one name from the carousel to the list.
             string title = data.Levels[m.List].Title;
