@@ -46,4 +46,15 @@ public class TrafficFileTests
         Assert.Equal(z, at.Z, 3);
         Assert.Equal(next, after);
     }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(7)]
+    public void The_traffic_bench_fills_the_town_s_routes_to_its_car_count(int cars)
+    {
+        var runtime = Crashyard.Content.Benchmarks.TrafficBenchmark.BuildTown(seed: 1, cars);
+        runtime.RunFor(1f);
+        Assert.Equal(cars, Crashyard.Game.Traffic.TrafficRegistry.Of(runtime).Cars.Count);
+        Assert.Equal(4, Crashyard.Game.Traffic.TrafficRegistry.Of(runtime).Lights.Count);
+    }
 }
