@@ -12,6 +12,9 @@ public sealed class SpeedUI : Behaviour
     public Text? speedLabel;
     private int shown = -1;
 
+    // The read-out changes nearly every frame; its texts are made once per speed, not once per frame.
+    private static readonly string?[] Texts = new string?[401];
+
     protected override void Update()
     {
         var controller = GameManager.I?.playerObject?.GetComponent<VehicleController>();
@@ -19,11 +22,13 @@ public sealed class SpeedUI : Behaviour
         int kmh = (int)MathF.Abs(controller.Speed);
         if (kmh == shown) return;
         shown = kmh;
-        speedLabel.Value = "Speed: " + kmh.ToString(CultureInfo.InvariantCulture) + " mph";
+        speedLabel.Value = kmh < Texts.Length ? Texts[kmh] ??= Text(kmh) : Text(kmh);
     }
+
+    private static string Text(int kmh) => "Speed: " + kmh.ToString(CultureInfo.InvariantCulture) + " mph";
 }
 
-/// <summary>The gates passed out of the level's total.</summary>
+/// <summary>The gates passed out of the level's total; hidden in a level without gates.</summary>
 public sealed class CheckpointCounterUI : Behaviour
 {
     public Text? label;
@@ -34,6 +39,8 @@ public sealed class CheckpointCounterUI : Behaviour
         var manager = CheckpointManager.Active;
         if (label == null || manager == null || manager.lastSpotPassedIndex == shown) return;
         shown = manager.lastSpotPassedIndex;
+        // Ring and crash levels have no gates to count.
+        label.Owner.SetActive(manager.totalCheckPoints > 0);
         label.Value = "Checkpoints " + manager.lastSpotPassedIndex.ToString(CultureInfo.InvariantCulture) + " / "
             + manager.totalCheckPoints.ToString(CultureInfo.InvariantCulture);
     }

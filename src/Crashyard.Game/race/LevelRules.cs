@@ -22,8 +22,14 @@ public sealed class LevelRules : Behaviour
     public int totalCoins, totalRings;
     public Text? titleLabel, howToLabel;
 
-    /// <summary>A race starts with this score; each hard knock costs the penalty, and losing the race costs it all.</summary>
+    /// <summary>
+    /// Races and ring runs start with this score and each hard knock costs the penalty, so their stars reward
+    /// clean driving; losing a race costs it all.
+    /// </summary>
     public const int RaceScore = 100, RaceImpactPenalty = 10;
+
+    /// <summary>The level's children holding its pickups and its rings, and the name parts the referee counts them by.</summary>
+    public const string CollectablesName = "Collectables", RingsName = "Rings", CoinFragment = "Coins", RingFragment = "Ring";
 
     /// <summary>After the hub, before the spawner and the referee.</summary>
     public override int StartOrder => -95;
@@ -35,12 +41,18 @@ public sealed class LevelRules : Behaviour
             game.isSpeedParking = goal == DrivingGoal.Speed;
             game.isRace = goal == DrivingGoal.Race;
             game.isCrashMode = goal == DrivingGoal.Crash;
-            game.collectCoinsForWin = goal == DrivingGoal.Rings && totalCoins > 0;
+            // Rings win a ring level; where it has none, its coin bundles do.
             game.passRingsForWin = goal == DrivingGoal.Rings && totalRings > 0;
+            game.collectCoinsForWin = goal == DrivingGoal.Rings && totalRings == 0 && totalCoins > 0;
+            game.collectableObjects = Owner.FindChild(CollectablesName);
+            game.passableRings = Owner.FindChild(RingsName);
+            game.coinObjectString = CoinFragment;
+            game.energyObjectString = Foundation.Tags.Battery;
+            game.ringObjectString = RingFragment;
             game.totalCoinObjects = totalCoins;
             game.totalRingObjects = totalRings;
             game.parkingSportParticleMat = bayGlow;
-            if (goal == DrivingGoal.Race)
+            if (goal is DrivingGoal.Race or DrivingGoal.Rings)
             {
                 game.startingScore = RaceScore;
                 game.impactPenalty = RaceImpactPenalty;

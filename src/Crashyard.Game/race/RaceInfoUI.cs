@@ -24,14 +24,17 @@ public sealed class RaceInfoUI : Behaviour
         // The game-over screen raised at the end stays behind a won run's panel; it would show through.
         if (UI.InGame.MenuHandlerGameplay.Instance?.gameoverCanvas is { } gameOver && gameOver != Owner.Parent) gameOver.SetActive(false);
         var clock = TimeManager.I;
+        int combo = game.LastRun?.ComboScore ?? 0;
         if (game.isRace) RaceTable(game);
+        else if (game.isCrashMode) label.Value = "Best combo: $" + combo.ToString(CultureInfo.InvariantCulture);
         else if (game.isSpeedParking && game.overrideMultiplayer)
             label.Value = "Time played: " + PositionManager.TimeText(MathF.Floor(clock?.timer ?? 0f)) + "\n\nYou got "
                 + game.newStarsForThisLevel.ToString(CultureInfo.InvariantCulture) + " stars.";
         else if (game.isSpeedParking || game.overrideMultiplayer)
             label.Value = "Your time: " + F2(game.playerTime) + " sec";
         else label.Value = "Your time: " + F2(game.playerTime) + " sec\nOpponent time: " + F2(game.opponentTime) + " sec";
-        if (cashLabel != null) cashLabel.Value = "Cash earned: $" + Math.Max(0, game.newStarsForThisLevel - game.currentStarsForThisLevel).ToString(CultureInfo.InvariantCulture);
+        int stars = Math.Max(0, game.newStarsForThisLevel - game.currentStarsForThisLevel);
+        if (cashLabel != null) cashLabel.Value = "Cash earned: $" + (stars + (game.isCrashMode ? combo : 0)).ToString(CultureInfo.InvariantCulture);
     }
 
     private static string F2(float v) => v.ToString("F2", CultureInfo.InvariantCulture);

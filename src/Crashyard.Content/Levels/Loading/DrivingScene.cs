@@ -26,6 +26,8 @@ public static class DrivingScene
     [
         (SceneNames.Speed, "speed.json"),
         (SceneNames.Race, "race.json"),
+        (SceneNames.Crash, "crash.json"),
+        (SceneNames.NextLevel, "career.json"),
         (SceneNames.FreeDrive, "town.json"),
     ];
 

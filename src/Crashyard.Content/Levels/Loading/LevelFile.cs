@@ -27,6 +27,9 @@ public sealed record LevelLayout
 
     public float[] Start { get; init; } = [];
     public float TimeLimit { get; init; }
+
+    /// <summary>A crash level is won by one combo worth this much.</summary>
+    public float WinScore { get; init; }
     public List<Road> Roads { get; init; } = [];
     public List<Wall> Walls { get; init; } = [];
     public List<Prop> Props { get; init; } = [];

@@ -111,7 +111,7 @@ public static class LevelFileReader
             LevelGoal.Race when l.Parking == null || l.Checkpoints.Count == 0 => "a race needs checkpoints and a finish ('parking')",
             LevelGoal.Race when l.Circuit.Count < 2 || l.Racer == null => "a race needs a racer and a circuit of at least 2 points",
             LevelGoal.Rings when l.Rings.Count == 0 && l.Collectables.Count == 0 => "a rings level needs rings or collectables",
-            LevelGoal.Crash when l.TimeLimit <= 0f => "a crash level needs a timeLimit",
+            LevelGoal.Crash when l.TimeLimit <= 0f || l.WinScore <= 0f => "a crash level needs a timeLimit and a winScore",
             LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
             LevelGoal.Free when l.Traffic == null => "a free level needs its traffic",
             _ => null,

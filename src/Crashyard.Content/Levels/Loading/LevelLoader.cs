@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Pickups;
 using Crashyard.Game.Race;
 
 namespace Crashyard.Content.Levels.Loading;
@@ -15,8 +16,6 @@ public static class LevelLoader
 {
     public const string CheckpointsName = "Checkpoints";
     public const string CircuitName = "Circuit";
-    public const string CollectablesName = "Collectables";
-    public const string RingsName = "Rings";
     public const string BayName = "ParkingSpot";
     public const float WallThickness = 1.2f;
     public const float GateHeight = 5f;
@@ -77,6 +76,11 @@ public static class LevelLoader
             (s.oneStarTime, s.twoStarsTime, s.threeStarsTime) = (layout.Stars.Times[0], layout.Stars.Times[1], layout.Stars.Times[2]);
             (s.oneStarScore, s.twoStarsScore, s.threeStarsScore) = (layout.Stars.Scores[0], layout.Stars.Scores[1], layout.Stars.Scores[2]);
         });
+        if (goal == DrivingGoal.Crash)
+        {
+            level.AddComponent<LevelScore>(s => s.winScore = layout.WinScore);
+            level.AddComponent<CrashRules>();
+        }
         if (layout.TimeLimit > 0f)
             level.AddComponent<LevelTime>(t =>
             {
@@ -86,8 +90,9 @@ public static class LevelLoader
 
         var dressing = scene.CreateObject("Dressing", level);
         var terrain = new StaticMeshBuilder();
-        YardBackdrop.Ground(terrain, half, 420f, 24f);
-        YardBackdrop.Hills(terrain, Math.Max(half + 60f, 240f), 440f, 30f, 64);
+        float hills = Math.Max(half + 60f, 240f);
+        YardBackdrop.Ground(terrain, half, 420f, 24f, hills, 440f);
+        YardBackdrop.Hills(terrain, hills, 440f, 30f, 64);
         Place(terrain, scene, dressing, "Terrain");
         Place(paint, scene, dressing, "FloorPaint");
         Place(trim, scene, dressing, "Trim");
@@ -293,12 +298,11 @@ public static class LevelLoader
     private static void Collectables(Scene scene, SceneObject level, LevelLayout layout)
     {
         if (layout.Collectables.Count == 0) return;
-        var parent = scene.CreateObject(CollectablesName, level);
+        var parent = scene.CreateObject(LevelRules.CollectablesName, level);
         for (int i = 0; i < layout.Collectables.Count; i++)
         {
             var c = layout.Collectables[i];
             var item = scene.CreateObject(PickupTag(c.Kind), parent);
-            item.Tag = PickupTag(c.Kind);
             item.Transform.LocalPosition = Ground(c.At, 1f);
             item.AddComponent<SphereCollider>(s =>
             {
@@ -312,20 +316,28 @@ public static class LevelLoader
                 battery ? new Vector3(0.6f, 1.1f, 0.6f) : new Vector3(1.1f, 0.5f, 0.7f), color);
             look.GetComponent<MeshRenderer>()!.Material.Emission = YardPalette.Shade(color, -0.5f);
         }
+        // Added once the items exist: the registry sorts and tags its children as it wakes.
+        parent.AddComponent<CollectableObjets>(r =>
+        {
+            r.batteryName = Tags.Battery;
+            r.twentyFiveDollarsName = Tags.TwentyFiveCoins;
+            r.fiftyDollarsName = Tags.FiftyCoins;
+            r.hundredDollarsName = Tags.HundredCoins;
+            r.fiveHundredDollarsName = Tags.FiveHundredCoins;
+        });
     }
 
     private static void Rings(Scene scene, SceneObject level, LevelLayout layout, LevelRules rules)
     {
         rules.totalRings = layout.Rings.Count;
         if (layout.Rings.Count == 0) return;
-        var parent = scene.CreateObject(RingsName, level);
+        var parent = scene.CreateObject(LevelRules.RingsName, level);
         for (int i = 0; i < layout.Rings.Count; i++)
         {
             var r = layout.Rings[i];
             float radius = r.Size switch { "big" => 4.5f, "medium" => 3.5f, _ => 2.6f };
             string passTag = r.Size switch { "big" => Tags.RingBigPassCollider, "medium" => Tags.RingMediumPassCollider, _ => Tags.RingSmallPassCollider };
-            var ring = scene.CreateObject("Ring " + r.Size, parent);
-            ring.Tag = "Ring";
+            var ring = scene.CreateObject(RingName(r.Size), parent);
             ring.Transform.LocalPosition = Ground(r.At, radius + 0.3f);
             ring.Transform.LocalRotation = StaticMeshBuilder.Yaw(r.Yaw);
             var hoop = new StaticMeshBuilder();
@@ -345,5 +357,13 @@ public static class LevelLoader
                 c.Size = new Vector3(radius * 1.6f, radius * 1.6f, 1.2f);
             });
         }
+        parent.AddComponent<PassableRings>(p =>
+        {
+            p.ringBigName = RingName("big");
+            p.ringMediumName = RingName("medium");
+            p.ringSmallName = RingName("small");
+        });
     }
+
+    private static string RingName(string size) => "Ring " + size;
 }

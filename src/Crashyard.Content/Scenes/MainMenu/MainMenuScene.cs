@@ -137,8 +137,7 @@ public static class MainMenuScene
         (string Icon, ModeManager.ModeType Mode, int List)[] modes =
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
-            // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
-            ("car", ModeManager.ModeType.TankRunMode, 2),
+            ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
             // Free drive: the town's list, found by name wherever it stands.
             ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
         ];

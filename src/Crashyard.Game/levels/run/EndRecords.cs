@@ -53,6 +53,8 @@ public sealed class EndRecords
             else if (!kind.IsRace && !kind.IsSpeedParking) Increment(ProfileKeys.LevelTimesWon(n));
         }
         if (kind.IsArenaMode && !kind.IsArenaEndless) Increment(ProfileKeys.TimesWonArena);
+        // A crash level won by its combo target banks the combo as a timed-out one does.
+        if (kind.IsCrashMode) BankCombo(run.ComboScore, kind.IsTestDrive);
     }
 
     /// <summary>The records of a failed run, including the arena cash banked into the profile.</summary>

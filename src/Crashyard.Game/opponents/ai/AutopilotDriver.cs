@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
@@ -11,10 +12,12 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
-/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it
-/// (getting unstuck from a wall is the bot's own recovery). On a checkpoint course it drives itself through the gates in order, slowing for bends,
-/// then eases into the parking bay and stops there, backing out whenever it is stuck. In town it tours a
-/// traffic route at the street's speed, stopping at red lines and behind cars.
+/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it;
+/// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
+/// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
+/// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level the nearest loose
+/// thing it has not rammed yet; in town it tours a traffic route at the street's speed, stopping at red
+/// lines and behind cars; on a course it backs out by itself whenever it is stuck.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -25,11 +28,6 @@ public sealed class AutopilotDriver : Behaviour
     public const float StartPressDelay = 1f;
 
     private const float RetargetPeriod = 0.5f;
-
-    /// <summary>Slower than this for <see cref="StuckSeconds"/> on a course while the level runs, the car backs out.</summary>
-    public const float StuckSpeed = 1f;
-
-    public const float StuckSeconds = 1.5f;
 
     /// <summary>Closer to the prey than this for <see cref="PressedSeconds"/>, the car backs off for another run at it.</summary>
     public const float PressedDistance = 9f;
@@ -52,10 +50,23 @@ public sealed class AutopilotDriver : Behaviour
     private SceneObject? coursePlayer;
     private Transform? bay;
     private float reverseUntil;
+    private readonly List<Transform> prey = new();
+    private readonly HashSet<Transform> rammed = new();
+
+    /// <summary>This close to a crash target, the autopilot counts it rammed and looks for the next.</summary>
+    public const float RammedDistance = 3.5f;
+
+    /// <summary>On a course, slower than this (metres per second) for <see cref="CourseStuckSeconds"/>, the car backs out.</summary>
+    public const float CourseStuckSpeed = 1f;
+
+    public const float CourseStuckSeconds = 1.5f;
+    private float courseStuckFor;
     private bool started;
     private float nextRetarget;
-    private float stuckFor, pressedFor, circlingFor;
+    private float pressedFor, circlingFor;
     private int reversesLeft;
+    // Made once: a stuck car may back out several times a minute.
+    private Action? afterReverse;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -101,7 +112,7 @@ public sealed class AutopilotDriver : Behaviour
         reversesLeft--;
         bot.DriveBackForAWhile();
         bot.m_nextThrottleTime = 0f;
-        Invoke(AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
+        Invoke(afterReverse ??= AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
     }
 
     private void AfterReverse()
@@ -132,9 +143,47 @@ public sealed class AutopilotDriver : Behaviour
         course = checkpoints;
         coursePlayer = player;
         bay = FindWithTag(Foundation.Tags.ParkingSpot)?.Transform;
+        CollectPrey(GameManager.I, SimulatorManager.I?.currentActiveLevel);
         var input = player.GetComponent<VehicleInput>();
         if (input != null) input.Enabled = false;
         Log.Info("Autopilot: driving " + player.Name);
+    }
+
+    /// <summary>What the level is won by hunting down: its rings and pickups, or the loose things of a crash level.</summary>
+    private void CollectPrey(GameManager? game, SceneObject? level)
+    {
+        if (game == null || level == null) return;
+        if (game.isCrashMode)
+            foreach (var body in level.FindChild(Foundation.ObjectNames.Objects)?.GetComponentsInChildren<Rigidbody>() ?? new List<Rigidbody>())
+                prey.Add(body.Transform);
+        if (game.passRingsForWin || game.collectCoinsForWin)
+            foreach (var c in level.GetComponentsInChildren<Collider>())
+                if (c.IsTrigger && (Vehicle.Player.PlayerHandler.RingValue(c.Owner.Tag) != null || Vehicle.Player.PlayerHandler.CoinValue(c.Owner.Tag) != null))
+                    prey.Add(c.Transform);
+    }
+
+    /// <summary>The nearest prey still there and not rammed yet; null when none is left.</summary>
+    private Transform? NearestPrey(Vector3 from)
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < prey.Count; i++)
+        {
+            var t = prey[i];
+            if (!t.Owner.ActiveInHierarchy || rammed.Contains(t)) continue;
+            float d = Vector3.DistanceSquared(t.Position, from);
+            if (GameManager.I is { isCrashMode: true } && d < RammedDistance * RammedDistance)
+            {
+                rammed.Add(t);
+                continue;
+            }
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
     }
 
     /// <summary>The course drive: the gate due next, else the bay; a car standing still too long backs out, turning the other way.</summary>
@@ -142,8 +191,9 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
-        var tour = due == null && bay == null ? Traffic.TownTour.Active : null;
-        var target = due ?? bay ?? tour?.Next(controls.Transform.Position);
+        var hunted = due == null ? NearestPrey(controls.Transform.Position) : null;
+        var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
+        var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -152,10 +202,10 @@ public sealed class AutopilotDriver : Behaviour
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
         if (tour != null) wanted = tour.Limit(controls.Transform, wanted);
-        stuckFor = MathF.Abs(speed) < StuckSpeed && wanted > 0f ? stuckFor + Time.DeltaTime : 0f;
-        if (stuckFor >= StuckSeconds)
+        courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;
+        if (courseStuckFor >= CourseStuckSeconds)
         {
-            stuckFor = 0f;
+            courseStuckFor = 0f;
             reverseUntil = Time.Time + VehicleBotInput.ReverseSeconds;
             Log.Info("Autopilot: stuck, backing out");
         }
