@@ -31,12 +31,22 @@ public static class TrafficCars
 
     public static SceneObject Waypoint(Scene scene, SceneObject parent, string name, VehicleDesign design, Color paint)
     {
+        var root = scene.CreateObject(name, parent);
+        Build(root, design, paint);
+        return root;
+    }
+
+    /// <summary>A template of a waypoint car, for a spawner to make copies of.</summary>
+    public static Template WaypointTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Build(root, design, paint));
+
+    private static void Build(SceneObject root, VehicleDesign design, Color paint)
+    {
         var (l, bodyMesh, wheelMesh) = Shapes.GetOrAdd(design, d =>
         {
             var layout = new CarLayout(d);
             return (layout, CarMeshes.Body(layout), CarMeshes.Wheel(layout));
         });
-        var root = scene.CreateObject(name, parent);
+        var scene = root.Scene;
         root.Layer = Layers.TrafficCar;
         var body = scene.CreateObject("Body", root);
         body.Tag = Tags.WaypointCar;
@@ -99,6 +109,5 @@ public static class TrafficCars
         });
         stopper.AddComponent<S_WaypointStopper>(s => s.wp = waypoints);
         root.AddComponent<WaypointBrakeLights>(b => b.lamps = brake);
-        return root;
     }
 }

@@ -58,9 +58,33 @@ public static class TownTraffic
                 b.Size = new Vector3(c.Size[0], 3f, c.Size[1]);
             });
         }
+        for (int i = 0; i < data.Spawners.Count; i++) Spawner(scene, level, routes, data, data.Spawners[i], i, designs);
         var tour = data.Routes.FindIndex(r => r.Name == data.Tour);
         if (tour >= 0) level.AddComponent<TownTour>(t => t.route = routes.Transform.GetChild(tour));
         level.AddComponent<TrafficWatch>();
+    }
+
+    /// <summary>A spawner at its route's first point, facing the second, with a car template of each shape.</summary>
+    private static void Spawner(Scene scene, SceneObject level, SceneObject routes, TrafficData data, SpawnerPlacement p, int index,
+        IReadOnlyList<VehicleDesign> designs)
+    {
+        int at = data.Routes.FindIndex(r => r.Name == p.Route);
+        var route = data.Routes[at];
+        var spawner = scene.CreateObject("WaypointCarSpawner " + index.ToString(CultureInfo.InvariantCulture), level);
+        var point = scene.CreateObject("SpawnPoint", spawner);
+        point.Transform.LocalPosition = LevelLoader.Ground(route.Points[0]);
+        var toward = LevelLoader.Ground(route.Points[1]) - LevelLoader.Ground(route.Points[0]);
+        if (toward.LengthSquared() > 1e-4f) point.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(toward), Vector3.UnitY);
+        var templates = designs.Select((d, k) => TrafficCars.WaypointTemplate(route.Name + " Spawned " + d.Name, d,
+            TrafficCars.Palette[(index + k * 5) % TrafficCars.Palette.Length])).ToArray();
+        spawner.AddComponent<WaypointCarSpawner>(s =>
+        {
+            s.spawnPoint = point.Transform;
+            s.spawnDelay = p.Delay;
+            s.maxSpeed = p.MaxSpeed;
+            s.waypoints = routes.FindChild(route.Name);
+            s.waypointCars = templates;
+        });
     }
 
     private static SceneObject Route(Scene scene, SceneObject parent, TrafficRoute r)
