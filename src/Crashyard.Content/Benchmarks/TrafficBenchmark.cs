@@ -7,7 +7,7 @@ using Crashyard.Game.Opponents;
 namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
-/// Frame cost of town traffic: the free-drive town with its routes filled to <see cref="WaypointCars"/> cars,
+/// Frame cost of town traffic: the free-drive town with its routes filled to <see cref="WaypointCars"/> cars (and no spawner),
 /// its lights cycling and the player touring on the autopilot, headless. A frame is everything but drawing.
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
@@ -52,6 +52,7 @@ public sealed class TrafficBenchmark : IBenchmark
             given += n;
             filled.Add(routes[i] with { Cars = n });
         }
-        return file with { Levels = [town with { Traffic = town.Traffic with { Routes = filled } }] };
+        // Without the spawner, so the count stays the bench's: its cars come and go and are made new each time.
+        return file with { Levels = [town with { Traffic = town.Traffic with { Routes = filled, Spawners = [] } }] };
     }
 }
