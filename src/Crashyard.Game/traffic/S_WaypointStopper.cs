@@ -96,7 +96,8 @@ public sealed class S_WaypointStopper : Behaviour, ITriggerEnterHandler, ITrigge
     private void Honk()
     {
         if (wp == null) return;
-        foreach (var child in wp.Owner.Children)
-            if (child.Name == HornName && child.GetComponent<Engine.AudioSource>() is { } horn) horn.Play();
+        var children = wp.Owner.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == HornName && children[i].GetComponent<Engine.AudioSource>() is { } horn) horn.Play();
     }
 }
