@@ -61,7 +61,7 @@ public class LevelFileTests
         Assert.Equal(layout.Checkpoints.Count, level.GetComponent<CheckpointManager>()!.totalCheckPoints);
         Assert.Equal(layout.Parking != null, level.GetComponentInChildren<ParkingSpot>() != null);
         Assert.Equal(layout.TimeLimit, TimeManager.I!.timeToComplete);
-        Assert.Equal(string.Join(",", layout.Stars.Times), store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
+        Assert.Equal(LevelIdentifier.TryGetNumber(id, out _) ? string.Join(",", layout.Stars.Times) : "", store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
     }
 
     /// <summary>A small speed level with one more member.</summary>

@@ -68,8 +68,11 @@ public static partial class LevelLoader
         Rings(scene, level, layout, rules);
         Pickups(scene, level, layout);
         Hazards(scene, level, layout);
+        if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
-        level.AddComponent<StarsManager>(s =>
+        // Free drive has no number and earns no stars.
+        if (n > 0)
+            level.AddComponent<StarsManager>(s =>
         {
             s.levelNumber = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             (s.oneStarTime, s.twoStarsTime, s.threeStarsTime) = (layout.Stars.Times[0], layout.Stars.Times[1], layout.Stars.Times[2]);

@@ -138,9 +138,11 @@ public static class MainMenuScene
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
             ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
+            // Free drive: the town's list, found by name wherever it stands.
+            ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
         ];
         var cardButtons = new List<Button>();
-        foreach (var m in modes.Where(m => m.List < data.Levels.Count))
+        foreach (var m in modes.Where(m => m.List >= 0 && m.List < data.Levels.Count))
         {
             // The card carries its list's title, so the mode keeps one name from the carousel to the list.
             string title = data.Levels[m.List].Title;
@@ -388,7 +390,8 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Free) button.OnClick.AddListener(() => { menu.EnableMenu(loading); menu.LoadFreeDrive(); });
+            else if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {
