@@ -12,6 +12,7 @@ public static class GameSetup
     {
         GameContent.Register(runtime);
         UnsavedProgressBanner.Install(runtime);
+        Content.Services.ServicesObject.InstallForDirectStarts(runtime);
     }
 
     public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);
