@@ -53,7 +53,7 @@ internal sealed class ServiceFixture : IDisposable
     }
 
     /// <summary>Steps game time without waiting on the wall clock.</summary>
-    public void Run(float seconds) => Runtime.RunFor(seconds);
+    public void Run(float seconds, float frame = 1f / 60f) => Runtime.RunFor(seconds, frame);
 
     public void Dispose()
     {
