@@ -20,30 +20,34 @@ public static class HouseAdCanvas
         var card = MenuKit.Node(scene, "Card", canvas, r => r.Fill());
         card.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.96f));
         var frame = MenuKit.Panel(scene, "Frame", card, new Vector2(0.5f, 0.52f), new Vector2(820, 560), color: MenuKit.PanelColor);
-        var poster = MenuKit.Panel(scene, "Poster", frame, new Vector2(0.5f, 1f), new Vector2(760, 300), new Vector2(0, -180), MenuKit.Accent);
+        var poster = MenuKit.Panel(scene, "Poster", frame, new Vector2(0.5f, 1f), new Vector2(760, 300), new Vector2(0, -50), MenuKit.Accent);
         poster.GetComponent<Image>()!.RaycastTarget = false;
-        var sweep = MenuKit.Panel(scene, "Sweep", poster, new Vector2(0.5f, 0.5f), new Vector2(70, 420), color: new Color(1f, 1f, 1f, 0.18f));
+        var sweep = MenuKit.Panel(scene, "Sweep", poster, new Vector2(0.5f, 0.5f), new Vector2(60, 300), color: new Color(1f, 1f, 1f, 0.16f));
         sweep.GetComponent<UIRect>()!.Rotation = -20f;
         sweep.GetComponent<Image>()!.RaycastTarget = false;
-        var shade = MenuKit.Panel(scene, "Shade", poster, new Vector2(0.5f, 0f), new Vector2(760, 110), new Vector2(0, 55), new Color(0f, 0f, 0f, 0.45f));
+        var shade = MenuKit.Panel(scene, "Shade", poster, new Vector2(0.5f, 0f), new Vector2(760, 80), color: new Color(0f, 0f, 0f, 0.4f));
         shade.GetComponent<Image>()!.RaycastTarget = false;
-        var kind = MenuKit.Label(scene, "Kind", poster, "", new Vector2(0.5f, 1f), new Vector2(700, 36), new Vector2(0, -40), 24f, bold: true, color: MenuKit.TextColor);
-        var title = MenuKit.Label(scene, "Title", poster, "", new Vector2(0.5f, 0.5f), new Vector2(740, 90), new Vector2(0, 10), 72f, bold: true, color: MenuKit.TextColor);
-        var line = MenuKit.Label(scene, "Line", poster, "", new Vector2(0.5f, 0f), new Vector2(720, 40), new Vector2(0, 55), 24f, color: MenuKit.TextColor);
-        MenuKit.Label(scene, "Brand", frame, "CRASHYARD", new Vector2(0.5f, 0f), new Vector2(500, 50), new Vector2(0, 190), 40f, bold: true, color: MenuKit.Accent);
-        var note = MenuKit.Label(scene, "Note", frame, "", new Vector2(0.5f, 0f), new Vector2(700, 34), new Vector2(0, 140), 22f, color: MenuKit.Muted);
-        var bar = MenuKit.ProgressBar(scene, "Progress", frame, new Vector2(0.5f, 0f), new Vector2(700, 14), new Vector2(0, 105));
-        MenuKit.Label(scene, "Sponsored", frame, "HOUSE AD", new Vector2(0f, 1f), new Vector2(160, 28), new Vector2(90, -18), 16f, bold: true, color: MenuKit.Muted);
-        var countdown = MenuKit.Label(scene, "Countdown", frame, "", new Vector2(1f, 1f), new Vector2(64, 44), new Vector2(-44, -26), 32f, bold: true, color: MenuKit.Accent);
-        var close = MenuKit.Button(scene, "Close", frame, "CLOSE", new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 50), network.Close, color: MenuKit.ButtonColor);
+        var icon = MenuKit.Node(scene, "Icon", poster, r => r.At(new Vector2(0f, 0.6f), new Vector2(150, 150), new Vector2(110, 0), new Vector2(0.5f, 0.5f)))
+            .AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = MenuKit.TextColor; });
+        var kind = MenuKit.Label(scene, "Kind", poster, "", new Vector2(0.5f, 1f), new Vector2(540, 36), new Vector2(90, -34), 24f, bold: true, color: MenuKit.TextColor);
+        var title = MenuKit.Label(scene, "Title", poster, "", new Vector2(0.5f, 0.6f), new Vector2(540, 90), new Vector2(90, 0), 64f, bold: true, color: MenuKit.TextColor);
+        var line = MenuKit.Label(scene, "Line", poster, "", new Vector2(0.5f, 0f), new Vector2(720, 40), new Vector2(0, 20), 24f, color: MenuKit.TextColor);
+        MenuKit.Label(scene, "Brand", frame, "CRASHYARD", new Vector2(0.5f, 0f), new Vector2(500, 48), new Vector2(0, 160), 40f, bold: true, color: MenuKit.Accent);
+        var note = MenuKit.Label(scene, "Note", frame, "", new Vector2(0.5f, 0f), new Vector2(700, 32), new Vector2(0, 122), 22f, color: MenuKit.Muted);
+        var bar = MenuKit.ProgressBar(scene, "Progress", frame, new Vector2(0.5f, 0f), new Vector2(700, 12), new Vector2(0, 100));
+        MenuKit.Label(scene, "Sponsored", frame, "HOUSE AD", new Vector2(0f, 1f), new Vector2(140, 28), new Vector2(30, -20), 16f, TextAlign.Left, bold: true, color: MenuKit.Muted);
+        var countdown = MenuKit.Label(scene, "Countdown", frame, "", new Vector2(1f, 1f), new Vector2(64, 44), new Vector2(-24, -14), 32f, bold: true, color: MenuKit.Accent);
+        var close = MenuKit.Button(scene, "Close", frame, "CLOSE", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 22), network.Close, color: MenuKit.ButtonColor);
         card.SetActive(false);
 
         var banner = MenuKit.Panel(scene, "Banner", canvas, new Vector2(0.5f, 0f), new Vector2(728, 72), new Vector2(0, 40), MenuKit.Backdrop);
         banner.GetComponent<Image>()!.RaycastTarget = false;
-        var swatch = MenuKit.Panel(scene, "Swatch", banner, new Vector2(0f, 0.5f), new Vector2(96, 56), new Vector2(56, 0), MenuKit.Accent);
+        var swatch = MenuKit.Panel(scene, "Swatch", banner, new Vector2(0f, 0.5f), new Vector2(96, 56), new Vector2(8, 0), MenuKit.Accent);
         swatch.GetComponent<Image>()!.RaycastTarget = false;
-        var bannerTitle = MenuKit.Label(scene, "Title", banner, "", new Vector2(0f, 0.5f), new Vector2(560, 30), new Vector2(396, 13), 24f, TextAlign.Left, bold: true, color: MenuKit.Accent);
-        var bannerLine = MenuKit.Label(scene, "Line", banner, "", new Vector2(0f, 0.5f), new Vector2(560, 26), new Vector2(396, -15), 18f, TextAlign.Left, color: MenuKit.TextColor);
+        var bannerIcon = MenuKit.Node(scene, "Icon", swatch, r => r.At(new Vector2(0.5f, 0.5f), new Vector2(44, 44)))
+            .AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = MenuKit.TextColor; });
+        var bannerTitle = MenuKit.Label(scene, "Title", banner, "", new Vector2(0f, 0.5f), new Vector2(560, 30), new Vector2(122, 13), 24f, TextAlign.Left, bold: true, color: MenuKit.Accent);
+        var bannerLine = MenuKit.Label(scene, "Line", banner, "", new Vector2(0f, 0.5f), new Vector2(560, 26), new Vector2(122, -15), 18f, TextAlign.Left, color: MenuKit.TextColor);
         MenuKit.Label(scene, "Ad", banner, "AD", new Vector2(1f, 1f), new Vector2(40, 20), new Vector2(-26, -14), 14f, bold: true, color: MenuKit.Muted);
         banner.SetActive(false);
 
@@ -55,6 +59,8 @@ public static class HouseAdCanvas
         screen.card = card;
         screen.sweep = sweep;
         screen.poster = poster.GetComponent<Image>();
+        screen.posterIcon = icon;
+        screen.bannerIcon = bannerIcon;
         screen.kindText = kind;
         screen.titleText = title;
         screen.lineText = line;

@@ -60,10 +60,10 @@ public static class ServicesObject
         var list = new List<HouseAdvert>();
         foreach (var car in VehicleCatalog.BuiltIn(log).PlayerCars)
             list.Add(new HouseAdvert("NEW IN THE GARAGE", car.Name, "Upgrade it, paint it, and ram everything in the yard.",
-                VehicleTableLoader.TryColor(car.Color, out var c) ? c : MenuKit.Accent));
-        list.Add(new HouseAdvert("GAME MODE", "Arena Survival", "Last car rolling wins. How long can you hold out?", MenuKit.Accent));
-        list.Add(new HouseAdvert("GAME MODE", "Tank Mode", "Trade the bumper for a turret and clear the yard.", MenuKit.Good));
-        list.Add(new HouseAdvert("LEVEL", "The Scrapyard", "Crates, containers and a crusher. Bring a spare bumper.", Color.FromHex("#3F7FBF")));
+                VehicleTableLoader.TryColor(car.Color, out var c) ? c : MenuKit.Accent, "car"));
+        list.Add(new HouseAdvert("GAME MODE", "Arena Survival", "Last car rolling wins. How long can you hold out?", MenuKit.Accent, "trophy"));
+        list.Add(new HouseAdvert("GAME MODE", "Tank Mode", "Trade the bumper for a turret and clear the yard.", MenuKit.Good, "star"));
+        list.Add(new HouseAdvert("LEVEL", "The Scrapyard", "Crates, containers and a crusher. Bring a spare bumper.", Color.FromHex("#3F7FBF"), "wrench"));
         return list;
     }
 }

@@ -1,5 +1,6 @@
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
 
 namespace Crashyard.Game.Services;
 
@@ -16,6 +17,8 @@ public sealed class AdsManager : Behaviour
     public StructAdsConfig structAds = new();
     private AnalyticsLog? analytics;
     private bool started;
+    private bool bannerWanted;
+    private bool subscribed;
 
     public StructAdsConfig StructAds => structAds;
 
@@ -37,6 +40,8 @@ public sealed class AdsManager : Behaviour
             return;
         }
         PerRuntime<AdsManager>.Set(Runtime, this);
+        Scenes.SceneLoaded += BannerForScene;
+        subscribed = true;
         analytics = new AnalyticsLog(ServiceSettings.DataDir(Runtime),
             ServiceSettings.Bytes(Runtime, ServiceSettings.AnalyticsMaxBytes, AnalyticsLog.DefaultMaxBytes));
     }
@@ -59,6 +64,7 @@ public sealed class AdsManager : Behaviour
         }
         adapter.StartInit(dataConfig);
         System = adapter;
+        if (bannerWanted) adapter.ShowBanner();
         Log.Info("Advert network started: " + adapter.GetType().Name);
         LogAnalyticsEvent("ads_network_" + adapter.GetType().Name);
         Owner.GetComponent<DirectAdsManager>()?.StartInit(RemoteConfig.instance?.values.ads_config_native ?? "");
@@ -94,14 +100,29 @@ public sealed class AdsManager : Behaviour
         System.ShowRewarded(label, Once(actionDone));
     }
 
+    /// <summary>A banner asked for before the network is up shows once it is.</summary>
     public void ShowBanner()
     {
+        bannerWanted = true;
         if (System.IsReady) System.ShowBanner();
     }
 
     public void HideBanner()
     {
+        bannerWanted = false;
         if (System.IsReady) System.HideBanner();
+    }
+
+    /// <summary>The banner strip belongs to the main menu; a level's HUD keeps the bottom of the screen.</summary>
+    private void BannerForScene(Scene scene)
+    {
+        if (scene.BuildIndex == SceneNames.MainMenuIndex) ShowBanner();
+        else HideBanner();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) Scenes.SceneLoaded -= BannerForScene;
     }
 
     /// <summary>When the game comes back to the foreground: the app-open advert of the selected network.</summary>

@@ -11,8 +11,8 @@ public sealed class HouseAdScreen : Behaviour
     public HouseAdNetwork? network;
     public SceneObject? card, banner, toast, closeButton, sweep;
     public Text? kindText, titleText, lineText, countdownText, closeCaption, noteText, bannerTitle, bannerLine, toastText;
-    public Image? poster, progress, bannerSwatch;
-    public float sweepWidth = 560f;
+    public Image? poster, progress, bannerSwatch, posterIcon, bannerIcon;
+    public float sweepWidth = 700f;
 
     protected override void LateUpdate()
     {
@@ -27,6 +27,7 @@ public sealed class HouseAdScreen : Behaviour
             if (bannerTitle != null) bannerTitle.Value = strip.Title.ToUpperInvariant();
             if (bannerLine != null) bannerLine.Value = strip.Line;
             if (bannerSwatch != null) bannerSwatch.Color = strip.Accent;
+            if (bannerIcon != null) bannerIcon.Sprite = strip.Icon;
         }
         toast?.SetActive(network.Toast.Length > 0);
         if (toastText != null) toastText.Value = network.Toast;
@@ -39,6 +40,12 @@ public sealed class HouseAdScreen : Behaviour
         if (titleText != null) titleText.Value = ad.Title.ToUpperInvariant();
         if (lineText != null) lineText.Value = ad.Line;
         if (poster != null) poster.Color = ad.Accent;
+        if (posterIcon != null)
+        {
+            posterIcon.Sprite = ad.Icon;
+            // The hero of the card rocks gently, so the advert reads as a moving picture.
+            if (posterIcon.Owner.GetComponent<UIRect>() is { } icon) icon.Rotation = 8f * MathF.Sin(Time.UnscaledTime * 3f);
+        }
         float watched = shown.Seconds > 0 ? 1f - shown.Remaining / shown.Seconds : 1f;
         if (progress != null) progress.FillAmount = watched;
         if (sweep?.GetComponent<UIRect>() is { } r) r.AnchoredPosition = new Vector2((watched * 3f % 1f - 0.5f) * sweepWidth, r.AnchoredPosition.Y);

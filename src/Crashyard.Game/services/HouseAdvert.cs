@@ -5,7 +5,7 @@ namespace Crashyard.Game.Services;
 public enum AdFormat { Interstitial, Rewarded, Banner, AppOpen, Native }
 
 /// <summary>One of the game's own cars, modes or levels, told as an advert.</summary>
-public sealed record HouseAdvert(string Kind, string Title, string Line, Color Accent, int ImageWidth = 730, int ImageHeight = 400);
+public sealed record HouseAdvert(string Kind, string Title, string Line, Color Accent, string Icon, int ImageWidth = 730, int ImageHeight = 400);
 
 /// <summary>The full-screen advert up now: what it shows, how long is left to watch, and who hears of the close.</summary>
 public sealed class ShowingAdvert(AdFormat format, HouseAdvert advert, string placement, float seconds, Action<bool> closed)

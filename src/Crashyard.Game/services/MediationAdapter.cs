@@ -97,7 +97,7 @@ public abstract class MediationAdapter : Behaviour, IAdvertSystem
             bannerRetryAttempt = 0;
             bannerAd = ad;
             Analytics("BannerAdLoadedEvent");
-            if (bannerWanted || BannerAllowed) ShowBanner();
+            if (bannerWanted) ShowBanner();
             return;
         }
         bannerRetryAttempt++;
