@@ -51,9 +51,9 @@ public static class HouseAdCanvas
         MenuKit.Label(scene, "Ad", banner, "AD", new Vector2(1f, 1f), new Vector2(40, 20), new Vector2(-26, -14), 14f, bold: true, color: MenuKit.Muted);
         banner.SetActive(false);
 
-        var toast = MenuKit.Panel(scene, "Toast", canvas, new Vector2(0.5f, 0.2f), new Vector2(520, 54), color: MenuKit.Backdrop);
+        var toast = MenuKit.Panel(scene, "Toast", canvas, new Vector2(0.5f, 0.2f), new Vector2(1000, 54), color: MenuKit.Backdrop);
         toast.GetComponent<Image>()!.RaycastTarget = false;
-        var toastText = MenuKit.Label(scene, "Text", toast, "", new Vector2(0.5f, 0.5f), new Vector2(500, 40), fontSize: 24f, bold: true, color: MenuKit.TextColor);
+        var toastText = MenuKit.Label(scene, "Text", toast, "", new Vector2(0.5f, 0.5f), new Vector2(980, 40), fontSize: 20f, bold: true, color: MenuKit.TextColor);
         toast.SetActive(false);
 
         screen.card = card;

@@ -19,23 +19,52 @@ public static class ServicesObject
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
-        if (!ServiceSettings.AdsEnabled(runtime))
-        {
-            // Adverts off: no facade, so every caller goes on at once and rewarded offers are simply granted.
-            if (Exists(runtime)) return;
-            runtime.Log.Info("Adverts are turned off by the \"Ads\" setting");
-            scene.CreateObject(Name).DontDestroyOnLoad();
-            return;
-        }
+        bool ads = ServiceSettings.AdsEnabled(runtime);
+        // With adverts off only the notices stay: no facade, so every caller goes on at once and rewarded offers are simply granted.
+        if (!ads && Exists(runtime)) return;
         var services = scene.CreateObject(Name);
-        services.AddComponent<AdsManager>();
+        if (ads) services.AddComponent<AdsManager>();
+        else runtime.Log.Info("Adverts are turned off by the \"Ads\" setting");
         var network = services.AddComponent<HouseAdNetwork>(n => n.inventory = Inventory(runtime.Log));
-        services.AddComponent<AdsManagerMediationA>();
-        services.AddComponent<AdsManagerMediationB>();
-        services.AddComponent<DirectAdsManager>();
-        services.AddComponent<RemoteConfig>();
+        if (ads)
+        {
+            services.AddComponent<AdsManagerMediationA>();
+            services.AddComponent<AdsManagerMediationB>();
+            services.AddComponent<DirectAdsManager>();
+            services.AddComponent<RemoteConfig>();
+        }
+        services.AddComponent<NotificationManager>(Reminders);
         HouseAdCanvas.Build(scene, services, network);
         services.DontDestroyOnLoad();
+    }
+
+    /// <summary>The reminders: a day and three days after the last start, never at night.</summary>
+    private static void Reminders(NotificationManager n)
+    {
+        n.distrurbStartString = "22:00";
+        n.distrurbEndString = "08:00";
+        n.notificationChannelInfos.Add(new NotificationChannelInfoAsset
+        {
+            channelId = "crashyard_reminders",
+            channelName = "Garage reminders",
+            description = "Reminders to come back to the yard",
+        });
+        n.notificationMessageSettings.Add(new NotificationMessageSetting
+        {
+            channelId = "crashyard_reminders",
+            title = "The yard is waiting",
+            fireTimeType = FireTimeType.Countdown,
+            fireTimeCountdown = "24:00:00",
+        });
+        n.notificationMessageSettings.Add(new NotificationMessageSetting
+        {
+            channelId = "crashyard_reminders",
+            title = "Your cars miss you",
+            use_RandomContent = false,
+            text = "They are gathering rust in the garage. Come back and wreck something!",
+            fireTimeType = FireTimeType.Countdown,
+            fireTimeCountdown = "72:00:00",
+        });
     }
 
     private static bool Exists(GameRuntime runtime) => runtime.Scenes.Persistent.Roots.Any(r => r.Name == Name && !r.IsDestroyed);

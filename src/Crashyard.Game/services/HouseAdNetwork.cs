@@ -13,7 +13,7 @@ public sealed class HouseAdNetwork : Behaviour
     public float interstitialSeconds = 5f;
     public float rewardedSeconds = 10f;
     public float appOpenSeconds = 4f;
-    public float toastSeconds = 2.5f;
+    public float toastSeconds = 4f;
     public List<HouseAdvert> inventory = new();
 
     /// <summary>Whether a load finds an advert; an empty unit id or inventory never does.</summary>
