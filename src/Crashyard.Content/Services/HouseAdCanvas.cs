@@ -56,6 +56,20 @@ public static class HouseAdCanvas
         var toastText = MenuKit.Label(scene, "Text", toast, "", new Vector2(0.5f, 0.5f), new Vector2(980, 40), fontSize: 20f, bold: true, color: MenuKit.TextColor);
         toast.SetActive(false);
 
+        var promo = MenuKit.Node(scene, "CrossPromo", canvas, r => r.Fill());
+        var promoCard = MenuKit.Panel(scene, "Card", promo, new Vector2(1f, 1f), new Vector2(300, 170), new Vector2(-20, -86), MenuKit.PanelColor);
+        var picture = MenuKit.Node(scene, "Picture", promoCard, r => r.At(new Vector2(0.5f, 0f), new Vector2(284, 128), new Vector2(0, 8)))
+            .AddComponent<Image>(i => i.RaycastTarget = false);
+        MenuKit.Label(scene, "Caption", promoCard, "MORE GAMES", new Vector2(0.5f, 1f), new Vector2(280, 26), new Vector2(0, -4), 18f, bold: true, color: MenuKit.Accent);
+        var cross = promo.AddComponent<JSON_CrossPromo>(c =>
+        {
+            c.picture = picture;
+            c.card = promoCard;
+        });
+        promoCard.AddComponent<Button>().OnClick.AddListener(cross.OnClick);
+        promoCard.SetActive(false);
+        promo.SetActive(false);
+        screen.promo = promo;
         screen.card = card;
         screen.sweep = sweep;
         screen.poster = poster.GetComponent<Image>();

@@ -9,7 +9,7 @@ namespace Crashyard.Game.Services;
 public sealed class HouseAdScreen : Behaviour
 {
     public HouseAdNetwork? network;
-    public SceneObject? card, banner, toast, closeButton, sweep;
+    public SceneObject? card, banner, toast, closeButton, sweep, promo;
     public Text? kindText, titleText, lineText, countdownText, closeCaption, noteText, bannerTitle, bannerLine, toastText;
     public Image? poster, progress, bannerSwatch, posterIcon, bannerIcon;
     public float sweepWidth = 700f;
@@ -29,6 +29,8 @@ public sealed class HouseAdScreen : Behaviour
             if (bannerSwatch != null) bannerSwatch.Color = strip.Accent;
             if (bannerIcon != null) bannerIcon.Sprite = strip.Icon;
         }
+        // The promotion banner is a main-menu piece, enabled (and so fetched) each time the menu opens.
+        promo?.SetActive(shown == null && Scenes.Active.BuildIndex == Levels.SceneNames.MainMenuIndex);
         toast?.SetActive(network.Toast.Length > 0);
         if (toastText != null) toastText.Value = network.Toast;
     }
