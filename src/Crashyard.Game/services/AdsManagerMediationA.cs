@@ -24,6 +24,15 @@ public sealed class AdsManagerMediationA : MediationAdapter
         });
     }
 
+    protected override void Impression(AdFormat format, string unitId, string placement)
+    {
+        AnalyticsWith("paid_ad_impression", new("ad_unit", unitId), new("ad_format", format.ToString()), new("ad_network", nameof(HouseAdNetwork)),
+            new("currency", "usd"), new("value", HouseRevenue));
+        float threshold = RemoteConfig.instance?.values.taichi_threshold ?? new RemoteValues().taichi_threshold;
+        if (new RevenueTally(Runtime.Profile, threshold).Add(HouseRevenue) is { } total)
+            AnalyticsWith("ad_revenue_with_threshold", new("currency", "USD"), new("value", total));
+    }
+
     private void LoadAppOpen() => Network.Load(AdFormat.AppOpen, appOpenId, ad =>
     {
         appOpenAd = ad;
@@ -41,6 +50,7 @@ public sealed class AdsManagerMediationA : MediationAdapter
         if (!appceptShowAds) return;
         appOpenAd = null;
         OnFullScreenOpened();
+        Impression(AdFormat.AppOpen, appOpenId, "app_open");
         Network.Show(AdFormat.AppOpen, ad, "app_open", _ =>
         {
             OnFullScreenClosed(3f);

@@ -134,6 +134,7 @@ public abstract class MediationAdapter : Behaviour, IAdvertSystem
         interstitialAd = null;
         OnFullScreenOpened();
         Analytics("InterstitialShown_" + name);
+        Impression(AdFormat.Interstitial, interstitialId, name);
         if (!Network.Show(AdFormat.Interstitial, ad, name, _ => InterstitialClosed()))
         {
             // Another advert holds the screen: count it as a failed display so the game goes on.
@@ -173,6 +174,7 @@ public abstract class MediationAdapter : Behaviour, IAdvertSystem
         rewardedAd = null;
         OnFullScreenOpened();
         Analytics("RewardedVideoAdDisplayedEvent");
+        Impression(AdFormat.Rewarded, rewardedId, label);
         Network.Show(AdFormat.Rewarded, ad, label, watched =>
         {
             OnFullScreenClosed(3f);
@@ -206,6 +208,14 @@ public abstract class MediationAdapter : Behaviour, IAdvertSystem
     public void LogAnalyticsEvent(string str) => Analytics(str);
 
     protected void Analytics(string name) => Facade?.LogAnalyticsEvent(name);
+
+    /// <summary>The house network earns nothing, so every impression reports a revenue of zero.</summary>
+    protected const double HouseRevenue = 0;
+
+    /// <summary>Reports a shown advert the way this adapter's network names impressions.</summary>
+    protected abstract void Impression(AdFormat format, string unitId, string placement);
+
+    protected void AnalyticsWith(string name, params KeyValuePair<string, object>[] parameters) => Facade?.LogAnalyticsEvent(name, parameters);
 
     /// <summary>Sound goes while an advert has the screen and comes back after it.</summary>
     protected void OnFullScreenOpened()

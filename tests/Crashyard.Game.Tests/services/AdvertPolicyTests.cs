@@ -76,6 +76,8 @@ public class AdvertPolicyTests
         Assert.Equal(1, f.AnalyticsEvents().Count(e => e == "InterAdClosed_menu_settings"));
         Assert.Equal(2, f.AnalyticsEvents().Count(e => e == "InterstitialShown_menu_settings"));
         Assert.DoesNotContain("InterstitialShown_menu_play", f.AnalyticsEvents());
+        // The app-open advert of the first start and the two interstitials.
+        Assert.Equal(3, f.AnalyticsEvents().Count(e => e == "paid_ad_impression"));
     }
 
     [Theory]

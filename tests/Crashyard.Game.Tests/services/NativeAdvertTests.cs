@@ -64,3 +64,20 @@ public class NativeAdvertTests
         Assert.Equal(4, DirectAdsManager.instance!.indexContinue);
     }
 }
+
+public class RevenueTallyTests
+{
+    [Fact]
+    public void TheThresholdEventCarriesTheTotalAndTheTallyStartsAgain()
+    {
+        var store = new Crashyard.Engine.MemoryProfileStore();
+        var tally = new RevenueTally(store, 0.01f);
+        Assert.Null(tally.Add(0.004));
+        Assert.Null(tally.Add(0.004));
+        Assert.Equal(0.011, tally.Add(0.003)!.Value, 5);
+        Assert.Equal(0f, store.GetFloat(RevenueTally.TotalKey));
+        // A threshold cached in the store wins over the remote default.
+        store.SetFloat(RevenueTally.ThresholdKey, 0.5f);
+        Assert.Null(new RevenueTally(store, 0.01f).Add(0.2));
+    }
+}
