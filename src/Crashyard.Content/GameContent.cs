@@ -20,6 +20,8 @@ public static class GameContent
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
         scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, s => YardArenaPopulation.Populate(s))));
         scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build)));
+        int index = 4;
+        foreach (var (name, file) in Content.Levels.Loading.DrivingScene.Shipped) scenes.Register(Content.Levels.Loading.DrivingScene.Definition(index++, name, file));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>

@@ -57,7 +57,7 @@ public class LevelLaunchTests
 
     [Theory]
     [InlineData("unknown scene 'Nowhere'", "--scene", "Nowhere")]
-    [InlineData("unknown level 'Level 3'", "--level", "Level 3")]
+    [InlineData("unknown level 'Level 30'", "--level", "Level 30")]
     [InlineData("unknown level 'FreeDrive' in scene GameSceneSP_Arena", "--scene", "GameSceneSP_Arena", "--level", "FreeDrive")]
     [InlineData("scene MainMenu holds no level", "--scene", "MainMenu", "--mode", "1")]
     [InlineData("option --mode needs a mode name or number", "--mode", "9")]
@@ -78,11 +78,16 @@ public class LevelLaunchTests
     {
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
+        // The driving levels follow in the order of their menu lists: the career chain, then speed, race and crash.
+        string[] driving = [.. new[] { "career.json", "speed.json", "race.json", "crash.json" }
+            .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
+            .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
         [
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
+            .. driving,
         ], run.Lines);
     }
 }

@@ -73,7 +73,7 @@ public static class ArenaSetup
         });
         hub.AddComponent<ComboManager>(c => c.timeStepMax = ComboGap);
         BakeNavigation(scene);
-        AttachFollowCamera(scene);
+        game.vcc = AttachFollowCamera(scene);
         if (AutopilotDriver.IsOn(runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
         return director;
     }
@@ -120,8 +120,8 @@ public static class ArenaSetup
         return (min, max);
     }
 
-    /// <summary>The follow camera picks up the player's car once the spawner has placed it.</summary>
-    private static void AttachFollowCamera(Scene scene)
+    /// <summary>The follow camera picks up the player's car once the spawner has placed it; the referee sets its follow for the mode.</summary>
+    public static FollowCamera AttachFollowCamera(Scene scene)
     {
         var camera = scene.Objects.FirstOrDefault(o => o.Tag == Tags.MainCamera);
         if (camera == null)
@@ -138,6 +138,14 @@ public static class ArenaSetup
                 f.SmoothFollow.Height = 3f;
             });
         camera.AddComponent<PlayerCameraTarget>();
+        // The mech stands taller than the orbit's default framing allows for.
+        camera.AddComponent<Game.Vehicle.Robot.Robot_cam>(c =>
+        {
+            c.distance = 11f;
+            c.targetX = 1.5f;
+            c.targetHeight = 2.4f;
+        });
+        return camera.GetComponent<FollowCamera>()!;
     }
 
     /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame rate under it.</summary>

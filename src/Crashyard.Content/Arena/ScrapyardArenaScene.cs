@@ -175,14 +175,15 @@ public static class ScrapyardArenaScene
         return ground;
     }
 
-    /// <summary>Points every few metres along a straight lane, bending gently as drivers never hold a line.</summary>
+    /// <summary>Points every six metres along a straight lane, bending gently (once in 70 m) as drivers never hold a line.</summary>
     private static Vector2[] Lane(Vector2 from, Vector2 to)
     {
+        const float step = 6f;
         var dir = to - from;
         var side = Vector2.Normalize(new Vector2(-dir.Y, dir.X));
-        int steps = Math.Max(2, (int)(dir.Length() / 4f));
+        int steps = Math.Max(2, (int)(dir.Length() / step));
         return Enumerable.Range(0, steps + 1)
-            .Select(i => Vector2.Lerp(from, to, i / (float)steps) + side * (MathF.Sin(i * 0.35f + from.X * 0.1f) * 0.9f))
+            .Select(i => Vector2.Lerp(from, to, i / (float)steps) + side * (MathF.Sin(i * step * 0.0875f + from.X * 0.1f) * 0.9f))
             .ToArray();
     }
 
@@ -192,7 +193,7 @@ public static class ScrapyardArenaScene
         var backdrop = scene.CreateObject("Backdrop");
         var rng = new Random(13);
         var terrain = new StaticMeshBuilder();
-        YardBackdrop.Ground(terrain, HalfSize, 280f, 40f);
+        YardBackdrop.Ground(terrain, HalfSize, 280f, 40f, 250f, 460f);
         YardBackdrop.Hills(terrain, 250f, 460f, 42f, 72);
         foreach (var (centre, radius, height) in new[]
         {
@@ -201,7 +202,7 @@ public static class ScrapyardArenaScene
             (new Vector3(112, 0, -10), 12f, 6f),
         })
             YardBackdrop.ScrapHeap(terrain, centre, radius, height, rng);
-        terrain.Place(scene, backdrop, "Terrain");
+        terrain.Place(scene, backdrop, "Terrain", chunkSize: 120f);
 
         var yard = new StaticMeshBuilder();
         var lamps = new StaticMeshBuilder();

@@ -25,6 +25,7 @@ public sealed class ArenaBenchmark : IBenchmark
         int vehicles = VehicleCount(options);
         var runtime = BuildFight(options.Seed, vehicles);
         output.WriteLine($"{{\"bench\":\"arena\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        TankHuntBenchmark.Run(output, options);
         return 0;
     }
 

@@ -66,6 +66,12 @@ public static class PixelLettering
         float cell, Color color)
     {
         var origin = centre - right * (WidthInCells(text) * cell / 2) + up * (Rows * cell / 2);
+        builder.Marks(cell, () => PaintLetters(builder, text, origin, right, up, normal, cell, color));
+    }
+
+    private static void PaintLetters(StaticMeshBuilder builder, string text, Vector3 origin, Vector3 right, Vector3 up, Vector3 normal,
+        float cell, Color color)
+    {
         for (int k = 0; k < text.Length; k++)
         {
             if (!Glyphs.TryGetValue(char.ToUpperInvariant(text[k]), out var glyph)) continue;
@@ -73,10 +79,14 @@ public static class PixelLettering
             for (int row = 0; row < Rows; row++)
                 foreach (var (from, to) in Runs(glyph[row]))
                 {
+                    // A run that repeats the one above it is already painted: one patch covers the whole stroke.
+                    if (row > 0 && Runs(glyph[row - 1]).Contains((from, to))) continue;
+                    int rows = 1;
+                    while (row + rows < Rows && Runs(glyph[row + rows]).Contains((from, to))) rows++;
                     var top = letter - up * (row * cell);
                     var a = top + right * (from * cell);
                     var b = top + right * (to * cell);
-                    builder.Quad(a - up * cell, b - up * cell, b, a, normal, color);
+                    builder.Quad(a - up * (rows * cell), b - up * (rows * cell), b, a, normal, color);
                 }
         }
     }

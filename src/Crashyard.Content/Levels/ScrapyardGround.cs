@@ -45,10 +45,10 @@ public static class ScrapyardGround
             }
     }
 
-    /// <summary>Points along an arc round <paramref name="centre"/>, for ruts that curve.</summary>
+    /// <summary>Points along an arc round <paramref name="centre"/>, for ruts that curve: a point every 7.5°, where the bend still reads as round.</summary>
     public static Vector2[] Arc(Vector2 centre, float radius, float startDegrees, float sweepDegrees)
     {
-        int segments = Math.Max(4, (int)(MathF.Abs(sweepDegrees) / 5f));
+        int segments = Math.Max(4, (int)(MathF.Abs(sweepDegrees) / 7.5f));
         var points = new Vector2[segments + 1];
         for (int s = 0; s <= segments; s++)
         {

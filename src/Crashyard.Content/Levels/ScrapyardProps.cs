@@ -29,8 +29,11 @@ public static class ScrapyardProps
                 : YardPalette.Shade(rng.Next(3) == 0 ? ScrapyardPalette.Galvanised : ScrapyardPalette.SheetMetal, (float)rng.NextDouble() * 0.16f - 0.1f);
             b.Quad(On(s0, 0, 0.03f), On(s1, 0, 0.03f), On(s1, top, 0.03f), On(s0, top, 0.03f), inward, sheet);
             var ribColor = YardPalette.Shade(sheet, -0.22f);
-            for (float r = s0 + rib / 2; r < s1; r += rib)
-                b.Quad(On(r - 0.06f, 0, 0.05f), On(r + 0.06f, 0, 0.05f), On(r + 0.06f, top, 0.05f), On(r - 0.06f, top, 0.05f), inward, ribColor);
+            b.Marks(0.12f, () =>
+            {
+                for (float r = s0 + rib / 2; r < s1; r += rib)
+                    b.Quad(On(r - 0.06f, 0, 0.05f), On(r + 0.06f, 0, 0.05f), On(r + 0.06f, top, 0.05f), On(r - 0.06f, top, 0.05f), inward, ribColor);
+            });
             if (!rusty && rng.NextDouble() < 0.5)
             {
                 // A streak of rust running down from a leaky seam.
@@ -80,12 +83,21 @@ public static class ScrapyardProps
     {
         var rib = YardPalette.Shade(paint, -0.25f);
         var rail = YardPalette.Shade(paint, -0.42f);
+        // Rails are the dark frame round each face, a sixteenth of its height or width wide.
+        float sideRail = 0.06f * Vector3.TransformNormal(Vector3.UnitY, world).Length();
         foreach (var side in sides)
         {
-            for (float u = -0.475f; u < 0.47f; u += 0.034f)
-                b.Decal(world, side, new(u, -0.44f), new(u + 0.012f, 0.43f), rib);
-            b.Decal(world, side, new(-0.5f, 0.43f), new(0.5f, 0.5f), rail);
-            b.Decal(world, side, new(-0.5f, -0.5f), new(0.5f, -0.44f), rail);
+            // A rib is an eightieth of the container's length: 15 cm on a twelve-metre box.
+            b.Marks(0.012f * Span(world, side), () =>
+            {
+                for (float u = -0.475f; u < 0.47f; u += 0.034f)
+                    b.Decal(world, side, new(u, -0.44f), new(u + 0.012f, 0.43f), rib);
+            });
+            b.Marks(sideRail, () =>
+            {
+                b.Decal(world, side, new(-0.5f, 0.43f), new(0.5f, 0.5f), rail);
+                b.Decal(world, side, new(-0.5f, -0.5f), new(0.5f, -0.44f), rail);
+            });
             for (int k = rng.Next(1, 3); k > 0; k--)
             {
                 float u = (float)rng.NextDouble() * 0.8f - 0.4f, w = 0.03f + (float)rng.NextDouble() * 0.06f;
@@ -95,16 +107,29 @@ public static class ScrapyardProps
         }
         foreach (var end in ends)
         {
-            b.Decal(world, end, new(-0.5f, -0.5f), new(-0.44f, 0.5f), rail);
-            b.Decal(world, end, new(0.44f, -0.5f), new(0.5f, 0.5f), rail);
-            b.Decal(world, end, new(-0.012f, -0.46f), new(0.012f, 0.46f), rail);
-            foreach (float u in new[] { -0.33f, -0.12f, 0.12f, 0.33f })
+            b.Marks(0.06f * Span(world, end), () =>
             {
-                b.Decal(world, end, new(u - 0.015f, -0.46f), new(u + 0.015f, 0.46f), YardPalette.SteelDark, 0.03f);
-                b.Decal(world, end, new(u - 0.04f, -0.05f), new(u + 0.04f, 0.03f), YardPalette.Steel, 0.04f);
-            }
+                b.Decal(world, end, new(-0.5f, -0.5f), new(-0.44f, 0.5f), rail);
+                b.Decal(world, end, new(0.44f, -0.5f), new(0.5f, 0.5f), rail);
+            });
+            b.Marks(0.024f * Span(world, end), () => b.Decal(world, end, new(-0.012f, -0.46f), new(0.012f, 0.46f), rail));
+            b.Marks(0.03f * Span(world, end), () =>
+            {
+                foreach (float u in new[] { -0.33f, -0.12f, 0.12f, 0.33f })
+                {
+                    b.Decal(world, end, new(u - 0.015f, -0.46f), new(u + 0.015f, 0.46f), YardPalette.SteelDark, 0.03f);
+                    b.Decal(world, end, new(u - 0.04f, -0.05f), new(u + 0.04f, 0.03f), YardPalette.Steel, 0.04f);
+                }
+            });
         }
         b.Decal(world, Vector3.UnitY, new(-0.47f, -0.44f), new(0.47f, 0.44f), YardPalette.Shade(paint, -0.1f));
+    }
+
+    /// <summary>Metres across a box's face (picked by its outward normal) along the face's first axis, as decals measure it.</summary>
+    private static float Span(Matrix4x4 world, Vector3 face)
+    {
+        var across = MathF.Abs(face.X) > 0.5f ? Vector3.UnitZ : Vector3.UnitX;
+        return Vector3.TransformNormal(across, world).Length();
     }
 
     /// <summary>
@@ -123,7 +148,8 @@ public static class ScrapyardProps
                 float u0 = -0.49f + (float)rng.NextDouble() * 0.08f, u1 = 0.49f - (float)rng.NextDouble() * 0.08f;
                 b.FacePolygon(world, side, [new(u0, v0), new(u1, v0 + step * 0.05f), new(u1, v1), new(u0 + 0.03f, v1 - step * 0.1f)], paints[k]);
                 float w0 = u0 + 0.1f + (float)rng.NextDouble() * 0.1f, w1 = u1 - 0.1f - (float)rng.NextDouble() * 0.1f;
-                b.Decal(world, side, new(w0, v0 + step * 0.45f), new(w1, v0 + step * 0.65f), YardPalette.Glass, 0.03f);
+                float slot = step * 0.2f * Vector3.TransformNormal(Vector3.UnitY, world).Length();
+                b.Marks(slot, () => b.Decal(world, side, new(w0, v0 + step * 0.45f), new(w1, v0 + step * 0.65f), YardPalette.Glass, 0.03f));
             }
         var top = Vector3.Transform(new Vector3(0, 0.5f, 0), world);
         for (int k = rng.Next(1, 3); k > 0; k--)
@@ -147,8 +173,11 @@ public static class ScrapyardProps
             float extent = MathF.Abs(Vector3.Dot(along, half)), depth = MathF.Abs(Vector3.Dot(n, half));
             var origin = new Vector3(centre.X, 0.05f, centre.Z) + n * (depth + 0.03f) - along * extent;
             b.Stripes(origin, along, 2 * extent, Vector3.UnitY, 0.7f, 0.8f, YardPalette.HazardYellow, YardPalette.HazardBlack, n);
-            for (float u = -0.4f; u < 0.41f; u += 0.2f)
-                b.Decal(world, n, new(u - 0.015f, -0.3f), new(u + 0.015f, 0.5f), YardPalette.Shade(ScrapyardPalette.CrusherYellow, -0.3f));
+            b.Marks(0.03f * 2 * extent, () =>
+            {
+                for (float u = -0.4f; u < 0.41f; u += 0.2f)
+                    b.Decal(world, n, new(u - 0.015f, -0.3f), new(u + 0.015f, 0.5f), YardPalette.Shade(ScrapyardPalette.CrusherYellow, -0.3f));
+            });
         }
         foreach (var n in new[] { Vector3.UnitZ, -Vector3.UnitZ })
         {
@@ -180,7 +209,8 @@ public static class ScrapyardProps
         foreach (float dx in new[] { -1.1f, 1.1f })
         {
             b.Bar(new Vector3(centre.X + dx, frameTop, centre.Z), new Vector3(centre.X + dx, head.Y + 0.6f, centre.Z), 0.28f, ScrapyardPalette.Galvanised);
-            b.Bar(new Vector3(centre.X + dx, frameTop + 0.4f, centre.Z), new Vector3(centre.X + dx, frameTop + 2.2f, centre.Z), 0.45f, YardPalette.SteelDark);
+            // The ram's housing stands clear of the frame, so it keeps its lid.
+            b.Cylinder(new Vector3(centre.X + dx, frameTop + 1.3f, centre.Z), 0.45f, 1.8f, YardPalette.SteelDark);
         }
         b.Box(new Vector3(centre.X + cx - 0.6f, deck + 0.8f, centre.Z - cz + 0.6f), new Vector3(1.4f, 1.6f, 1.4f), YardPalette.Shade(ScrapyardPalette.CrusherYellow, -0.15f));
     }

@@ -12,12 +12,44 @@ public sealed class StaticMeshBuilder
     // Dressing cylinders (tyres by the hundred) are small on screen: fewer sides keep the merged mesh light.
     private static readonly Mesh DressingCylinder = MeshFactory.Cylinder(0.5f, 1f, 12);
 
+    // Scrap seen only from beyond the fence, a hundred metres off, where a tyre is three pixels and a hexagon reads as round.
+    private static readonly Mesh FarCylinderMesh = MeshFactory.Cylinder(0.5f, 1f, 6);
+
+    // Bars and beams always end against something (a post, a leg, the ground): their end faces never show.
+    private static readonly Mesh OpenTube = WithoutEnds(DressingCylinder);
+    private static readonly Mesh OpenBeam = WithoutEnds(MeshFactory.UnitBox);
+
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
+    private readonly List<float> drawnWithin = new();
 
     public int VertexCount => vertices.Count;
+
+    /// <summary>
+    /// From this many metres a mark one metre across covers a single pixel of a 720-line view with a 60° field
+    /// (720 / (2 tan 30°)); a mark w metres across is under a pixel beyond w times this.
+    /// </summary>
+    public const float OnePixelMetres = 623f;
+
+    /// <summary>Metres from the camera within which what is added now is drawn; farther off a placed piece leaves it out.</summary>
+    public float DrawnWithin { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Adds what <paramref name="paint"/> paints as marks on a surface <paramref name="width"/> metres across
+    /// (ribs, seams, lettering): drawn only where they cover a pixel, as beyond that they only speckle the
+    /// surface they lie on. Thin pieces against the sky (lattice braces) are not marks: they show far smaller.
+    /// </summary>
+    public void Marks(float width, Action paint) => DrawnOnlyWithin(width * OnePixelMetres, paint);
+
+    private void DrawnOnlyWithin(float metres, Action paint)
+    {
+        float was = DrawnWithin;
+        DrawnWithin = MathF.Min(was, metres);
+        paint();
+        DrawnWithin = was;
+    }
 
     public int TriangleCount => indices.Count / 3;
 
@@ -34,6 +66,12 @@ public sealed class StaticMeshBuilder
             colors.Add(color);
         }
         foreach (int i in source.Indices) indices.Add(start + i);
+        MarkNewTriangles();
+    }
+
+    private void MarkNewTriangles()
+    {
+        while (drawnWithin.Count < indices.Count / 3) drawnWithin.Add(DrawnWithin);
     }
 
     public void Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null) =>
@@ -43,22 +81,31 @@ public sealed class StaticMeshBuilder
     public void Cylinder(Vector3 center, float radius, float height, Color color, Quaternion? rotation = null) =>
         Add(DressingCylinder, Placement(center, new Vector3(2 * radius, height, 2 * radius), rotation), color);
 
+    /// <summary>A cylinder along its local Y with fewer sides, for scrap that is only ever seen from far off.</summary>
+    public void FarCylinder(Vector3 center, float radius, float height, Color color, Quaternion? rotation = null) =>
+        Add(FarCylinderMesh, Placement(center, new Vector3(2 * radius, height, 2 * radius), rotation), color);
+
     /// <summary>A round bar from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public void Bar(Vector3 from, Vector3 to, float radius, Color color)
-    {
-        var along = to - from;
-        float length = along.Length();
-        if (length < 1e-4f) return;
-        Cylinder((from + to) / 2, radius, length, color, FromTo(Vector3.UnitY, along / length));
-    }
+    public void Bar(Vector3 from, Vector3 to, float radius, Color color) => Span(OpenTube, from, to, 2 * radius, color);
 
     /// <summary>A square beam from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public void Beam(Vector3 from, Vector3 to, float thickness, Color color)
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color) => Span(OpenBeam, from, to, thickness, color);
+
+    private void Span(Mesh unit, Vector3 from, Vector3 to, float thickness, Color color)
     {
         var along = to - from;
         float length = along.Length();
         if (length < 1e-4f) return;
-        Box((from + to) / 2, new Vector3(thickness, length, thickness), color, FromTo(Vector3.UnitY, along / length));
+        Add(unit, Placement((from + to) / 2, new Vector3(thickness, length, thickness), FromTo(Vector3.UnitY, along / length)), color);
+    }
+
+    /// <summary>A unit shape along Y without the faces that close its two ends.</summary>
+    private static Mesh WithoutEnds(Mesh shape)
+    {
+        var kept = new List<int>();
+        for (int t = 0; t + 2 < shape.Indices.Length; t += 3)
+            if (MathF.Abs(shape.Normals[shape.Indices[t]].Y) < 0.5f) kept.AddRange(shape.Indices.AsSpan(t, 3));
+        return new Mesh(shape.Name, shape.Vertices, shape.Normals, kept.ToArray());
     }
 
     /// <summary>A flat four-cornered patch facing <paramref name="normal"/>; corners go round the edge in order.</summary>
@@ -75,6 +122,7 @@ public sealed class StaticMeshBuilder
             colors.Add(color);
         }
         for (int k = 1; k + 1 < corners.Count; k++) indices.AddRange([start, start + k, start + k + 1]);
+        MarkNewTriangles();
     }
 
     /// <summary>A flat-shaded terrain facet whose corners carry their own colours; it faces upwards.</summary>
@@ -89,6 +137,7 @@ public sealed class StaticMeshBuilder
         normals.AddRange([n, n, n]);
         colors.AddRange([ca, cb, cc]);
         indices.AddRange([start, start + 1, start + 2]);
+        MarkNewTriangles();
     }
 
     /// <summary>A patch painted on the ground at <paramref name="height"/>, from 2D corners (x, z).</summary>
@@ -132,6 +181,12 @@ public sealed class StaticMeshBuilder
         }
     }
 
+    /// <summary>
+    /// Side of the square a placed mesh is cut into when the caller names none: about the depth of a fight's
+    /// view across the yard, so a layer splits into a few dozen pieces rather than hundreds of draw calls.
+    /// </summary>
+    public const float DefaultChunkSize = 30f;
+
     /// <summary>The collected shapes as one mesh, front faces outwards.</summary>
     public Mesh Build(string name)
     {
@@ -140,16 +195,80 @@ public sealed class StaticMeshBuilder
         return mesh;
     }
 
-    /// <summary>Builds the mesh onto a new object that only draws: dressing has no collider of its own.</summary>
-    public SceneObject Place(Scene scene, SceneObject? parent, string name, bool unlit = false)
+    /// <summary>
+    /// The collected shapes cut into squares of <paramref name="chunkSize"/> metres on the ground, each triangle
+    /// going to the square its middle lies in, so each piece has tight bounds and the renderer can leave out
+    /// those the camera does not see. Pieces come in a fixed order (by square). A piece holding marks also
+    /// comes in far versions, nearest first: each one drawn beyond its distance, without the marks that end there.
+    /// </summary>
+    public IReadOnlyList<(Mesh Near, IReadOnlyList<(float Beyond, Mesh Mesh)> Far)> BuildChunks(string name, float chunkSize = DefaultChunkSize)
+    {
+        var whole = Build(name);
+        var cells = new SortedDictionary<(int X, int Z), List<int>>();
+        var idx = whole.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var middle = (whole.Vertices[idx[t]] + whole.Vertices[idx[t + 1]] + whole.Vertices[idx[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(middle.X / chunkSize), (int)MathF.Floor(middle.Z / chunkSize));
+            if (!cells.TryGetValue(key, out var triangles)) cells[key] = triangles = new List<int>();
+            triangles.Add(t);
+        }
+        var chunks = new List<(Mesh, IReadOnlyList<(float, Mesh)>)>(cells.Count);
+        foreach (var ((x, z), triangles) in cells)
+        {
+            var far = new List<(float, Mesh)>();
+            var ends = triangles.Select(t => drawnWithin[t / 3]).Where(float.IsFinite).Distinct().Order();
+            foreach (float beyond in ends)
+                far.Add((beyond, Extract(whole, triangles.Where(t => drawnWithin[t / 3] > beyond).ToList(), $"{name} {x},{z} beyond {beyond:0}")));
+            chunks.Add((Extract(whole, triangles, $"{name} {x},{z}"), far));
+        }
+        return chunks;
+    }
+
+    /// <summary>The given triangles (by first index) of a mesh as a mesh of their own, holding only the vertices they use.</summary>
+    private static Mesh Extract(Mesh whole, List<int> triangles, string name)
+    {
+        var remap = new Dictionary<int, int>();
+        var chunkVertices = new List<Vector3>();
+        var chunkNormals = new List<Vector3>();
+        var chunkColors = new List<Color>();
+        var chunkIndices = new int[triangles.Count * 3];
+        int k = 0;
+        foreach (int t in triangles)
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int v = whole.Indices[t + corner];
+                if (!remap.TryGetValue(v, out int mapped))
+                {
+                    remap[v] = mapped = chunkVertices.Count;
+                    chunkVertices.Add(whole.Vertices[v]);
+                    chunkNormals.Add(whole.Normals[v]);
+                    chunkColors.Add(whole.Colors![v]);
+                }
+                chunkIndices[k++] = mapped;
+            }
+        return new Mesh(name, chunkVertices.ToArray(), chunkNormals.ToArray(), chunkIndices) { Colors = chunkColors.ToArray() };
+    }
+
+    /// <summary>
+    /// Builds the pieces of <see cref="BuildChunks"/> onto children of a new object; they only draw, as dressing
+    /// has no collider of its own. Pieces with far versions swap to them by the camera's distance (<see cref="ChunkDetail"/>).
+    /// </summary>
+    public SceneObject Place(Scene scene, SceneObject? parent, string name, bool unlit = false, float chunkSize = DefaultChunkSize)
     {
         var o = scene.CreateObject(name, parent);
-        var mesh = Build(name);
-        o.AddComponent<MeshRenderer>(r =>
+        var material = new Material(Color.White) { Unlit = unlit, Gloss = 0.1f };
+        var detail = new List<(MeshRenderer, Mesh, (float, Mesh)[])>();
+        foreach (var (near, far) in BuildChunks(name, chunkSize))
         {
-            r.Mesh = mesh;
-            r.Material = new Material(Color.White) { Unlit = unlit, Gloss = 0.1f };
-        });
+            var renderer = scene.CreateObject(near.Name, o).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = near;
+                r.Material = material;
+            });
+            if (far.Count > 0) detail.Add((renderer, near, far.ToArray()));
+        }
+        if (detail.Count > 0) o.AddComponent<ChunkDetail>(d => d.Chunks = detail.ToArray());
         return o;
     }
 

@@ -6,9 +6,14 @@ namespace Crashyard.Content.Levels;
 /// <summary>What lies beyond the walls: dirt ground, a ring of hills, grandstands with a crowd and scrap heaps.</summary>
 public static class YardBackdrop
 {
-    /// <summary>Dirt from the walls out to <paramref name="reach"/>, a little below the arena floor, in soft patches of tone.</summary>
-    public static void Ground(StaticMeshBuilder b, float arenaHalf, float reach, float cell)
+    /// <summary>
+    /// Dirt from the walls out to <paramref name="reach"/>, a little below the arena floor, in soft patches of tone;
+    /// none behind the first ridge of hills rising from <paramref name="hillsInner"/> to <paramref name="hillsOuter"/>,
+    /// which hides the ground beyond it from anywhere in the arena.
+    /// </summary>
+    public static void Ground(StaticMeshBuilder b, float arenaHalf, float reach, float cell, float hillsInner, float hillsOuter)
     {
+        float ridge = FirstRidge(hillsInner, hillsOuter);
         int n = (int)(2 * reach / cell);
         Vector3 Point(int i, int j) => new(-reach + i * cell, -0.05f, -reach + j * cell);
         Color Tone(int i, int j) => Color.Lerp(YardPalette.Dirt, YardPalette.DirtDark, Noise(i * 0.37f, j * 0.41f));
@@ -19,6 +24,9 @@ public static class YardBackdrop
                 var c = Point(i + 1, j + 1);
                 // Cells wholly under the arena floor would never be seen.
                 if (a.X >= -arenaHalf && c.X <= arenaHalf && a.Z >= -arenaHalf && c.Z <= arenaHalf) continue;
+                float nearX = Math.Min(MathF.Abs(a.X), MathF.Abs(c.X)) * (a.X * c.X > 0 ? 1 : 0);
+                float nearZ = Math.Min(MathF.Abs(a.Z), MathF.Abs(c.Z)) * (a.Z * c.Z > 0 ? 1 : 0);
+                if (nearX * nearX + nearZ * nearZ > ridge * ridge) continue;
                 var bq = Point(i + 1, j);
                 var d = Point(i, j + 1);
                 b.Facet(a, bq, c, Tone(i, j), Tone(i + 1, j), Tone(i + 1, j + 1));
@@ -29,7 +37,7 @@ public static class YardBackdrop
     /// <summary>A closed ring of low-poly hills between <paramref name="inner"/> and <paramref name="outer"/> metres out.</summary>
     public static void Hills(StaticMeshBuilder b, float inner, float outer, float peak, int segments)
     {
-        float[] radii = [inner, MathX.Lerp(inner, outer, 0.35f), MathX.Lerp(inner, outer, 0.7f), outer];
+        float[] radii = [inner, FirstRidge(inner, outer), MathX.Lerp(inner, outer, 0.7f), outer];
         float[] share = [0f, 0.55f, 1f, 0.75f];
         Vector3 At(int s, int ring)
         {
@@ -107,10 +115,13 @@ public static class YardBackdrop
             spot.Y = height * (1 - r / radius) - 0.2f;
             var tilt = MathX.Euler((float)rng.NextDouble() * 50 - 25, (float)rng.NextDouble() * 360, (float)rng.NextDouble() * 50 - 25);
             var paint = Color.Lerp(YardPalette.CarPaints[rng.Next(YardPalette.CarPaints.Length)], YardPalette.Rust, (float)rng.NextDouble() * 0.6f);
-            if (i % 4 == 3) b.Cylinder(spot, YardProps.TyreRadius, YardProps.TyreHeight, YardPalette.Rubber, tilt);
+            if (i % 4 == 3) b.FarCylinder(spot, YardProps.TyreRadius, YardProps.TyreHeight, YardPalette.Rubber, tilt);
             else b.Box(spot, new Vector3(1.7f, 0.8f, 3.6f) * (0.6f + (float)rng.NextDouble() * 0.4f), paint, tilt);
         }
     }
+
+    /// <summary>Where the hills of <see cref="Hills"/> reach their first ridge, over a third of the way out.</summary>
+    private static float FirstRidge(float inner, float outer) => MathX.Lerp(inner, outer, 0.35f);
 
     /// <summary>Smooth value noise in 0..1 from two coordinates, so the same place always gets the same tone.</summary>
     internal static float Noise(float x, float y)

@@ -254,7 +254,7 @@ public static class ArenaScene
         var backdrop = scene.CreateObject("Backdrop");
         var rng = new Random(11);
         var terrain = new StaticMeshBuilder();
-        YardBackdrop.Ground(terrain, HalfSize, 480f, 24f);
+        YardBackdrop.Ground(terrain, HalfSize, 480f, 24f, 270f, 460f);
         YardBackdrop.Hills(terrain, 270f, 460f, 34f, 72);
         foreach (var (centre, radius, height) in new[]
         {
@@ -262,7 +262,7 @@ public static class ArenaScene
             (new Vector3(-92, 0, 26), 12f, 6f), (new Vector3(-84, 0, -84), 10f, 5f),
         })
             YardBackdrop.ScrapHeap(terrain, centre, radius, height, rng);
-        terrain.Place(scene, backdrop, "Terrain");
+        terrain.Place(scene, backdrop, "Terrain", chunkSize: 120f);
 
         var stands = new StaticMeshBuilder();
         YardBackdrop.Grandstand(stands, new Vector3(0, 0, HalfSize + 3.2f), Vector3.UnitX, Vector3.UnitZ, 90f, 7, rng);

@@ -271,10 +271,26 @@ public sealed class GameRuntime
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in SearchScenes())
-            foreach (var o in scene.Objects)
-                if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag, allocating nothing: for rules that look every few seconds.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        AddWithTag(Scenes.Active, tag, into);
+        AddWithTag(Scenes.Persistent, tag, into);
+    }
+
+    private static void AddWithTag(Scene scene, string tag, List<SceneObject> into)
+    {
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) into.Add(o);
+        }
     }
 
     /// <summary>An active object by name, or by path from a root ("Canvas/Panel/Button").</summary>

@@ -12,8 +12,12 @@ namespace Crashyard.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
+    // About the contacts of a twenty-car pile-up: made with the first body, so a fight does not grow the pool
+    // (and the collector's work) each time it reaches a new number of touching pairs.
+    private const int PooledRecords = 96;
+
     private readonly PhysicsWorld world;
-    private readonly Dictionary<Arbiter, Record> live = new();
+    private readonly Dictionary<Arbiter, Record> live = new(PooledRecords);
     private readonly List<Record> ended = new();
     private readonly List<Record> scratch = new();
     private readonly List<Record> retired = new();
@@ -57,6 +61,8 @@ internal sealed class ContactTracker
 
     public void Watch(JBody body)
     {
+        if (live.Count == 0 && spare.Count == 0 && retired.Count == 0)
+            for (int i = 0; i < PooledRecords; i++) spare.Push(new Record());
         body.BeginCollide += onBegin;
         body.EndCollide += onEnd;
     }

@@ -111,8 +111,9 @@ public sealed class PhysicsWorld
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var c)) return false;
-        if (rayIgnore != null && shape.RigidBody == rayIgnore) return false;
+        // A wheel's ray starts inside its own car, whose every part is a candidate: turn those away before the lookup.
+        if (proxy is not RigidBodyShape shape || (rayIgnore != null && shape.RigidBody == rayIgnore)) return false;
+        if (!shapeOwners.TryGetValue(shape.ShapeId, out var c)) return false;
         if (c.IsTrigger && !rayHitsTriggers) return false;
         return Layers.InMask(c.Owner.Layer, rayMask);
     }

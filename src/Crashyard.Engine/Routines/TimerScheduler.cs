@@ -13,12 +13,22 @@ public sealed class TimerScheduler
     }
 
     private readonly List<Timer> timers = new();
+    // Spent timers are reused: cooldowns are set on every hit of a fight.
+    private readonly Stack<Timer> spare = new();
     private readonly GameRuntime runtime;
 
     internal TimerScheduler(GameRuntime runtime) => this.runtime = runtime;
 
-    internal void Add(Behaviour owner, Action action, float delay, float period) =>
-        timers.Add(new Timer { Owner = owner, Action = action, Due = runtime.Clock.Time + Math.Max(0f, delay), Period = period });
+    internal void Add(Behaviour owner, Action action, float delay, float period)
+    {
+        var t = spare.Count > 0 ? spare.Pop() : new Timer { Owner = owner, Action = action };
+        t.Owner = owner;
+        t.Action = action;
+        t.Due = runtime.Clock.Time + Math.Max(0f, delay);
+        t.Period = period;
+        t.Cancelled = false;
+        timers.Add(t);
+    }
 
     internal void Cancel(Behaviour owner, Action? action)
     {
@@ -46,6 +56,14 @@ public sealed class TimerScheduler
             else t.Cancelled = true;
             runtime.RunGuarded(t.Owner, t.Action);
         }
-        timers.RemoveAll(static t => t.Cancelled);
+        for (int i = timers.Count - 1; i >= 0; i--)
+        {
+            var t = timers[i];
+            if (!t.Cancelled) continue;
+            timers.RemoveAt(i);
+            t.Owner = null!;
+            t.Action = null!;
+            spare.Push(t);
+        }
     }
 }

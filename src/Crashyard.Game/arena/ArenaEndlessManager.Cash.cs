@@ -29,7 +29,9 @@ public sealed partial class ArenaEndlessManager
     public SceneObject? refilHealthButton;
     public Color scoreIncreaseColor = new(0f, 1f, 0f, 1f);
 
-    private Routine? blink;
+    // When the counter's blink ends (scaled seconds), or 0 when it is not blinking: hits blink it all through a
+    // fight, so it is a time the director's frame checks rather than a routine started per hit.
+    private float blinkEnds;
 
     public ArenaTotals RunTotals => new(roundScore, coinCashCollected, deadOpponentCount, isSurvival, specialMode, isTankRun, mechMode);
 
@@ -40,7 +42,6 @@ public sealed partial class ArenaEndlessManager
     {
         if (specialMode) return;
         roundScore += ArenaCashRules.PartCash(partValue, IsBigVsSmall, rewardFactorIncrease);
-        Log.Info($"Opponent part cash: {partValue}, round cash {roundScore}");
         UpdateCounter(blinkCounter: true);
     }
 
@@ -101,15 +102,15 @@ public sealed partial class ArenaEndlessManager
     private void StartBlink()
     {
         if (dmgCounterLabel == null || ArenaLevel.IsTestDrive) return;
-        StopRoutine(blink);
-        blink = StartRoutine(Blink(dmgCounterLabel));
+        dmgCounterLabel.Color = scoreIncreaseColor;
+        blinkEnds = Time.Time + 0.5f;
     }
 
-    private IEnumerator Blink(Text counter)
+    private void EndBlinkWhenDue()
     {
-        counter.Color = scoreIncreaseColor;
-        yield return new WaitSeconds(0.5f);
-        counter.Color = CounterWhite;
+        if (blinkEnds <= 0f || Time.Time < blinkEnds) return;
+        blinkEnds = 0f;
+        if (dmgCounterLabel != null) dmgCounterLabel.Color = CounterWhite;
     }
 
     // ---- rewarded bonuses and repairs ----

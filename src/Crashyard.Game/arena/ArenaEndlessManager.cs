@@ -203,11 +203,15 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     public void CleanUpOpponents() => Rebuild(includeDead: false);
 
+    // Filled afresh by every clean-up, every few seconds of a fight.
+    private readonly List<SceneObject> taggedCars = new();
+
     private void Rebuild(bool includeDead)
     {
         aiCars.Clear();
         aiTransforms.Clear();
-        foreach (var car in FindAllWithTag(Tags.OtherPlayerCar))
+        Runtime.FindAllWithTag(Tags.OtherPlayerCar, taggedCars);
+        foreach (var car in taggedCars)
         {
             if (!includeDead && car.GetComponent<DamageManager>() is not { isDead: false }) continue;
             aiCars.Add(car);
@@ -217,7 +221,12 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     // ---- spawning ----
 
-    public void SpawnThings() => StartRoutine(Spawn());
+    public void SpawnThings()
+    {
+        // A full arena is the usual case once the fight is on: no routine for a spawn that would not happen.
+        if (totalOpponents == maxOpponents) return;
+        StartRoutine(Spawn());
+    }
 
     private IEnumerator Spawn()
     {
@@ -351,6 +360,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     protected override void Update()
     {
+        EndBlinkWhenDue();
         if (mechMode || ending || Time.TimeSinceLevelLoad < 1f || specialMode || !ArenaLevel.InGame || player == null) return;
         if (!player.useDeform)
         {

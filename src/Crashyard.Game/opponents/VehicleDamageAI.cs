@@ -126,9 +126,11 @@ public sealed class VehicleDamageAI : Behaviour
             count++;
             sum += displacement.Length();
         }
+        if (count == 0) return 0f;
+        // Only a mesh that moved is worth new normals and a new upload to the renderer.
         mesh.RecalculateNormals();
         mesh.MarkChanged();
-        return count == 0 ? 0f : sum / count;
+        return sum / count;
     }
 
     private float PushNode(Transform node, Vector3 restPosition, Vector3 p, Vector3 c)

@@ -13,6 +13,8 @@ public sealed class DetachablePart : BreakablePart
     public bool isDetach;
 
     public bool impacted;
+    // Made once: every knock on the part starts the cooldown.
+    private Action? endCooldown;
 
     protected override void Awake()
     {
@@ -36,7 +38,7 @@ public sealed class DetachablePart : BreakablePart
     {
         if (impacted) return;
         impacted = true;
-        Invoke(() => impacted = false, ImpactCooldown);
+        Invoke(endCooldown ??= () => impacted = false, ImpactCooldown);
         if (speedSquared > looseForce * looseForce) Detach(false);
         else if (speedSquared > 1f) dm?.AddDamage(1);
     }

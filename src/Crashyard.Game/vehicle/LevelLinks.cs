@@ -51,6 +51,15 @@ public static class LevelLinks
     /// <summary>Sends a message to the hub; a scene without one drops it.</summary>
     public static void SendToHub(string message, object? argument = null) => Hub?.SendMessage(message, argument);
 
+    /// <summary>
+    /// Sends a whole number to the hub. Cash and damage steps are sent on impacts all through a fight, so the
+    /// usual small amounts go boxed once, not once per hit.
+    /// </summary>
+    public static void SendToHub(string message, int argument) =>
+        SendToHub(message, argument >= 0 && argument < BoxedAmounts.Length ? BoxedAmounts[argument] : argument);
+
+    private static readonly object[] BoxedAmounts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
+
     public static void ReportAchievement(GameRuntime runtime, string group, int value) =>
         runtime.FindFirst<IAchievementReporter>()?.HandleAchievement(group, value);
 

@@ -22,6 +22,8 @@ public sealed class VehicleDamage : Behaviour
     private MeshDeformer? deformer;
     private VehicleController? vehicle;
     private float repairEnds;
+    // Made once: a dent starts the cooldown all through a fight.
+    private Action? endCooldown;
 
     protected override void Awake()
     {
@@ -51,7 +53,7 @@ public sealed class VehicleDamage : Behaviour
         damageCooldown = true;
         dm.JustAddDamage();
         if (dm.isAI && !LevelLinks.SpecialMode(dm.aem)) LevelLinks.SendToHub(Messages.CashOnImpact, CashPerImpact);
-        Invoke(() => damageCooldown = false, DamageCooldownTime);
+        Invoke(endCooldown ??= () => damageCooldown = false, DamageCooldownTime);
     }
 
     /// <summary>Opens the repair window and puts back up to <paramref name="howMuch"/> lost parts, in list order. Not on opponents.</summary>

@@ -75,4 +75,36 @@ public class TimerTests
         runtime.RunFor(0.5f);
         Assert.Equal(1, host.Calls);
     }
+
+    [Fact]
+    public void ASpentTimerServesTheNextCallForItsNewOwnerOnly()
+    {
+        Host a = null!, b = null!;
+        var (runtime, _) = TestScene.Load(s =>
+        {
+            a = s.CreateObject("A").AddComponent<Host>();
+            b = s.CreateObject("B").AddComponent<Host>();
+        });
+        a.Invoke(a.Count, 0.1f);
+        runtime.RunFor(0.2f);
+        Assert.Equal(1, a.Calls);
+
+        // A cooldown that starts itself again from its own call, as hits do all through a fight.
+        int cooldowns = 0;
+        Action again = null!;
+        again = () =>
+        {
+            if (++cooldowns < 3) b.Invoke(again, 0.25f);
+        };
+        b.Invoke(again, 0.25f);
+        b.Invoke(b.Count, 0.3f);
+        // Cancelling the spent call of A touches nothing of B's, whatever timer B was given.
+        a.CancelInvoke(a.Count);
+        a.CancelInvoke();
+        runtime.RunFor(0.35f);
+        Assert.Equal((1, 1, 1), (a.Calls, b.Calls, cooldowns));
+        runtime.RunFor(0.5f);
+        Assert.Equal((1, 1, 3), (a.Calls, b.Calls, cooldowns));
+        Assert.False(b.IsInvoking());
+    }
 }

@@ -1,28 +1,57 @@
 using Crashyard.Content.Benchmarks;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Arena;
+using Xunit.Abstractions;
 
 namespace Crashyard.Game.Tests.Arena;
 
-public class ArenaFightAllocationTests
+public class ArenaFightAllocationTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Cars grinding against each other and denting must not feed the collector every frame. Rare events
-    /// (a cash label, a kill, a spawn, a new target) may allocate, so the steady frames are counted.
+    /// Cars grinding against each other and denting must not feed the collector. A frame in which the fight
+    /// changes (cash is paid and shown, a part comes off onto a body of its own, a car spawns or dies, a line is
+    /// logged) may allocate. Of the other frames of the seeded fight, one in sixteen may, for a few hundred bytes:
+    /// the physics library growing its own pools when more pairs touch than before, a part swinging on a new
+    /// hinge, the bots choosing their next prey every ten seconds.
     /// </summary>
     [Fact]
-    public void MostFramesOfAFightAllocateNothing()
+    public void FramesInWhichTheFightKeepsItsShapeAllocateNothing()
     {
-        var runtime = ArenaBenchmark.BuildFight(seed: 0, log: new Log(capture: true));
+        var log = new Log(capture: true);
+        var runtime = ArenaBenchmark.BuildFight(seed: 0, log: log);
         // Warm up past the first contacts, dents and spawns, whose buffers and pools grow once.
         for (int i = 0; i < 600; i++) runtime.RunFrame(1f / 60f);
-        const int frames = 300;
-        int allocating = 0;
+        bool hit = false;
+        foreach (var car in runtime.ComponentsOf<VehicleController>()) car.Impact += _ => hit = true;
+        const int frames = 600;
+        int quiet = 0, quietAllocating = 0, cashFrames = 0, hitFrames = 0;
+        long quietBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            int bodies = runtime.ComponentsOf<Rigidbody>().Count, behaviours = runtime.ComponentsOf<Behaviour>().Count;
+            int lines = log.Entries.Count, cash = ArenaEndlessManager.Instance!.roundScore;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(1f / 60f);
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (hit) hitFrames++;
+            hit = false;
+            if (cash != ArenaEndlessManager.Instance!.roundScore)
+            {
+                cashFrames++;
+                continue;
+            }
+            if (bodies != runtime.ComponentsOf<Rigidbody>().Count || behaviours != runtime.ComponentsOf<Behaviour>().Count || lines != log.Entries.Count)
+                continue;
+            quiet++;
+            if (allocated == 0) continue;
+            quietAllocating++;
+            quietBytes += allocated;
         }
-        Assert.True(allocating <= frames / 3, $"{allocating} of {frames} frames allocated");
+        output.WriteLine($"{quiet} quiet frames, {quietAllocating} allocating ({quietBytes} bytes), cash changed in {cashFrames}, cars hit in {hitFrames}");
+        Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames kept the fight's shape");
+        Assert.True(hitFrames >= frames / 4, $"cars hit something in only {hitFrames} of {frames} frames");
+        // Frames, not bytes: caches shared with tests running alongside may grow in a frame that allocates anyway.
+        Assert.True(quietAllocating <= quiet / 16, $"{quietAllocating} of {quiet} quiet frames allocated {quietBytes} bytes");
     }
 }

@@ -35,9 +35,9 @@ public class StarRulesTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(2)]
-    public void CrashLevelsEarnNoNewStarsAndKeepThePrevious(int previous) =>
-        Assert.Equal(previous, StarRules.ForWin(new LevelKind(IsCrashMode: true), 20f, 900, StarThresholds.None, previous));
+    [InlineData(3)]
+    public void CrashLevelsEarnStarsByTheirComboScoreWhateverThePrevious(int previous) =>
+        Assert.Equal(2, StarRules.ForWin(new LevelKind(IsCrashMode: true), 20f, 900, new StarThresholds(500, 800, 1200), previous));
 
     [Theory]
     [InlineData("10,20,30", 10, 20, 30, false)]

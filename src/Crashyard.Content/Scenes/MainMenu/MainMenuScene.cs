@@ -137,8 +137,7 @@ public static class MainMenuScene
         (string Icon, ModeManager.ModeType Mode, int List)[] modes =
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
-            // The numbered career levels have no scene in this build yet, so their card stays off the carousel.
-            ("car", ModeManager.ModeType.TankRunMode, 2),
+            ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
         ];
         var cardButtons = new List<Button>();
         foreach (var m in modes.Where(m => m.List < data.Levels.Count))

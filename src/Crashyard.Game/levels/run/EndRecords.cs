@@ -41,7 +41,8 @@ public sealed class EndRecords
     public void RecordWin(RunSnapshot run)
     {
         var kind = run.Kind;
-        if (!kind.IsRace && !kind.IsSpeedParking && !kind.IsArenaMode && TryLevelNumber(out int n))
+        // Races and parking runs are timed too, so they keep a best time like every other single-player level.
+        if (!kind.IsArenaMode && TryLevelNumber(out int n))
         {
             if (kind.SinglePlayer)
             {
@@ -49,9 +50,11 @@ public sealed class EndRecords
                 float best = profile.GetFloat(key);
                 if (best == 0f || best > run.PlayerTime) profile.SetFloat(key, run.PlayerTime);
             }
-            else Increment(ProfileKeys.LevelTimesWon(n));
+            else if (!kind.IsRace && !kind.IsSpeedParking) Increment(ProfileKeys.LevelTimesWon(n));
         }
         if (kind.IsArenaMode && !kind.IsArenaEndless) Increment(ProfileKeys.TimesWonArena);
+        // A crash level won by its combo target banks the combo as a timed-out one does.
+        if (kind.IsCrashMode) BankCombo(run.ComboScore, kind.IsTestDrive);
     }
 
     /// <summary>The records of a failed run, including the arena cash banked into the profile.</summary>
@@ -97,13 +100,11 @@ public sealed class EndRecords
                 AddCash(a.RoundScore);
                 report.Experience += a.RoundScore;
             }
-            report.Submissions.Add((Leaderboard.Tank, a.RoundScore));
+            // The mech hunt is a hunt: banked once, on its own board, never again as a survival round.
+            report.Submissions.Add((a.MechMode ? Leaderboard.Mech : Leaderboard.Tank, a.RoundScore));
         }
         if (a.IsTankRun)
             BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Run, testDrive, report);
-        // The mech run pays its coins even on a trial drive.
-        if (a.MechMode)
-            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Mech, false, report);
     }
 
     private void BankVariant(string bestKey, int best, int cash, Leaderboard board, bool testDrive, EndReport report)

@@ -24,11 +24,10 @@ public static class StarRules
         return 3;
     }
 
-    /// <summary>Stars of a won run: speed parking by time left, crash levels none, the rest by score.</summary>
+    /// <summary>Stars of a won run: speed parking by time left, the rest (a crash level's combo too) by score.</summary>
     public static int ForWin(LevelKind kind, float timeLeft, int levelScore, StarThresholds score, int previous)
     {
         if (kind.IsSpeedParking) return ByTimeLeft(timeLeft, previous);
-        if (kind.IsCrashMode) return previous;
         return ByScore(levelScore, score);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
@@ -9,10 +10,15 @@ using Crashyard.Game.Vehicle;
 namespace Crashyard.Game.Opponents;
 
 /// <summary>
-/// Plays an arena run without a person: dismisses the start panel, then hands the player's car to the
-/// arena bot, which hunts the nearest live opponent and picks a new one as soon as its prey dies. Like a
-/// player it backs off to ram again: when pressed against its prey or when circling it; getting unstuck
-/// from a wall is the bot's own recovery, the same as every rival's.
+/// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
+/// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
+/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it;
+/// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
+/// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
+/// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level the nearest loose
+/// thing it has not rammed yet; on a course it backs out by itself whenever it is stuck.
+/// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
+/// shoot button once the gun points at its target within range; the mech it walks to a shooting distance.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -40,11 +46,41 @@ public sealed class AutopilotDriver : Behaviour
 
     public const int MaxReverses = 2;
 
+    /// <summary>The gun fires once it points this close to its target, and the target is within <see cref="FireRange"/>.</summary>
+    public const float FireAngle = 4f;
+
+    public const float FireRange = 60f;
+
+    /// <summary>The mech walks until its target is this near.</summary>
+    public const float MechStandOff = 18f;
+
     private VehicleBotInput? bot;
+    private Race.CheckpointManager? course;
+    private SceneObject? coursePlayer;
+    private Transform? bay;
+    private float reverseUntil;
+    private readonly List<Transform> prey = new();
+    private readonly HashSet<Transform> rammed = new();
+
+    /// <summary>This close to a crash target, the autopilot counts it rammed and looks for the next.</summary>
+    public const float RammedDistance = 3.5f;
+
+    /// <summary>On a course, slower than this (metres per second) for <see cref="CourseStuckSeconds"/>, the car backs out.</summary>
+    public const float CourseStuckSpeed = 1f;
+
+    public const float CourseStuckSeconds = 1.5f;
+    private float courseStuckFor;
     private bool started;
     private float nextRetarget;
     private float pressedFor, circlingFor;
     private int reversesLeft;
+    private float nextShot;
+
+    /// <summary>The shoot button's reload, kept by the autopilot where the scene has no button.</summary>
+    public const float ShotPeriod = 1f;
+
+    // Made once: a stuck car may back out several times a minute.
+    private Action? afterReverse;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Setting(SettingKey, "0") == "1";
 
@@ -53,9 +89,18 @@ public sealed class AutopilotDriver : Behaviour
         if (!started && Time.TimeSinceLevelLoad >= StartPressDelay) PressStart();
         var player = ArenaLevel.Player(Runtime);
         if (player == null) return;
+        if (player.GetComponent<Vehicle.Robot.RobotController>() is { } mech)
+        {
+            WalkTheMech(mech);
+            FireWhenAimed(player);
+            return;
+        }
+        if (course == null && Race.CheckpointManager.Active is { } checkpoints) TakeCourse(player, checkpoints);
+        if (course != null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
         BackOffForAnotherRun(player);
+        FireWhenAimed(player);
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
@@ -88,7 +133,7 @@ public sealed class AutopilotDriver : Behaviour
         reversesLeft--;
         bot.DriveBackForAWhile();
         bot.m_nextThrottleTime = 0f;
-        Invoke(AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
+        Invoke(afterReverse ??= AfterReverse, VehicleBotInput.ReverseSeconds + 0.05f);
     }
 
     private void AfterReverse()
@@ -99,6 +144,39 @@ public sealed class AutopilotDriver : Behaviour
         if (reversesLeft > 0 && player != null && bot.currentTarget != null &&
             System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) < RunUpDistance)
             Reverse();
+    }
+
+    /// <summary>The mech walks up to its target and stands off at a shooting distance, turning to face it.</summary>
+    private void WalkTheMech(Vehicle.Robot.RobotController mech)
+    {
+        var input = Runtime.Input;
+        var target = mech.activeTarget;
+        if (!ArenaLevel.InGame || target == null || target.Owner.IsDestroyed)
+        {
+            input.OverrideAxis(Engine.InputAxes.Vertical, ArenaLevel.InGame ? 0.5f : 0f);
+            input.OverrideAxis(Engine.InputAxes.Horizontal, ArenaLevel.InGame ? 0.3f : 0f);
+            return;
+        }
+        var to = target.Position - mech.Transform.Position;
+        to.Y = 0f;
+        float angle = MathX.SignedAngle(mech.Transform.Forward with { Y = 0f }, to, System.Numerics.Vector3.UnitY);
+        float distance = to.Length();
+        input.OverrideAxis(Engine.InputAxes.Horizontal, Math.Clamp(angle / 20f, -1f, 1f));
+        input.OverrideAxis(Engine.InputAxes.Vertical, MathF.Abs(angle) > 60f ? 0f : distance > MechStandOff ? 1f : distance < MechStandOff * 0.5f ? -1f : 0f);
+    }
+
+    private void FireWhenAimed(SceneObject player)
+    {
+        if (!ArenaLevel.InGame || !LevelLinks.IsHuntMode(LevelLinks.ActiveMode)) return;
+        var aim = player.GetComponentInChildren<Weapons.IAimReport>();
+        if (aim == null || !aim.AimsAt(FireAngle, FireRange)) return;
+        // A scene without the fire controls fires through the referee at the button's pace.
+        if (FindFirst<Weapons.ShootUITimeout>() is { } button) button.Press();
+        else if (Time.Time >= nextShot)
+        {
+            nextShot = Time.Time + ShotPeriod;
+            GameManager.I?.FireTankShell();
+        }
     }
 
     private void PressStart()
@@ -112,6 +190,88 @@ public sealed class AutopilotDriver : Behaviour
         else if (GameManager.I is { } game) game.inGame = true;
         GameManager.I?.SetPlayerReady();
         Log.Info("Autopilot: start pressed");
+    }
+
+    private void TakeCourse(SceneObject player, Race.CheckpointManager checkpoints)
+    {
+        course = checkpoints;
+        coursePlayer = player;
+        bay = FindWithTag(Foundation.Tags.ParkingSpot)?.Transform;
+        CollectPrey(GameManager.I, SimulatorManager.I?.currentActiveLevel);
+        var input = player.GetComponent<VehicleInput>();
+        if (input != null) input.Enabled = false;
+        Log.Info("Autopilot: driving " + player.Name);
+    }
+
+    /// <summary>What the level is won by hunting down: its rings and pickups, or the loose things of a crash level.</summary>
+    private void CollectPrey(GameManager? game, SceneObject? level)
+    {
+        if (game == null || level == null) return;
+        if (game.isCrashMode)
+            foreach (var body in level.FindChild(Foundation.ObjectNames.Objects)?.GetComponentsInChildren<Rigidbody>() ?? new List<Rigidbody>())
+                prey.Add(body.Transform);
+        if (game.passRingsForWin || game.collectCoinsForWin)
+            foreach (var c in level.GetComponentsInChildren<Collider>())
+                if (c.IsTrigger && (Vehicle.Player.PlayerHandler.RingValue(c.Owner.Tag) != null || Vehicle.Player.PlayerHandler.CoinValue(c.Owner.Tag) != null))
+                    prey.Add(c.Transform);
+    }
+
+    /// <summary>The nearest prey still there and not rammed yet; null when none is left.</summary>
+    private Transform? NearestPrey(Vector3 from)
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < prey.Count; i++)
+        {
+            var t = prey[i];
+            if (!t.Owner.ActiveInHierarchy || rammed.Contains(t)) continue;
+            float d = Vector3.DistanceSquared(t.Position, from);
+            if (GameManager.I is { isCrashMode: true } && d < RammedDistance * RammedDistance)
+            {
+                rammed.Add(t);
+                continue;
+            }
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The course drive: the gate due next, else the bay; a car standing still too long backs out, turning the other way.</summary>
+    protected override void FixedUpdate()
+    {
+        if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
+        var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
+        var target = due ?? NearestPrey(controls.Transform.Position) ?? bay;
+        if (target == null || !ArenaLevel.InGame) return;
+        var local = controls.Transform.InverseTransformPoint(target.Position);
+        float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
+        float bearing = BotDrivingRules.Bearing(local);
+        float speed = controls.ForwardSpeed;
+        bool intoBay = due == null && GameManager.I is { canFinishRace: true };
+        float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
+        courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;
+        if (courseStuckFor >= CourseStuckSeconds)
+        {
+            courseStuckFor = 0f;
+            reverseUntil = Time.Time + VehicleBotInput.ReverseSeconds;
+            Log.Info("Autopilot: stuck, backing out");
+        }
+        controls.HandbrakeInput = 0f;
+        if (Time.Time < reverseUntil)
+        {
+            controls.SteerInput = -CourseDrivingRules.Steer(bearing);
+            controls.ThrottleInput = -1f;
+            controls.BrakeInput = 0f;
+            return;
+        }
+        var pedals = CourseDrivingRules.Pedals(wanted, speed);
+        controls.SteerInput = CourseDrivingRules.Steer(bearing);
+        controls.ThrottleInput = pedals.Throttle;
+        controls.BrakeInput = pedals.Brake;
     }
 
     private void TakeWheel(SceneObject player)

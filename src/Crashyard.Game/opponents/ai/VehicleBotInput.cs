@@ -53,6 +53,8 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public float m_targetBrake;
     public float m_nextThrottleTime;
     public bool throttleBack;
+    // Made once: a bot backs out of trouble many times a fight.
+    private Action? endReverse;
     public float waitTimeToReset;
     public bool resetting;
     public SceneObject? navigatorObject;
@@ -149,7 +151,7 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public void DriveBackForAWhile()
     {
         throttleBack = true;
-        Invoke(() => throttleBack = false, ReverseSeconds);
+        Invoke(endReverse ??= () => throttleBack = false, ReverseSeconds);
     }
 
     /// <summary>The corners of the navigator's path to <paramref name="target"/>; empty without a navigator.</summary>

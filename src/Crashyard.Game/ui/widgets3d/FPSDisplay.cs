@@ -16,6 +16,7 @@ public sealed class FPSDisplay : Behaviour
     private float sum;
     private int frames;
     private float timeLeft;
+    private float shownFps = float.NaN;
 
     protected override void Start()
     {
@@ -38,7 +39,9 @@ public sealed class FPSDisplay : Behaviour
         timeLeft -= dt;
         if (timeLeft > 0f) return;
         float fps = sum / frames;
-        label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
+        // A steady rate reads the same every time: the text is only made again when it changes.
+        if (fps != shownFps) label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
+        shownFps = fps;
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
         sum = 0f;

@@ -31,6 +31,8 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
     public Template? takenPointsLabel;
     public PlayerHealth? playerHP;
     public bool canBeHit = true;
+    // Made once: every hard knock starts the cooldown.
+    private Action? endHitCooldown;
     public float maxDrive, maxSpeed;
     public SceneObject? boostParticles;
     public DamageManager? dm;
@@ -178,7 +180,7 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
         if (playerHP == null || game == null) return;
         if (!canBeHit || !HardImpactRule.IsHard(relativeSpeedSquared, game.maxImpactSpeed, otherTag)) return;
         canBeHit = false;
-        Invoke(() => canBeHit = true, HitCooldown);
+        Invoke(endHitCooldown ??= () => canBeHit = true, HitCooldown);
         game.currentLevelScore -= game.impactPenalty;
         playerHP.currentHealth -= playerHP.damagePerHit;
         totalHP = playerHP.currentHealth;

@@ -1,0 +1,83 @@
+namespace Crashyard.Content.Levels.Loading;
+
+/// <summary>
+/// One level file: the scene it fills and its levels, in order. Positions are ground points [x, z] in
+/// metres; yaw is degrees from +Z towards +X.
+/// </summary>
+public sealed record LevelFile
+{
+    public string Scene { get; init; } = "";
+    public List<LevelLayout> Levels { get; init; } = [];
+}
+
+/// <summary>What a level is played for; it sets the referee's level-kind flags.</summary>
+public enum LevelGoal { Speed, Race, Crash, Rings }
+
+public sealed record LevelLayout
+{
+    /// <summary>The level identifier, "Level " and its number.</summary>
+    public string Id { get; init; } = "";
+
+    public string Title { get; init; } = "";
+    public string Goal { get; init; } = "";
+    public string HowTo { get; init; } = "";
+
+    /// <summary>Half the side of the square floor.</summary>
+    public float HalfSize { get; init; } = 60f;
+
+    public float[] Start { get; init; } = [];
+    public float TimeLimit { get; init; }
+
+    /// <summary>A crash level is won by one combo worth this much.</summary>
+    public float WinScore { get; init; }
+    public List<Road> Roads { get; init; } = [];
+    public List<Wall> Walls { get; init; } = [];
+    public List<Prop> Props { get; init; } = [];
+    public List<Gate> Checkpoints { get; init; } = [];
+    public Bay? Parking { get; init; }
+    public List<float[]> Circuit { get; init; } = [];
+    public List<Pickup> Collectables { get; init; } = [];
+    public List<RingPlacement> Rings { get; init; } = [];
+    public StarData Stars { get; init; } = new();
+    public RacerData? Racer { get; init; }
+
+    /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
+    public List<string> Directors { get; init; } = [];
+
+    public float StartYaw => Start.Length > 2 ? Start[2] : 0f;
+}
+
+/// <summary>A painted road strip on the floor.</summary>
+public sealed record Road(float[] From, float[] To, float Width = 12f);
+
+/// <summary>A concrete wall along the ground from one point to another, dressed on its left side (seen from From).</summary>
+public sealed record Wall(float[] From, float[] To, float Height = 4f);
+
+/// <summary>A prop from the yard's kit: container, tyres, crates, drums, wrecks, block or ramp.</summary>
+public sealed record Prop(string Type, float[] At, float Yaw = 0f, int Count = 3, float[]? To = null, float[]? Size = null);
+
+/// <summary>A checkpoint gate across the road, <see cref="Width"/> metres between its posts.</summary>
+public sealed record Gate(float[] At, float Yaw = 0f, float Width = 12f);
+
+/// <summary>The parking bay: a box the car must sit in wholly.</summary>
+public sealed record Bay(float[] At, float Yaw = 0f, float Width = 4f, float Length = 7f);
+
+/// <summary>A collectable: "battery" or a coin bundle "25", "50", "100" or "500".</summary>
+public sealed record Pickup(string Kind, float[] At);
+
+/// <summary>A ring to drive through: "big", "medium" or "small".</summary>
+public sealed record RingPlacement(string Size, float[] At, float Yaw = 0f);
+
+/// <summary>Star thresholds as the level menu stores them: three ascending times and three ascending scores.</summary>
+public sealed record StarData
+{
+    public int[] Times { get; init; } = [0, 0, 0];
+    public int[] Scores { get; init; } = [0, 0, 0];
+}
+
+/// <summary>
+/// The AI racer of a race level: its grid spot [x, z, yaw], which opponent car it drives, how hard the
+/// engine pulls (newton metres on each driven wheel), its top speed in km/h and how near it must come to a
+/// circuit point to count it passed.
+/// </summary>
+public sealed record RacerData(float[] Start, int Car = 0, float EngineTorque = 750f, float TopSpeed = 100f, int PassRadius = 12);

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Crashyard.Game.Levels;
+
+namespace Crashyard.Content.Levels.Loading;
+
+/// <summary>A level file that cannot be played, named with what is wrong in it.</summary>
+public sealed class LevelFileException(string file, string fault) : Exception($"Level file {file}: {fault}")
+{
+    public string File { get; } = file;
+    public string Fault { get; } = fault;
+}
+
+/// <summary>Reads and checks level files; the shipped ones are embedded in the content assembly.</summary>
+public static class LevelFileReader
+{
+    public static readonly string[] Directors = ["combo"];
+    public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
+    public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
+    public static readonly string[] RingSizes = ["big", "medium", "small"];
+
+    private const string ResourceFolder = "Levels.Data.";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>The file names of every shipped level file.</summary>
+    public static IEnumerable<string> BuiltInFiles() =>
+        Assembly.GetExecutingAssembly().GetManifestResourceNames()
+            .Where(n => n.Contains(ResourceFolder, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
+            .Select(n => n[(n.IndexOf(ResourceFolder, StringComparison.Ordinal) + ResourceFolder.Length)..])
+            .Order(StringComparer.Ordinal);
+
+    public static LevelFile ReadBuiltIn(string file)
+    {
+        var assembly = Assembly.GetExecutingAssembly();
+        var name = assembly.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith(ResourceFolder + file, StringComparison.Ordinal))
+            ?? throw new LevelFileException(file, "not found among the shipped level files");
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream);
+        return Read(file, reader.ReadToEnd());
+    }
+
+    /// <summary>Parses <paramref name="text"/> and checks every level in it; any fault throws, naming the file.</summary>
+    public static LevelFile Read(string file, string text)
+    {
+        LevelFile? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<LevelFile>(text, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(file, e.Message);
+        }
+        if (parsed == null) throw new LevelFileException(file, "the file is empty");
+        var fault = Check(parsed);
+        if (fault != null) throw new LevelFileException(file, fault);
+        return parsed;
+    }
+
+    private static string? Check(LevelFile f)
+    {
+        if (string.IsNullOrWhiteSpace(f.Scene)) return "'scene' is missing";
+        if (f.Levels.Count == 0) return "there are no levels";
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in f.Levels)
+        {
+            if (!LevelIdentifier.TryGetNumber(level.Id, out _)) return $"level id '{level.Id}' is not \"Level \" and a number";
+            if (!ids.Add(level.Id)) return $"{level.Id} appears twice";
+            var fault = CheckLevel(level);
+            if (fault != null) return level.Id + ": " + fault;
+        }
+        return null;
+    }
+
+    private static string? CheckLevel(LevelLayout l)
+    {
+        if (!Enum.TryParse<LevelGoal>(l.Goal, true, out var goal) || int.TryParse(l.Goal, out _))
+            return $"goal '{l.Goal}' is none of {string.Join(", ", Enum.GetNames<LevelGoal>()).ToLowerInvariant()}";
+        if (l.HalfSize < 10f) return "halfSize must be at least 10";
+        string? fault = Point(l.Start, "start", allowYaw: true)
+            ?? Each(l.Roads, "roads", (r, at) => Point(r.From, at + ".from") ?? Point(r.To, at + ".to") ?? Positive(r.Width, at + ".width"))
+            ?? Each(l.Walls, "walls", (w, at) => Point(w.From, at + ".from") ?? Point(w.To, at + ".to") ?? Positive(w.Height, at + ".height"))
+            ?? Each(l.Props, "props", (p, at) => OneOf(p.Type, PropTypes, at + ".type") ?? Point(p.At, at + ".at")
+                ?? (p.To == null ? null : Point(p.To, at + ".to")) ?? (p.Size == null || p.Size.Length == 3 ? null : at + ".size needs 3 numbers"))
+            ?? Each(l.Checkpoints, "checkpoints", (g, at) => Point(g.At, at + ".at") ?? Positive(g.Width, at + ".width"))
+            ?? (l.Parking == null ? null : Point(l.Parking.At, "parking.at") ?? Positive(l.Parking.Width, "parking.width") ?? Positive(l.Parking.Length, "parking.length"))
+            ?? Each(l.Circuit, "circuit", (p, at) => Point(p, at))
+            ?? Each(l.Collectables, "collectables", (p, at) => OneOf(p.Kind, PickupKinds, at + ".kind") ?? Point(p.At, at + ".at"))
+            ?? Each(l.Rings, "rings", (r, at) => OneOf(r.Size, RingSizes, at + ".size") ?? Point(r.At, at + ".at"))
+            ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
+            ?? (l.Racer == null ? null : Point(l.Racer.Start, "racer.start", allowYaw: true) ?? Positive(l.Racer.EngineTorque, "racer.engineTorque")
+                ?? Positive(l.Racer.TopSpeed, "racer.topSpeed") ?? Positive(l.Racer.PassRadius, "racer.passRadius"))
+            ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores");
+        if (fault != null) return fault;
+        return goal switch
+        {
+            LevelGoal.Speed when l.Parking == null => "a speed level needs a parking bay",
+            LevelGoal.Speed when l.TimeLimit <= 0f => "a speed level needs a timeLimit",
+            LevelGoal.Race when l.Parking == null || l.Checkpoints.Count == 0 => "a race needs checkpoints and a finish ('parking')",
+            LevelGoal.Race when l.Circuit.Count < 2 || l.Racer == null => "a race needs a racer and a circuit of at least 2 points",
+            LevelGoal.Rings when l.Rings.Count == 0 && l.Collectables.Count == 0 => "a rings level needs rings or collectables",
+            LevelGoal.Crash when l.TimeLimit <= 0f || l.WinScore <= 0f => "a crash level needs a timeLimit and a winScore",
+            LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
+            _ => null,
+        };
+    }
+
+    private static string? Each<T>(List<T> items, string name, Func<T, string, string?> check)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            string at = name + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (items[i] == null) return at + " is empty";
+            if (check(items[i], at) is { } fault) return fault;
+        }
+        return null;
+    }
+
+    private static string? Point(float[]? p, string name, bool allowYaw = false)
+    {
+        if (p == null || !(p.Length == 2 || (allowYaw && p.Length == 3))) return name + (allowYaw ? " needs [x, z] or [x, z, yaw]" : " needs [x, z]");
+        return p.All(float.IsFinite) ? null : name + " holds a number that is not finite";
+    }
+
+    private static string? Positive(float v, string name) => v > 0f && float.IsFinite(v) ? null : name + " must be above 0";
+
+    private static string? OneOf(string? value, string[] known, string name) =>
+        value != null && known.Contains(value, StringComparer.Ordinal) ? null : $"{name} '{value}' is none of {string.Join(", ", known)}";
+
+    private static string? Thresholds(int[]? t, string name) =>
+        t is { Length: 3 } && t[0] <= t[1] && t[1] <= t[2] ? null : name + " needs three ascending whole numbers";
+}
