@@ -19,7 +19,11 @@ public sealed class HouseAdNetwork : Behaviour
     /// <summary>Whether a load finds an advert; an empty unit id or inventory never does.</summary>
     public Func<AdFormat, string, bool> fill = (_, _) => true;
 
+    /// <summary>The time scale of a level while an advert has the screen: the game waits as under the pause menu.</summary>
+    public const float FrozenTimeScale = 0.0001f;
+
     private readonly List<(float Due, Action Action)> pending = new();
+    private float? resumeTimeScale;
     private int next;
 
     public ShowingAdvert? Showing { get; private set; }
@@ -44,6 +48,12 @@ public sealed class HouseAdNetwork : Behaviour
         if (Showing != null) return false;
         float seconds = format switch { AdFormat.Rewarded => rewardedSeconds, AdFormat.AppOpen => appOpenSeconds, _ => interstitialSeconds };
         Showing = new ShowingAdvert(format, advert, placement, seconds, closed);
+        // Nobody drives while an advert covers the level, so the level waits; the menus and the loader go on.
+        if (Scenes.Active.BuildIndex > Levels.SceneNames.MainMenuIndex)
+        {
+            resumeTimeScale = Time.TimeScale;
+            Time.TimeScale = FrozenTimeScale;
+        }
         return true;
     }
 
@@ -52,6 +62,8 @@ public sealed class HouseAdNetwork : Behaviour
     {
         if (Showing is not { CanClose: true } shown) return;
         Showing = null;
+        if (resumeTimeScale is { } scale && Time.TimeScale == FrozenTimeScale) Time.TimeScale = scale;
+        resumeTimeScale = null;
         shown.Closed(shown.WatchedToEnd);
     }
 

@@ -106,6 +106,21 @@ public class AdvertPolicyTests
     }
 
     [Fact]
+    public void ALevelWaitsWhileAnAdvertCoversItAndGoesOnAtItsOwnPaceAfter()
+    {
+        using var f = Started(1);
+        f.Runtime.Scenes.LoadNow("Level");
+        f.Runtime.Clock.TimeScale = 0.8f;
+        f.Ads.ShowRewardVideo(() => { }, "Repair Button");
+        Assert.Equal(HouseAdNetwork.FrozenTimeScale, f.Runtime.Clock.TimeScale);
+        float before = f.Runtime.Clock.Time;
+        f.Run(2f);
+        Assert.True(f.Runtime.Clock.Time - before < 0.01f);
+        f.Network.Close();
+        Assert.Equal(0.8f, f.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void ARewardedRequestBeforeAnyNetworkStartsPaysNothingAndSaysSo()
     {
         using var f = new ServiceFixture();

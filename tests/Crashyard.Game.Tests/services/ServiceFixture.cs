@@ -23,6 +23,7 @@ internal sealed class ServiceFixture : IDisposable
         foreach (var (k, v) in settings ?? new Dictionary<string, string>()) Runtime.Settings[k] = v;
         Runtime.Scenes.Register(new SceneDefinition(0, "Loader", s => ServicesObject.Build(s)));
         Runtime.Scenes.Register(new SceneDefinition(1, "Menu", _ => { }));
+        Runtime.Scenes.Register(new SceneDefinition(2, "Level", _ => { }));
         Runtime.Scenes.LoadNow("Loader");
     }
 
