@@ -51,9 +51,10 @@ public static class HouseAdCanvas
         MenuKit.Label(scene, "Ad", banner, "AD", new Vector2(1f, 1f), new Vector2(40, 20), new Vector2(-26, -14), 14f, bold: true, color: MenuKit.Muted);
         banner.SetActive(false);
 
-        var toast = MenuKit.Panel(scene, "Toast", canvas, new Vector2(0.5f, 0.2f), new Vector2(1000, 54), color: MenuKit.Backdrop);
+        var toast = MenuKit.Panel(scene, "Toast", canvas, new Vector2(0.5f, 0.28f), new Vector2(1000, 54), color: MenuKit.Backdrop);
         toast.GetComponent<Image>()!.RaycastTarget = false;
-        var toastText = MenuKit.Label(scene, "Text", toast, "", new Vector2(0.5f, 0.5f), new Vector2(980, 40), fontSize: 20f, bold: true, color: MenuKit.TextColor);
+        var toastText = MenuKit.Label(scene, "Text", toast, "", new Vector2(0.5f, 0.5f), new Vector2(980, 36), fontSize: 22f, bold: true, color: MenuKit.Accent);
+        var toastDetail = MenuKit.Label(scene, "Detail", toast, "", new Vector2(0.5f, 0.5f), new Vector2(980, 30), new Vector2(0, -18), 17f, color: MenuKit.TextColor);
         toast.SetActive(false);
 
         var promo = MenuKit.Node(scene, "CrossPromo", canvas, r => r.Fill());
@@ -89,5 +90,6 @@ public static class HouseAdCanvas
         screen.bannerLine = bannerLine;
         screen.toast = toast;
         screen.toastText = toastText;
+        screen.toastDetail = toastDetail;
     }
 }

@@ -29,6 +29,9 @@ public sealed class HouseAdNetwork : Behaviour
     public ShowingAdvert? Showing { get; private set; }
     public HouseAdvert? Banner { get; private set; }
     public string Toast { get; private set; } = "";
+
+    /// <summary>A second, smaller line under the toast (a notification's body); empty for a one-line toast.</summary>
+    public string ToastDetail { get; private set; } = "";
     private float toastUntil;
 
     /// <summary>Runs an action after real seconds, the way a network's own thread answers.</summary>
@@ -69,9 +72,10 @@ public sealed class HouseAdNetwork : Behaviour
 
     public void SetBanner(HouseAdvert? advert) => Banner = advert;
 
-    public void ShowToast(string text)
+    public void ShowToast(string text, string detail = "")
     {
         Toast = text;
+        ToastDetail = detail;
         toastUntil = Time.UnscaledTime + toastSeconds;
     }
 

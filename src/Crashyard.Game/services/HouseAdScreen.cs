@@ -10,7 +10,7 @@ public sealed class HouseAdScreen : Behaviour
 {
     public HouseAdNetwork? network;
     public SceneObject? card, banner, toast, closeButton, sweep, promo;
-    public Text? kindText, titleText, lineText, countdownText, closeCaption, noteText, bannerTitle, bannerLine, toastText;
+    public Text? kindText, titleText, lineText, countdownText, closeCaption, noteText, bannerTitle, bannerLine, toastText, toastDetail;
     public Image? poster, progress, bannerSwatch, posterIcon, bannerIcon;
     public float sweepWidth = 700f;
 
@@ -33,6 +33,9 @@ public sealed class HouseAdScreen : Behaviour
         promo?.SetActive(shown == null && Scenes.Active.BuildIndex == Levels.SceneNames.MainMenuIndex);
         toast?.SetActive(network.Toast.Length > 0);
         if (toastText != null) toastText.Value = network.Toast;
+        if (toastDetail != null) toastDetail.Value = network.ToastDetail;
+        if (toast?.GetComponent<UIRect>() is { } box) box.SizeDelta = new Vector2(box.SizeDelta.X, network.ToastDetail.Length > 0 ? 84f : 54f);
+        if (toastText?.Owner.GetComponent<UIRect>() is { } line) line.AnchoredPosition = new Vector2(0, network.ToastDetail.Length > 0 ? 16f : 0f);
     }
 
     private void ShowCard(ShowingAdvert shown)

@@ -39,7 +39,7 @@ public sealed class NotificationManager : Behaviour
 
     private TimeSpan quietStart, quietEnd;
     private ProfileNotificationService? service;
-    private readonly Queue<string> toasts = new();
+    private readonly Queue<(string Title, string Body)> toasts = new();
 
     public static NotificationManager? instance => PerRuntime<NotificationManager>.Get(GameRuntime.Current);
 
@@ -75,7 +75,7 @@ public sealed class NotificationManager : Behaviour
         foreach (var n in due)
         {
             Log.Info("Notification due: " + n.Title);
-            toasts.Enqueue(n.Title + ": " + n.Body);
+            toasts.Enqueue((n.Title, n.Body));
         }
         foreach (var setting in notificationMessageSettings) SendNotificationMessage(setting);
     }
@@ -83,7 +83,8 @@ public sealed class NotificationManager : Behaviour
     protected override void Update()
     {
         if (toasts.Count == 0 || Owner.GetComponent<HouseAdNetwork>() is not { } network || network.Toast.Length > 0) return;
-        network.ShowToast(toasts.Dequeue());
+        var (title, body) = toasts.Dequeue();
+        network.ShowToast(title, body);
     }
 
     public void SendNotificationMessage(NotificationMessageSetting setting)

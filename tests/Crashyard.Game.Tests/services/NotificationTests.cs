@@ -101,8 +101,8 @@ public class NotificationTests
         int id = first.notificationMessageSettings[0].identifier;
 
         var (next, network, _) = StartAt(profile, Noon.AddHours(25), Countdown("24:00:00"));
-        Assert.StartsWith("The yard is waiting: ", network.Toast);
-        Assert.Contains(network.Toast["The yard is waiting: ".Length..], NotificationManager.RandomBodies);
+        Assert.Equal("The yard is waiting", network.Toast);
+        Assert.Contains(network.ToastDetail, NotificationManager.RandomBodies);
         Assert.True(next.isOpenByNotification);
         Assert.Equal(NotificationStatus.Delivered, next.Check_ScheduledNotificationStatus(id));
 
