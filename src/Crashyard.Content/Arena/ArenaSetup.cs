@@ -75,6 +75,7 @@ public static class ArenaSetup
         BakeNavigation(scene);
         game.vcc = AttachFollowCamera(scene);
         if (AutopilotDriver.IsOn(runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+        Progression.ProgressionSetup.AddToLevel(scene);
         return director;
     }
 

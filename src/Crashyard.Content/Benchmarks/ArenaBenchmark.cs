@@ -8,8 +8,8 @@ using Crashyard.Game.Opponents;
 namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
-/// Frame cost of an arena fight: the scrapyard with the player on the autopilot and eight opponents
-/// driving and ramming, headless. A frame is everything but drawing: logic, routines and physics.
+/// Frame cost of an arena fight: the scrapyard with its pickups, the player on the autopilot and eight
+/// opponents driving and ramming, headless. A frame is everything but drawing: logic, routines and physics.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
@@ -44,7 +44,11 @@ public sealed class ArenaBenchmark : IBenchmark
         int opponents = vehicles - 1;
         runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, vehicles);
         runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
-        runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
+        runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, s =>
+        {
+            ScrapyardArenaScene.Build(s);
+            Levels.Loading.LevelLoader.AddArenaLevels(s, "scrapyard.json");
+        }));
         runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
         runtime.RunFrame(1f / 60f);
 

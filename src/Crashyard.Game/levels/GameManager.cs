@@ -329,6 +329,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
         if (status == Win)
         {
             records.RecordWin(run);
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitWin(run);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource);
             FreezeBodies();
             if (menu != null)
@@ -346,8 +347,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
             var report = records.RecordFail(run);
             if (sendScoreAtFail || isCrashMode) PlayEndSound();
             PlayerData.Instance?.UpdatePlayerExp(report.Experience);
-            // No score boards are served yet; the log keeps what this run would submit.
-            foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitAll(report.Submissions);
             if (report.TotalCoins is { } coins) Vehicle.LevelLinks.ReportAchievement(Runtime, TotalCoinsAchievement, coins);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
             FreezeBodies();

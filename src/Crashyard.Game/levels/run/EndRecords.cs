@@ -67,6 +67,7 @@ public sealed class EndRecords
         {
             Increment(ProfileKeys.TimesPlayedEndless);
             KeepHigher(ProfileKeys.CurrentBestTime, (int)MathF.Ceiling(run.PlayerTime));
+            report.Submissions.Add((Leaderboard.EndlessTime, (int)MathF.Ceiling(run.PlayerTime)));
         }
         if (kind.IsCrashMode) BankCombo(run.ComboScore, kind.IsTestDrive);
         if (run.Arena is { } arena)
