@@ -20,7 +20,7 @@ public static class ServicesObject
     {
         var runtime = scene.Runtime;
         bool ads = ServiceSettings.AdsEnabled(runtime);
-        // With adverts off only the notices stay: no facade, so every caller goes on at once and rewarded offers are simply granted.
+        // With adverts off only the notices stay: no facade, so every interstitial caller goes on at once and no rewarded offer can be watched.
         if (!ads && Exists(runtime)) return;
         var services = scene.CreateObject(Name);
         if (ads) services.AddComponent<AdsManager>();
