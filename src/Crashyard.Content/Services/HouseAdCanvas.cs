@@ -40,9 +40,9 @@ public static class HouseAdCanvas
         var close = MenuKit.Button(scene, "Close", frame, "CLOSE", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 22), network.Close, color: MenuKit.ButtonColor);
         card.SetActive(false);
 
-        var banner = MenuKit.Panel(scene, "Banner", canvas, new Vector2(0.5f, 0f), new Vector2(728, 72), new Vector2(0, 40), MenuKit.Backdrop);
+        var banner = MenuKit.Panel(scene, "Banner", canvas, new Vector2(0.5f, 0f), new Vector2(728, 64), new Vector2(0, 4), MenuKit.Backdrop);
         banner.GetComponent<Image>()!.RaycastTarget = false;
-        var swatch = MenuKit.Panel(scene, "Swatch", banner, new Vector2(0f, 0.5f), new Vector2(96, 56), new Vector2(8, 0), MenuKit.Accent);
+        var swatch = MenuKit.Panel(scene, "Swatch", banner, new Vector2(0f, 0.5f), new Vector2(88, 50), new Vector2(7, 0), MenuKit.Accent);
         swatch.GetComponent<Image>()!.RaycastTarget = false;
         var bannerIcon = MenuKit.Node(scene, "Icon", swatch, r => r.At(new Vector2(0.5f, 0.5f), new Vector2(44, 44)))
             .AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = MenuKit.TextColor; });
