@@ -65,7 +65,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         var r = item.Rect;
         var color = ColorBytes.From(item.Color);
-        if (!string.IsNullOrEmpty(item.Sprite) && IconPainter.TryDraw(item.Sprite, r, color)) return;
+        if (!string.IsNullOrEmpty(item.Sprite) && (IconPainter.TryDraw(item.Sprite, r, color) || PictureCache.TryDraw(item.Sprite, r, color))) return;
         float fill = Math.Clamp(item.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
         var rect = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
