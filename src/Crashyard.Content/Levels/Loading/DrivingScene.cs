@@ -84,6 +84,9 @@ public static class DrivingScene
         game.vcc = camera.GetComponent<Engine.Vehicles.FollowCamera>();
 
         var widgets = ArenaLevelSetup.Populate(scene);
+        // Next stays in this scene's own chain and ends with its last level.
+        widgets.Menu.nextLevelScene = data.Scene;
+        widgets.Menu.lastLevelNumber = data.Levels.Max(l => LevelIdentifier.TryGetNumber(l.Id, out int n) ? n : 0);
         DrivingHud.Build(scene, widgets);
         foreach (var level in levels.levels)
             if (level?.GetComponent<LevelRules>() is { } rules)
