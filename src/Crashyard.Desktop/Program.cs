@@ -48,6 +48,7 @@ public static class Program
         // Disposed on every way out, which folds the write-ahead log into the .db file.
         using var profile = GameSetup.OpenProfile(dataDir, log);
         if (options.Command == CommandKind.Profile) return ProfileCommand.Run(options, profile, stdout, stderr);
+        if (options.Command == CommandKind.Leaderboard) return LeaderboardCommand.Run(options.Board, profile, stdout, stderr);
 
         var runtime = new GameRuntime(profile, log, options.Seed);
         runtime.Settings["DataDir"] = dataDir;

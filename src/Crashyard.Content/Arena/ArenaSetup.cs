@@ -73,8 +73,9 @@ public static class ArenaSetup
         });
         hub.AddComponent<ComboManager>(c => c.timeStepMax = ComboGap);
         BakeNavigation(scene);
-        AttachFollowCamera(scene);
+        game.vcc = AttachFollowCamera(scene);
         if (AutopilotDriver.IsOn(runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+        Progression.ProgressionSetup.AddToLevel(scene);
         return director;
     }
 
@@ -120,8 +121,8 @@ public static class ArenaSetup
         return (min, max);
     }
 
-    /// <summary>The follow camera picks up the player's car once the spawner has placed it.</summary>
-    public static void AttachFollowCamera(Scene scene)
+    /// <summary>The follow camera picks up the player's car once the spawner has placed it; the referee sets its follow for the mode.</summary>
+    public static FollowCamera AttachFollowCamera(Scene scene)
     {
         var camera = scene.Objects.FirstOrDefault(o => o.Tag == Tags.MainCamera);
         if (camera == null)
@@ -138,9 +139,17 @@ public static class ArenaSetup
                 f.SmoothFollow.Height = 3f;
             });
         camera.AddComponent<PlayerCameraTarget>();
+        // The mech stands taller than the orbit's default framing allows for.
+        camera.AddComponent<Game.Vehicle.Robot.Robot_cam>(c =>
+        {
+            c.distance = 11f;
+            c.targetX = 1.5f;
+            c.targetHeight = 2.4f;
+        });
+        return camera.GetComponent<FollowCamera>()!;
     }
 
-    /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame rate under it.</summary>
+    /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame-time read-out (F3) under it.</summary>
     private static MiniMap BuildCorner(Scene scene, float halfSize)
     {
         var canvas = scene.CreateObject("ArenaCornerCanvas");
@@ -165,11 +174,17 @@ public static class ArenaSetup
         playerMarker.AddComponent<Blip>();
 
         var fps = scene.CreateObject("FrameRate", canvas);
-        fps.AddComponent<UIRect>().At(new Vector2(1f, 1f), new Vector2(180f, 24f), new Vector2(-16f, -202f));
+        fps.AddComponent<UIRect>().At(new Vector2(1f, 1f), new Vector2(330f, 48f), new Vector2(-16f, -204f));
+        fps.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
+            i.CornerRadius = 8f;
+            i.RaycastTarget = false;
+        });
         fps.AddComponent<Text>(t =>
         {
-            t.FontSize = 16f;
-            t.Align = TextAlign.Right;
+            t.FontSize = 15f;
+            t.Align = TextAlign.Center;
         });
         fps.AddComponent<FPSDisplay>();
         return miniMap;

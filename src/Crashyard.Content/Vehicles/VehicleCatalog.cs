@@ -19,6 +19,7 @@ public static class VehicleCatalog
         list.playerTanks = Templates(table.Tanks, VehicleRole.Player);
         list.tankDummies = Templates(table.Tanks, VehicleRole.Dummy);
         list.aiTankEnemy = VehicleTemplates.Create(table.Tanks[0] with { Name = table.Tanks[0].Name + " Enemy" }, VehicleRole.Opponent);
+        list.playerMech = MechTemplate.Player;
         list.playerExplosion = VehicleEffects.Explosion;
         list.playerFire = VehicleEffects.Fire;
     }

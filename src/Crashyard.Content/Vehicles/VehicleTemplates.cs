@@ -145,8 +145,9 @@ public static class VehicleTemplates
             nodes.Add(light.Transform);
         }
 
-        if (design.Style == BodyStyle.Tank) AddTankTop(root, l, paint, trim, paintShader, Child);
+        if (design.Style == BodyStyle.Tank) TankParts.AddTop(root, l, paint, trim, paintShader, physical, Child);
         AddWheels(root, l, shapes.Wheel, physical, design, Child);
+        root.AddComponent<ShadowCaster>(s => s.Size = new Vector2(l.HalfWidth * 2f, l.HalfLength * 2f));
         AddAnchors(l, Child);
         if (!physical) return;
 
@@ -295,35 +296,5 @@ public static class VehicleTemplates
         var worldBar = bar.AddComponent<WorldBar>(b => b.fill = fill.Transform);
         bar.AddComponent<HealthBar_AI>(h => h.aislider = worldBar);
         bar.AddComponent<AINameTag>();
-    }
-
-    private static void AddTankTop(SceneObject root, CarLayout l, Color paint, Color trim, string shader, Func<string, Vector3, SceneObject?, SceneObject> child)
-    {
-        var turret = child("Turret", new Vector3(0, l.Belt, -l.HalfLength * 0.05f), null);
-        turret.Tag = Tags.Turret;
-        var turretSize = new Vector3(l.HalfWidth * 1.2f, (l.Roof - l.Belt) * 0.8f, l.HalfLength * 0.9f);
-        turret.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = ShellBuilder.Box("Turret", new Vector3(0, turretSize.Y / 2f, 0), turretSize, l.Cell * 1.5f);
-            r.Material = new Material(paint) { Shader = shader, Gloss = 0.3f };
-        });
-        var barrel = child("Barrel", new Vector3(0, turretSize.Y * 0.5f, turretSize.Z / 2f + l.HalfLength * 0.45f), turret);
-        barrel.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
-        barrel.Transform.LocalScale = new Vector3(0.22f, l.HalfLength * 0.9f, 0.22f);
-        barrel.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.UnitCylinder;
-            r.Material = new Material(trim) { Gloss = 0.3f };
-        });
-        foreach (var (name, x) in new[] { ("Lefttrack", -1f), ("Righttrack", 1f) })
-        {
-            var track = child(name, new Vector3(x * (l.HalfWidth - 0.05f), l.WheelRadius, 0), null);
-            track.Transform.LocalScale = new Vector3(l.WheelWidth * 1.4f, l.WheelRadius * 2.3f, l.HalfLength * 2f);
-            track.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshFactory.UnitBox;
-                r.Material = new Material(new Color(0.13f, 0.13f, 0.12f)) { Gloss = 0.1f };
-            });
-        }
     }
 }

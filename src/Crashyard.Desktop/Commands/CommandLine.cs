@@ -3,7 +3,7 @@ using Crashyard.Game.Levels;
 
 namespace Crashyard.Desktop.Commands;
 
-public enum CommandKind { Play, Scenes, Levels, Profile }
+public enum CommandKind { Play, Scenes, Levels, Profile, Leaderboard }
 
 public enum ProfileAction { List, Get, Set, Delete, Clear }
 
@@ -34,6 +34,7 @@ public sealed record CommandLineOptions
     public string? ProfileKey { get; init; }
     public string? ProfileValue { get; init; }
     public ProfileSetType ProfileType { get; init; }
+    public string? Board { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -48,6 +49,7 @@ public static class CommandLine
                crashyard scenes                        list scenes as INDEX<TAB>NAME
                crashyard levels                        list levels as SCENE<TAB>LEVEL<TAB>KIND
                crashyard profile list|get KEY|set KEY VALUE [--int|--float|--string]|delete KEY|clear
+               crashyard leaderboard [BOARD]           top 10 of every board (or of one) as BOARD<TAB>RANK<TAB>SCORE<TAB>DATE
         options:
           --help, -h            print this usage and exit
           --version             print the version and exit
@@ -132,6 +134,9 @@ public static class CommandLine
             case "levels":
                 Expect(words, 1, "levels takes no arguments");
                 return o with { Command = CommandKind.Levels };
+            case "leaderboard":
+                if (words.Count > 2) throw new CommandLineException("leaderboard takes at most one board name");
+                return o with { Command = CommandKind.Leaderboard, Board = words.Count == 2 ? words[1] : null };
             case "profile":
                 if (words.Count < 2) throw new CommandLineException("profile needs list, get, set, delete or clear");
                 var p = o with { Command = CommandKind.Profile };

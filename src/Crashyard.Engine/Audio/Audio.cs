@@ -39,8 +39,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Bumped on each Play so the back end restarts the sound.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>One-shot clips queued this frame, drained by the back end.</summary>
-    public List<(AudioClip Clip, float Volume)> OneShots { get; } = new();
+    /// <summary>One-shot clips queued this frame, drained by the back end; sized for the most a frame keeps.</summary>
+    public List<(AudioClip Clip, float Volume)> OneShots { get; } = new(MaxOneShots);
+
+    private const int MaxOneShots = 8;
 
     protected internal override void OnEnable()
     {
@@ -59,7 +61,7 @@ public sealed class AudioSource : Behaviour
 
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
-        if (OneShots.Count < 8) OneShots.Add((clip, volume));
+        if (OneShots.Count < MaxOneShots) OneShots.Add((clip, volume));
     }
 
     /// <summary>Called by the back end when a non-looping clip has finished.</summary>

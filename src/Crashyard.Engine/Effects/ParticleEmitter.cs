@@ -21,7 +21,18 @@ public sealed class ParticleEmitter : Behaviour
     private Particle[] particles = new Particle[64];
     private float emitDebt;
 
-    public int MaxParticles { get; set; } = 64;
+    // The buffer is sized when the cap is set, with the emitter, not at its first burst in the middle of a fight.
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            if (particles.Length < value) Array.Resize(ref particles, value);
+        }
+    }
+
+    private int maxParticles = 64;
     public float Rate { get; set; } = 20f;
     public float Lifetime { get; set; } = 1.5f;
     public float StartSpeed { get; set; } = 2f;
@@ -79,7 +90,6 @@ public sealed class ParticleEmitter : Behaviour
 
     private void Emit()
     {
-        if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
         if (Count >= Math.Min(MaxParticles, particles.Length)) return;
         var dir = Transform.TransformDirection(Direction) + Random.InsideUnitSphere * Spread;
         particles[Count++] = new Particle

@@ -227,13 +227,20 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => mesh;
-        set { mesh = value; ShapeChanged(); }
+        set { mesh = value; Reshape(); }
     }
 
     public bool Convex
     {
         get => convex;
-        set { convex = value; ShapeChanged(); }
+        set { convex = value; Reshape(); }
+    }
+
+    // The hull no longer fits the mesh: the next build makes a new one.
+    private void Reshape()
+    {
+        hull = null;
+        ShapeChanged();
     }
 
     /// <summary>
@@ -242,7 +249,7 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void VerticesMoved()
     {
-        if (!TryBendHull()) ShapeChanged();
+        if (!TryBendHull()) Reshape();
     }
 
     private bool TryBendHull()
@@ -259,6 +266,7 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
+        if (TryReuseHull(scale, dynamic, into)) return;
         hull = null;
         if (mesh == null) return;
         if (mesh.Vertices.Length < 4 || (!(dynamic || convex) && mesh.Indices.Length < 3))
@@ -276,6 +284,21 @@ public sealed class MeshCollider : Collider
         }
         var triangles = new Jitter2.Collision.Shapes.TriangleMesh(points, mesh.Indices);
         into.AddRange(TriangleShape.CreateAllShapes(triangles));
+    }
+
+    /// <summary>
+    /// A body rebuilt round an unchanged mesh (a part coming off the car, the part on its own body) keeps this
+    /// collider's hull, bent to the mesh as it is now, instead of building a new one.
+    /// </summary>
+    private bool TryReuseHull(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
+    {
+        if (hull == null || mesh == null || !dynamic || scale != hullScale || mesh.Vertices.Length != hull.Count) return false;
+        var vertices = mesh.Vertices;
+        if (bent.Length != vertices.Length) bent = new Jitter2.LinearMath.JVector[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) bent[i] = ((vertices[i] + Center) * scale).ToJ();
+        if (!hull.Bend(bent)) return false;
+        into.Add(hull);
+        return true;
     }
 
     /// <summary>The convex hull of the points; a flat or degenerate cloud becomes a thin box around it instead.</summary>

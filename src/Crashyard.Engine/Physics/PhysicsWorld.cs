@@ -21,6 +21,7 @@ public sealed class PhysicsWorld
     private readonly List<IPhysicsStepHook> hooks = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
+    private readonly List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation)> placedScratch = new();
     private readonly LayerMatrix layerMatrix = new();
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
@@ -376,7 +377,8 @@ public sealed class PhysicsWorld
         var rbPos = rb.Transform.Position;
         var rbRot = rb.Transform.Rotation;
         var inv = Quaternion.Conjugate(rbRot);
-        var placed = new List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation)>();
+        var placed = placedScratch;
+        placed.Clear();
         float totalMass = 0f;
         var weighted = Vector3.Zero;
         float friction = 0f, bounce = 0f;
@@ -405,6 +407,7 @@ public sealed class PhysicsWorld
             c.Shapes.Add(shape);
             shapeOwners[shape.ShapeId] = c;
         }
+        placed.Clear();
         if (rb.Colliders.Count > 0)
         {
             body.Friction = friction / rb.Colliders.Count;

@@ -5,9 +5,9 @@ public enum ProfileValueType { Int, Float, String }
 /// <summary>
 /// The persistent key-value store: 32-bit integers, floats and strings per key. Every write is durable
 /// when the call returns. A read of a missing key or of a key stored as another type yields the default.
-/// Disposing closes the backing file, if any, with everything in it.
+/// Disposing closes the backing file, if any, with everything in it. The local score boards live beside it.
 /// </summary>
-public interface IProfileStore : IDisposable
+public interface IProfileStore : IScoreTable, IDisposable
 {
     int GetInt(string key, int fallback = 0);
     float GetFloat(string key, float fallback = 0f);

@@ -9,6 +9,7 @@ namespace Crashyard.Engine;
 public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileStore
 {
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly ScoreList scores = new();
 
     public string? UnsavedReason => unsavedReason;
 
@@ -21,6 +22,17 @@ public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileS
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+
+    public bool AddScore(ScoreRow row)
+    {
+        if (ScoreList.Problem(row) != null) return false;
+        scores.Add(row);
+        return true;
+    }
+
+    public IReadOnlyList<ScoreRow> Scores(string board) => scores.Scores(board);
+
+    public IReadOnlyList<string> Boards() => scores.Boards();
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ namespace Crashyard.Engine;
 /// for a fresh profile. A file that is busy, full, read-only, unwritable or holds another table is left
 /// exactly as it is: the run goes on from what could be read, in memory, with <see cref="UnsavedReason"/> set.
 /// </remarks>
-public sealed class SqliteProfileStore : IProfileStore
+public sealed partial class SqliteProfileStore : IProfileStore
 {
     /// <summary>How long a statement waits for another program's lock before the store gives up.</summary>
     public const int BusyTimeoutSeconds = 2;
@@ -212,11 +212,13 @@ public sealed class SqliteProfileStore : IProfileStore
             using var reader = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
             reader.Open();
             Load(reader);
+            LoadScores(reader);
             log.Info($"Profile store {Path}: this run starts from the {values.Entries().Count} values that could be read.");
         }
         catch (SqliteException read)
         {
             values.DeleteAll();
+            scores.Clear();
             log.Warning($"Profile store {Path} cannot be read either ({read.Message}); this run starts from a fresh profile.");
         }
     }
@@ -235,15 +237,19 @@ public sealed class SqliteProfileStore : IProfileStore
             if (Scalar(c, "PRAGMA quick_check") as string != "ok") throw new DamagedProfileException("integrity check failed");
             // Checked before the journal mode is set, which writes to the file's header.
             CheckSchema(c);
+            CheckScoreSchema(c);
             Scalar(c, "PRAGMA journal_mode = WAL");
             Execute(c, "PRAGMA synchronous = FULL");
             Execute(c, "CREATE TABLE IF NOT EXISTS profile (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value TEXT NOT NULL)");
+            Execute(c, CreateScoreTable);
             Load(c);
+            LoadScores(c);
             return c;
         }
         catch
         {
             values.DeleteAll();
+            scores.Clear();
             c.Dispose();
             throw;
         }
@@ -255,15 +261,7 @@ public sealed class SqliteProfileStore : IProfileStore
     /// </summary>
     private static void CheckSchema(SqliteConnection c)
     {
-        if (Scalar(c, "SELECT type FROM sqlite_master WHERE name = 'profile'") is not string kind) return;
-        if (kind != "table") throw new ProfileSchemaException($"'profile' is a {kind}, not a table");
-        var found = new Dictionary<string, (string Type, long Pk)>(StringComparer.OrdinalIgnoreCase);
-        using (var cmd = c.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(profile)";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) found[reader.GetString(1)] = (reader.GetString(2), reader.GetInt64(5));
-        }
+        if (TableColumns(c, "profile") is not { } found) return;
         if (found.Count != Columns.Length || !Columns.All(found.ContainsKey))
             throw new ProfileSchemaException($"the profile table has the columns {string.Join(",", found.Keys)}, not {string.Join(",", Columns)}");
         foreach (var name in Columns)
@@ -271,6 +269,20 @@ public sealed class SqliteProfileStore : IProfileStore
                 throw new ProfileSchemaException($"column {name} is declared '{found[name].Type}', not TEXT");
         if (found["key"].Pk != 1 || found["type"].Pk != 0 || found["value"].Pk != 0)
             throw new ProfileSchemaException("key is not the profile table's primary key");
+    }
+
+    /// <summary>The declared type and primary-key place of each column of a table; null when there is no such table.</summary>
+    private static Dictionary<string, (string Type, long Pk)>? TableColumns(SqliteConnection c, string table)
+    {
+        if (Scalar(c, "SELECT type FROM sqlite_master WHERE name = $name", ("$name", table)) is not string kind) return null;
+        if (kind != "table") throw new ProfileSchemaException($"'{table}' is a {kind}, not a table");
+        var found = new Dictionary<string, (string Type, long Pk)>(StringComparer.OrdinalIgnoreCase);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name, type, pk FROM pragma_table_info($name)";
+        cmd.Parameters.AddWithValue("$name", table);
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) found[reader.GetString(0)] = (reader.GetString(1), reader.GetInt64(2));
+        return found;
     }
 
     /// <summary>Reads every row; a row a hand edit made unreadable is skipped with a log line, never thrown.</summary>
@@ -331,10 +343,11 @@ public sealed class SqliteProfileStore : IProfileStore
         return cmd.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection c, string sql)
+    private static object? Scalar(SqliteConnection c, string sql, params (string Name, object Value)[] parameters)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
+        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd.ExecuteScalar();
     }
 

@@ -9,8 +9,12 @@ public sealed class GameRandom
 
     public GameRandom(int seed = 0) => Seed(seed);
 
+    /// <summary>The seed last given, which names the run in its records.</summary>
+    public int InitialSeed { get; private set; }
+
     public void Seed(int seed)
     {
+        InitialSeed = seed;
         state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL;
         if (state == 0) state = 1;
     }

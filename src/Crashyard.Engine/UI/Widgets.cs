@@ -28,7 +28,42 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line or block of text.</summary>
 public sealed class Text : Behaviour
 {
-    public string Value { get; set; } = "";
+    private string value = "";
+    private char[] chars = [];
+    private int charCount;
+    private bool stale;
+
+    public string Value
+    {
+        get
+        {
+            if (stale)
+            {
+                value = new string(chars, 0, charCount);
+                stale = false;
+            }
+            return value;
+        }
+        set
+        {
+            this.value = value;
+            stale = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, kept in a buffer this label reuses. A counter that changes every hit
+    /// costs nothing until the text is read, and then one string per change, not one per hit.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (!stale && text.SequenceEqual(value)) return;
+        if (stale && text.SequenceEqual(chars.AsSpan(0, charCount))) return;
+        if (chars.Length < text.Length) chars = new char[Math.Max(text.Length, 32)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        stale = true;
+    }
     public float FontSize { get; set; } = 24f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Align { get; set; } = TextAlign.Center;

@@ -88,7 +88,7 @@ public sealed partial class ArenaEndlessManager
             ShowTestDrive();
             return;
         }
-        SetText(dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(roundScore));
+        if (dmgCounterLabel != null) Garage.CashText.ShowMoney(dmgCounterLabel, "Cash Earned: ", roundScore);
         if (blinkCounter) StartBlink();
     }
 

@@ -333,6 +333,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         CleanUpOpponents();
         StartRoutine(Death());
         LevelLinks.ReportAchievement(Runtime, "Kills", 0);
+        Progression.MissionManager.I?.UpdateActiveMissions(Progression.GameMission.Type.DestroyOpponents, 1);
     }
 
     private IEnumerator Death()

@@ -63,11 +63,15 @@ public sealed class ComboManager : Behaviour, IComboSource
         var points = MenuHandlerGameplay.Instance?.lostPointsLabel;
         if (points == null) return;
         var text = points.GetComponentInChildren<Text>(true);
-        if (text != null) text.Value = "+ " + Garage.CashText.Money((long)amount);
+        if (text != null) Garage.CashText.ShowMoney(text, "+ ", (long)amount);
         points.SetActive(true);
-        CancelInvoke(HidePoints);
-        Invoke(HidePoints, 1f);
+        hidePoints ??= HidePoints;
+        CancelInvoke(hidePoints);
+        Invoke(hidePoints, 1f);
     }
+
+    // Made once: the points label is hidden again after every hit.
+    private Action? hidePoints;
 
     private void HidePoints() => MenuHandlerGameplay.Instance?.lostPointsLabel?.SetActive(false);
 

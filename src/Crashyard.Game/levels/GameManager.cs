@@ -168,6 +168,23 @@ public sealed class GameManager : BMBSingleton<GameManager>
 
     public void SetPlayerReady() => playerReady = true;
 
+    /// <summary>The shoot button: the mech's guns in mech hunt, else the player's launcher. Only a shot that leaves counts.</summary>
+    public void FireTankShell()
+    {
+        bool fired = isMech
+            ? playerObject?.GetComponent<Weapons.IGunMount>()?.Shoot() ?? false
+            : playerObject?.GetComponent<Weapons.TankShellFire>()?.FireProjectile() != null;
+        if (fired) tankTotalFired++;
+    }
+
+    /// <summary>Points the player's turret at the first opponent the scene search returns.</summary>
+    public void AimClosestTarget()
+    {
+        var opponent = FindWithTag(Tags.OtherPlayerCar);
+        var turret = playerObject?.GetComponentInChildren<Weapons.Turret_CS>();
+        if (opponent != null && turret != null) turret.target = opponent.Transform;
+    }
+
     /// <summary>Puts the player back at the last checkpoint (its side of a two-car start), at rest.</summary>
     public void ResetCarToLastCheckpoint()
     {
@@ -312,6 +329,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
         if (status == Win)
         {
             records.RecordWin(run);
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitWin(run);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource);
             FreezeBodies();
             if (menu != null)
@@ -329,8 +347,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
             var report = records.RecordFail(run);
             if (sendScoreAtFail || isCrashMode) PlayEndSound();
             PlayerData.Instance?.UpdatePlayerExp(report.Experience);
-            // No score boards are served yet; the log keeps what this run would submit.
-            foreach (var (board, score) in report.Submissions) Log.Info($"Score {score} for the {board} board");
+            Progression.LeaderboardManager.Find(Runtime)?.SubmitAll(report.Submissions);
             if (report.TotalCoins is { } coins) Vehicle.LevelLinks.ReportAchievement(Runtime, TotalCoinsAchievement, coins);
             EffectSounds.SetEnabled(Runtime, false, menu?.musicSource, EffectSounds.SoundWinName);
             FreezeBodies();

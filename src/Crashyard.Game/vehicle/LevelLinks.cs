@@ -60,8 +60,12 @@ public static class LevelLinks
 
     private static readonly object[] BoxedAmounts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
 
-    public static void ReportAchievement(GameRuntime runtime, string group, int value) =>
+    /// <summary>To the achievements, and to the missions, which count cash and pickups from the same reports.</summary>
+    public static void ReportAchievement(GameRuntime runtime, string group, int value)
+    {
         runtime.FindFirst<IAchievementReporter>()?.HandleAchievement(group, value);
+        Progression.MissionManager.I?.HandleAchievement(group, value);
+    }
 
     public static IArenaDirector? FindDirector(GameRuntime runtime) => runtime.FindFirst<IArenaDirector>();
 

@@ -125,6 +125,8 @@ public sealed class SqliteProfileStoreTests : IDisposable
         { "key not the primary key", "CREATE TABLE profile (key TEXT, type TEXT, value TEXT)" },
         { "numeric value column", "CREATE TABLE profile (key TEXT PRIMARY KEY, type TEXT, value INTEGER)" },
         { "a view", "CREATE VIEW profile AS SELECT 'k' AS key, 'int' AS type, '1' AS value" },
+        { "a leaderboard of other columns", "CREATE TABLE leaderboard (name TEXT, points REAL)" },
+        { "a leaderboard view", "CREATE VIEW leaderboard AS SELECT 'arena' AS board" },
     };
 
     [Theory]

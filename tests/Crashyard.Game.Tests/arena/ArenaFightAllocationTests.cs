@@ -9,11 +9,12 @@ namespace Crashyard.Game.Tests.Arena;
 public class ArenaFightAllocationTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Cars grinding against each other and denting must not feed the collector. A frame in which the fight
-    /// changes (cash is paid and shown, a part comes off onto a body of its own, a car spawns or dies, a line is
-    /// logged) may allocate. Of the other frames of the seeded fight, one in sixteen may, for a few hundred bytes:
+    /// Cars grinding against each other, denting and being paid for it must not feed the collector: the cash
+    /// counter is rewritten in place and the bots' choice of prey is a call made once. A frame in which the
+    /// fight changes shape (a part comes off onto a body of its own, a car spawns or dies, a line is logged)
+    /// may allocate. Of the other frames of the seeded fight, one in twenty-four may, for a few hundred bytes:
     /// the physics library growing its own pools when more pairs touch than before, a part swinging on a new
-    /// hinge, the bots choosing their next prey every ten seconds.
+    /// hinge.
     /// </summary>
     [Fact]
     public void FramesInWhichTheFightKeepsItsShapeAllocateNothing()
@@ -36,11 +37,7 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (hit) hitFrames++;
             hit = false;
-            if (cash != ArenaEndlessManager.Instance!.roundScore)
-            {
-                cashFrames++;
-                continue;
-            }
+            if (cash != ArenaEndlessManager.Instance!.roundScore) cashFrames++;
             if (bodies != runtime.ComponentsOf<Rigidbody>().Count || behaviours != runtime.ComponentsOf<Behaviour>().Count || lines != log.Entries.Count)
                 continue;
             quiet++;
@@ -50,8 +47,9 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
         }
         output.WriteLine($"{quiet} quiet frames, {quietAllocating} allocating ({quietBytes} bytes), cash changed in {cashFrames}, cars hit in {hitFrames}");
         Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames kept the fight's shape");
+        Assert.True(cashFrames > 0, "no cash was paid, so the counter went unmeasured");
         Assert.True(hitFrames >= frames / 4, $"cars hit something in only {hitFrames} of {frames} frames");
         // Frames, not bytes: caches shared with tests running alongside may grow in a frame that allocates anyway.
-        Assert.True(quietAllocating <= quiet / 16, $"{quietAllocating} of {quiet} quiet frames allocated {quietBytes} bytes");
+        Assert.True(quietAllocating <= quiet / 24, $"{quietAllocating} of {quiet} quiet frames allocated {quietBytes} bytes");
     }
 }

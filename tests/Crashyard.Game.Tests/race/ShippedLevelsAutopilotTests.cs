@@ -10,7 +10,9 @@ public class ShippedLevelsAutopilotTests
         foreach (var file in LevelFileReader.BuiltInFiles())
         {
             var levels = LevelFileReader.ReadBuiltIn(file);
-            foreach (var level in levels.Levels) data.Add(levels.Scene, level.Id);
+            // The arenas are fights, played to their own ends.
+            foreach (var level in levels.Levels.Where(l => !l.Goal.Equals(nameof(LevelGoal.Arena), StringComparison.OrdinalIgnoreCase)))
+                data.Add(levels.Scene, level.Id);
         }
         return data;
     }

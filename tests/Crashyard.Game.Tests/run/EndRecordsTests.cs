@@ -123,7 +123,9 @@ public class EndRecordsTests
         { "survival trial", new ArenaTotals(RoundScore: 300, CoinCashCollected: 40, IsSurvival: true), true, 0, "BestRoundCashSurvival", 300, [Leaderboard.War], 0 },
         { "tank hunt", new ArenaTotals(RoundScore: 300, DeadOpponentCount: 7, SpecialMode: true), false, 300, "BestRoundSpecial", 7, [Leaderboard.Tank], 300 },
         { "tank run", new ArenaTotals(RoundScore: 300, CoinCashCollected: 40, IsSurvival: true, IsTankRun: true), false, 40, "BestRoundCashSurvival", 300, [Leaderboard.Run], 40 },
-        { "mech trial", new ArenaTotals(RoundScore: 300, CoinCashCollected: 40, DeadOpponentCount: 2, SpecialMode: true, MechMode: true), true, 40, "BestRoundCashSurvival", 300, [Leaderboard.Tank, Leaderboard.Mech], 40 },
+        // A mech hunt banks as the hunt it is, once, on the mech board; it leaves the survival best alone.
+        { "mech hunt", new ArenaTotals(RoundScore: 300, CoinCashCollected: 40, DeadOpponentCount: 2, SpecialMode: true, MechMode: true), false, 300, "BestRoundSpecial", 2, [Leaderboard.Mech], 300 },
+        { "mech trial", new ArenaTotals(RoundScore: 300, CoinCashCollected: 40, DeadOpponentCount: 2, SpecialMode: true, MechMode: true), true, 0, "BestRoundSpecial", 2, [Leaderboard.Mech], 0 },
     };
 
     [Theory]
@@ -137,6 +139,7 @@ public class EndRecordsTests
         Assert.Equal(boards, report.Submissions.Select(s => s.Board));
         Assert.Equal(experience, report.Experience);
         Assert.Equal(totals.RoundScore + totals.CoinCashCollected, report.TotalCoins);
+        if (totals.MechMode) Assert.False(store.HasKey(P + ProfileKeys.BestRoundCashSurvival), name);
     }
 
     [Fact]

@@ -62,7 +62,13 @@ public class MenuFeedbackTests
     [InlineData(0, "$0")]
     [InlineData(-40, "-$40")]
     [InlineData(2147483647, "$2,147,483,647")]
-    public void MoneyIsWrittenOneWay(int cash, string text) => Assert.Equal(text, CashText.Money(cash));
+    public void MoneyIsWrittenOneWay(int cash, string text)
+    {
+        Assert.Equal(text, CashText.Money(cash));
+        var label = new Text();
+        CashText.ShowMoney(label, "Cash Earned: ", cash);
+        Assert.Equal("Cash Earned: " + text, label.Value);
+    }
 
     // Each garage purchase short of cash: the notice names price and cash, the price flashes red, then both settle.
     [Theory]

@@ -62,9 +62,9 @@ public static class ArenaHud
 
         Button bonusMoney = null!, refill = null!;
         bonusMoney = MenuKit.Button(scene, "BonusMoney", hud, "DOUBLE CASH", new Vector2(0, 0), new Vector2(290, 60), new Vector2(16, 16),
-            () => AskReward(bonusMoney.Owner, BonusMoney, "VideoFreeCoin", grantBonus), "coin");
+            () => Game.Progression.CashStartButtonGameplay.Ask(bonusMoney.Owner, BonusMoney, "VideoFreeCoin", grantBonus), "coin");
         refill = MenuKit.Button(scene, "RefillHealth", hud, "REPAIR", new Vector2(0, 0), new Vector2(220, 60), new Vector2(322, 16),
-            () => AskReward(refill.Owner, RefillHealth, "Repair Button", grantBonus), "wrench");
+            () => Game.Progression.CashStartButtonGameplay.Ask(refill.Owner, RefillHealth, "Repair Button", grantBonus), "wrench");
 
         var notification = HudKit.Notice(scene, "NotificationLabel", hud, new Vector2(0.5f, 0.64f), new Vector2(680, 70));
         var repair = HudKit.Notice(scene, "RepairLabel", hud, new Vector2(0.5f, 0.52f), new Vector2(520, 52), MenuKit.Good);
@@ -88,14 +88,5 @@ public static class ArenaHud
         MenuKit.Node(scene, "Icon", panel, r => r.At(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(12, 0)))
             .AddComponent<Image>(i => { i.Sprite = icon; i.RaycastTarget = false; });
         return MenuKit.Label(scene, "Count", panel, "0 / 0", new Vector2(1, 0.5f), new Vector2(130, 40), new Vector2(-12, 0), 26, TextAlign.Right, bold: true);
-    }
-
-    /// <summary>A rewarded bonus goes through the advert facade; a game without one grants it at once.</summary>
-    private static void AskReward(SceneObject button, string action, string label, Action<SceneObject, string>? grant)
-    {
-        if (grant == null) return;
-        var ads = Game.Services.AdsManager.instance;
-        if (ads == null) grant(button, action);
-        else ads.ShowRewardVideo(() => grant(button, action), label);
     }
 }

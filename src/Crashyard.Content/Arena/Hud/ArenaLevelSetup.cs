@@ -32,6 +32,7 @@ public static class ArenaLevelSetup
         var root = scene.CreateObject("GameplayMenus");
         var menu = root.AddComponent<MenuHandlerGameplay>();
         var hud = ArenaHud.Build(scene, MenuKit.Canvas(scene, "HudCanvas", root, 10), menu, grantBonus);
+        TankControlsHud.Build(scene, hud.Hud);
         var screens = MenuKit.Canvas(scene, "ScreenCanvas", root, 20);
         LevelScreens.Options(scene, screens, menu);
         LevelScreens.GameOver(scene, screens, menu);

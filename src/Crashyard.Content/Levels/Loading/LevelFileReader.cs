@@ -20,6 +20,7 @@ public static class LevelFileReader
     public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
+    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock"];
 
     private const string ResourceFolder = "Levels.Data.";
 
@@ -86,7 +87,8 @@ public static class LevelFileReader
         if (!Enum.TryParse<LevelGoal>(l.Goal, true, out var goal) || int.TryParse(l.Goal, out _))
             return $"goal '{l.Goal}' is none of {string.Join(", ", Enum.GetNames<LevelGoal>()).ToLowerInvariant()}";
         if (l.HalfSize < 10f) return "halfSize must be at least 10";
-        string? fault = Point(l.Start, "start", allowYaw: true)
+        // An arena level's scene has its own start.
+        string? fault = (goal == LevelGoal.Arena && l.Start.Length == 0 ? null : Point(l.Start, "start", allowYaw: true))
             ?? Each(l.Roads, "roads", (r, at) => Point(r.From, at + ".from") ?? Point(r.To, at + ".to") ?? Positive(r.Width, at + ".width"))
             ?? Each(l.Walls, "walls", (w, at) => Point(w.From, at + ".from") ?? Point(w.To, at + ".to") ?? Positive(w.Height, at + ".height"))
             ?? Each(l.Props, "props", (p, at) => OneOf(p.Type, PropTypes, at + ".type") ?? Point(p.At, at + ".at")
@@ -99,6 +101,10 @@ public static class LevelFileReader
             ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
             ?? (l.Racer == null ? null : Point(l.Racer.Start, "racer.start", allowYaw: true) ?? Positive(l.Racer.EngineTorque, "racer.engineTorque")
                 ?? Positive(l.Racer.TopSpeed, "racer.topSpeed") ?? Positive(l.Racer.PassRadius, "racer.passRadius"))
+            ?? (l.Pickups == null ? null : CheckPickups(l.Pickups))
+            ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
+                ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
+                ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) ? null : at + " holds a number that is not finite"))
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores");
         if (fault != null) return fault;
         return goal switch
@@ -113,6 +119,16 @@ public static class LevelFileReader
             _ => null,
         };
     }
+
+    private static string? CheckPickups(PickupSet p) =>
+        Each(p.Points, "pickups.points", (q, at) => Point(q, at))
+        ?? Each(p.CoinPoints, "pickups.coinPoints", (q, at) => Point(q, at))
+        ?? Each(p.PowerUps, "pickups.powerUps", (k, at) => OneOf(k, Crashyard.Game.Pickups.PickupKinds.PowerUps, at))
+        ?? (p.PowerUps.Count > 0 && p.Points.Count == 0 ? "pickups.powerUps need pickups.points to stand on" : null)
+        ?? (p.Coins < 0 ? "pickups.coins must not be below 0" : null)
+        ?? (p.Coins > 0 && p.CoinPoints.Count == 0 ? "pickups.coins need pickups.coinPoints to stand on" : null)
+        ?? (p.CoinValue < 0 ? "pickups.coinValue must not be below 0" : null)
+        ?? (p.RespawnSeconds < 2 ? "pickups.respawnSeconds must be at least 2" : null);
 
     private static string? Each<T>(List<T> items, string name, Func<T, string, string?> check)
     {

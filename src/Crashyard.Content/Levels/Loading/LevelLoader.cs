@@ -12,7 +12,7 @@ namespace Crashyard.Content.Levels.Loading;
 /// props, the start, checkpoint gates, the parking bay, the racer's circuit, collectables and rings, and
 /// the level's rules, stars and clock.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     public const string CheckpointsName = "Checkpoints";
     public const string CircuitName = "Circuit";
@@ -66,6 +66,8 @@ public static class LevelLoader
         if (layout.Racer is { } racer) Racer(scene, level, racer, circuit);
         Collectables(scene, level, layout);
         Rings(scene, level, layout, rules);
+        Pickups(scene, level, layout);
+        Hazards(scene, level, layout);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         level.AddComponent<StarsManager>(s =>
         {

@@ -4,6 +4,7 @@ using Crashyard.Content.Ui;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Garage;
+using Crashyard.Game.Progression;
 
 namespace Crashyard.Content.Scenes.MainMenu;
 
@@ -36,6 +37,9 @@ internal static class GarageScreens
         handler.accelSlider = accelSlider;
         var buy = MenuKit.Button(scene, "Buy", info, "BUY", V(0.5f, 0), V(300, 64), V(0, 40), handler.BuyVehicle, "coin", MenuKit.Good.Scale(0.8f));
         handler.buyThisVehicle = buy;
+        // Shown and hidden with the buy button: only a vehicle still locked is offered for a test drive.
+        if (handler.Kind != ShowroomKind.Tank)
+            MenuKit.Button(scene, "TestDrive", buy.Owner, "TEST DRIVE", V(0.5f, 0), V(300, 32), V(0, -38), () => RewardsHandler.I?.TestDriveVideo(handler.Kind == ShowroomKind.Big), "play");
         handler.buyImage = buy.Owner.GetComponent<Image>();
         handler.buyOnColor = MenuKit.Good.Scale(0.8f);
         handler.buyOffColor = MenuKit.ButtonColor;

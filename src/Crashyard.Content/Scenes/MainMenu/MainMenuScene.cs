@@ -270,7 +270,8 @@ public static class MainMenuScene
         for (int l = 0; l < data.Levels.Count; l++)
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
-        // Options, exit prompt, loading splash, unlock notice.
+        // Options, arena settings, exit prompt, loading splash, unlock notice.
+        var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
@@ -290,6 +291,7 @@ public static class MainMenuScene
         MenuKit.Label(scene, "QualityLabel", optPanel, "GRAPHICS QUALITY", V(0.5f, 1), V(400, 26), V(0, -232), 18, bold: true, color: MenuKit.Muted);
         MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(80, -266), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
         MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-80, -266), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
+        MenuKit.Button(scene, "ArenaSettings", optPanel, "ARENA SETTINGS", V(0.5f, 1), V(300, 44), V(0, -328), () => menu.EnableMenu(arenaSettings), "gear");
         MenuKit.Button(scene, "Back", optPanel, "CLOSE", V(0.5f, 0), V(240, 54), V(0, 20), menu.OptionsMenu, "back");
         var exitPanel = MenuKit.Panel(scene, "Panel", exit, V(0.5f, 0.5f), V(460, 220), Vector2.Zero);
         MenuKit.Label(scene, "Question", exitPanel, "Leave the yard?", V(0.5f, 1), V(420, 60), V(0, -30), 30, bold: true);
@@ -304,6 +306,8 @@ public static class MainMenuScene
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
+
+        ProgressScreens.Build(scene, canvas, entrance, menu);
 
         // Every button clicks; the sound toggle mutes it with the rest.
         var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();

@@ -67,6 +67,7 @@ public sealed class EndRecords
         {
             Increment(ProfileKeys.TimesPlayedEndless);
             KeepHigher(ProfileKeys.CurrentBestTime, (int)MathF.Ceiling(run.PlayerTime));
+            report.Submissions.Add((Leaderboard.EndlessTime, (int)MathF.Ceiling(run.PlayerTime)));
         }
         if (kind.IsCrashMode) BankCombo(run.ComboScore, kind.IsTestDrive);
         if (run.Arena is { } arena)
@@ -100,13 +101,11 @@ public sealed class EndRecords
                 AddCash(a.RoundScore);
                 report.Experience += a.RoundScore;
             }
-            report.Submissions.Add((Leaderboard.Tank, a.RoundScore));
+            // The mech hunt is a hunt: banked once, on its own board, never again as a survival round.
+            report.Submissions.Add((a.MechMode ? Leaderboard.Mech : Leaderboard.Tank, a.RoundScore));
         }
         if (a.IsTankRun)
             BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Run, testDrive, report);
-        // The mech run pays its coins even on a trial drive.
-        if (a.MechMode)
-            BankVariant(ProfileKeys.BestRoundCashSurvival, a.RoundScore, a.CoinCashCollected, Leaderboard.Mech, false, report);
     }
 
     private void BankVariant(string bestKey, int best, int cash, Leaderboard board, bool testDrive, EndReport report)

@@ -25,7 +25,7 @@ public readonly record struct ArenaTotals(
 public sealed record RunSnapshot(LevelKind Kind, float PlayerTime = 0f, int ComboScore = 0, ArenaTotals? Arena = null);
 
 /// <summary>The score boards a finished arena run is submitted to.</summary>
-public enum Leaderboard { Arena, War, Tank, Run, Mech }
+public enum Leaderboard { Arena, War, Tank, Run, Mech, EndlessTime }
 
 /// <summary>What the end of a failed run hands on to other systems (boards, achievements, experience).</summary>
 public sealed class EndReport

@@ -12,12 +12,14 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
-/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it;
+/// prey dies, taking pickups that lie nearer on the way; like a player it backs off to ram again: when pressed against its prey or when circling it;
 /// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
 /// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
 /// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level it rams loose
 /// things flat out, going for the next one ahead while the combo lasts; on a course it backs out by itself
 /// whenever it is stuck.
+/// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
+/// shoot button once the gun points at its target within range; the mech it walks to a shooting distance.
 /// Present only when the program runs with the autopilot setting on.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
@@ -45,6 +47,20 @@ public sealed class AutopilotDriver : Behaviour
 
     public const int MaxReverses = 2;
 
+    /// <summary>
+    /// A pickup this near, and nearer than the prey, is taken on the way; in survival every pickup in the arena
+    /// is. Bombs are steered for by nobody; they go off under whoever drives over them.
+    /// </summary>
+    public const float PickupReach = 30f;
+
+    /// <summary>The gun fires once it points this close to its target, and the target is within <see cref="FireRange"/>.</summary>
+    public const float FireAngle = 4f;
+
+    public const float FireRange = 60f;
+
+    /// <summary>The mech walks until its target is this near.</summary>
+    public const float MechStandOff = 18f;
+
     private VehicleBotInput? bot;
     private Race.CheckpointManager? course;
     private SceneObject? coursePlayer;
@@ -68,6 +84,11 @@ public sealed class AutopilotDriver : Behaviour
     private float nextRetarget;
     private float pressedFor, circlingFor;
     private int reversesLeft;
+    private float nextShot;
+
+    /// <summary>The shoot button's reload, kept by the autopilot where the scene has no button.</summary>
+    public const float ShotPeriod = 1f;
+
     // Made once: a stuck car may back out several times a minute.
     private Action? afterReverse;
 
@@ -78,16 +99,37 @@ public sealed class AutopilotDriver : Behaviour
         if (!started && Time.TimeSinceLevelLoad >= StartPressDelay) PressStart();
         var player = ArenaLevel.Player(Runtime);
         if (player == null) return;
+        if (player.GetComponent<Vehicle.Robot.RobotController>() is { } mech)
+        {
+            WalkTheMech(mech);
+            FireWhenAimed(player);
+            return;
+        }
         if (course == null && Race.CheckpointManager.Active is { } checkpoints) TakeCourse(player, checkpoints);
         if (course != null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);
         if (bot == null) return;
         BackOffForAnotherRun(player);
+        FireWhenAimed(player);
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
-        if (target == null || target.Owner.IsDestroyed || target.Owner.GetComponent<DamageManager>() is { isDead: true })
+        if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
+        TakePickupOnTheWay(player);
+    }
+
+    private void TakePickupOnTheWay(SceneObject player)
+    {
+        // A hunting tank aims where it drives: it keeps to its prey.
+        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true }) return;
+        var at = player.Transform.Position;
+        bool survival = ArenaEndlessManager.Instance is { isSurvival: true };
+        var pickup = pickups.NearestShown(at, survival ? float.MaxValue : PickupReach, bombs: false);
+        if (pickup == null || pickup == bot.currentTarget) return;
+        var prey = bot.currentTarget;
+        if (survival || prey == null || System.Numerics.Vector3.DistanceSquared(pickup.Position, at) < System.Numerics.Vector3.DistanceSquared(prey.Position, at))
+            bot.currentTarget = pickup;
     }
 
     private void BackOffForAnotherRun(SceneObject player)
@@ -126,6 +168,39 @@ public sealed class AutopilotDriver : Behaviour
         if (reversesLeft > 0 && player != null && bot.currentTarget != null &&
             System.Numerics.Vector3.Distance(bot.currentTarget.Position, player.Transform.Position) < RunUpDistance)
             Reverse();
+    }
+
+    /// <summary>The mech walks up to its target and stands off at a shooting distance, turning to face it.</summary>
+    private void WalkTheMech(Vehicle.Robot.RobotController mech)
+    {
+        var input = Runtime.Input;
+        var target = mech.activeTarget;
+        if (!ArenaLevel.InGame || target == null || target.Owner.IsDestroyed)
+        {
+            input.OverrideAxis(Engine.InputAxes.Vertical, ArenaLevel.InGame ? 0.5f : 0f);
+            input.OverrideAxis(Engine.InputAxes.Horizontal, ArenaLevel.InGame ? 0.3f : 0f);
+            return;
+        }
+        var to = target.Position - mech.Transform.Position;
+        to.Y = 0f;
+        float angle = MathX.SignedAngle(mech.Transform.Forward with { Y = 0f }, to, System.Numerics.Vector3.UnitY);
+        float distance = to.Length();
+        input.OverrideAxis(Engine.InputAxes.Horizontal, Math.Clamp(angle / 20f, -1f, 1f));
+        input.OverrideAxis(Engine.InputAxes.Vertical, MathF.Abs(angle) > 60f ? 0f : distance > MechStandOff ? 1f : distance < MechStandOff * 0.5f ? -1f : 0f);
+    }
+
+    private void FireWhenAimed(SceneObject player)
+    {
+        if (!ArenaLevel.InGame || !LevelLinks.IsHuntMode(LevelLinks.ActiveMode)) return;
+        var aim = player.GetComponentInChildren<Weapons.IAimReport>();
+        if (aim == null || !aim.AimsAt(FireAngle, FireRange)) return;
+        // A scene without the fire controls fires through the referee at the button's pace.
+        if (FindFirst<Weapons.ShootUITimeout>() is { } button) button.Press();
+        else if (Time.Time >= nextShot)
+        {
+            nextShot = Time.Time + ShotPeriod;
+            GameManager.I?.FireTankShell();
+        }
     }
 
     private void PressStart()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Engine.Vehicles;
@@ -19,6 +18,9 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public const float TargetFirstChoice = 3f;
     public const float TargetChoicePeriod = 10f;
     public const float ReverseSeconds = 2f;
+
+    /// <summary>A new choice of target is made this long after the draw, once the navigator is awake.</summary>
+    public const float TargetSettleSeconds = 0.1f;
 
     /// <summary>Draws from 1 to 99 at or below this go for another opponent.</summary>
     public const int OpponentTargetDraws = 30;
@@ -53,8 +55,8 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public float m_targetBrake;
     public float m_nextThrottleTime;
     public bool throttleBack;
-    // Made once: a bot backs out of trouble many times a fight.
-    private Action? endReverse;
+    // Made once: a bot backs out of trouble, chooses its prey and rights itself many times a fight.
+    private readonly Action endReverse, choosePlayer, chooseOpponent, chooseNearestOpponent, right;
     public float waitTimeToReset;
     public bool resetting;
     public SceneObject? navigatorObject;
@@ -70,6 +72,15 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     private float stuckFor;
     private bool recovering;
     private float recoveryEnds, recoverySide, sideKeptUntil;
+
+    public VehicleBotInput()
+    {
+        endReverse = () => throttleBack = false;
+        choosePlayer = ChoosePlayer;
+        chooseOpponent = ChooseOpponent;
+        chooseNearestOpponent = ChooseNearestOpponent;
+        right = Right;
+    }
 
     protected override void OnEnable() => controls = GetComponent<VehicleController>();
 
@@ -96,42 +107,35 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public void RandomizeTargets()
     {
         navigatorObject?.SetActive(true);
-        if (huntOpponents)
-        {
-            StartRoutine(NearestOpponentTarget());
-            return;
-        }
-        if (Random.Range(1, 100) <= OpponentTargetDraws) StartRoutine(OpponentTarget());
-        else StartRoutine(PlayerTarget());
+        if (huntOpponents) Invoke(chooseNearestOpponent, TargetSettleSeconds);
+        else if (Random.Range(1, 100) <= OpponentTargetDraws) Invoke(chooseOpponent, TargetSettleSeconds);
+        else Invoke(choosePlayer, TargetSettleSeconds);
     }
 
-    private IEnumerator PlayerTarget()
+    private void ChoosePlayer()
     {
         navigatorObject?.SetActive(true);
-        yield return new WaitSeconds(0.1f);
         currentTarget = ArenaLevel.Player(Runtime)?.Transform;
         if (navigatorObject != null && currentTarget != null && navigator != null) navigator.SetDestination(currentTarget.Position);
     }
 
-    private IEnumerator OpponentTarget()
+    private void ChooseOpponent()
     {
         navigatorObject?.SetActive(true);
-        yield return new WaitSeconds(0.1f);
         var list = ArenaEndlessManager.Instance?.aiTransforms;
-        if (list == null || list.Count == 0) yield break;
+        if (list == null || list.Count == 0) return;
         int index = BotDrivingRules.OpponentIndex(Random, list.Count);
         var entry = list[index];
-        if (index < 0 || entry == null || entry.Owner.IsDestroyed) yield break;
+        if (index < 0 || entry == null || entry.Owner.IsDestroyed) return;
         currentTarget = entry;
         if (navigator != null && navigator.IsOnNavMesh) navigator.SetDestination(entry.Position);
     }
 
-    private IEnumerator NearestOpponentTarget()
+    private void ChooseNearestOpponent()
     {
-        yield return new WaitSeconds(0.1f);
         var list = ArenaEndlessManager.Instance?.aiTransforms;
         // Prey is kept until it dies, so the damage adds up on one wreck.
-        if (list == null || (currentTarget != null && list.Contains(currentTarget))) yield break;
+        if (list == null || (currentTarget != null && list.Contains(currentTarget))) return;
         Transform? best = null;
         float bestDistance = float.MaxValue;
         foreach (var t in list)
@@ -151,7 +155,7 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public void DriveBackForAWhile()
     {
         throttleBack = true;
-        Invoke(endReverse ??= () => throttleBack = false, ReverseSeconds);
+        Invoke(endReverse, ReverseSeconds);
     }
 
     /// <summary>The corners of the navigator's path to <paramref name="target"/>; empty without a navigator.</summary>
@@ -244,15 +248,14 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
             if (waitTimeToReset > BotDrivingRules.TippedSecondsBeforeRighting)
             {
                 resetting = true;
-                StartRoutine(Right());
+                Invoke(right, BotDrivingRules.RightingDelay);
             }
         }
         else waitTimeToReset = 0f;
     }
 
-    private IEnumerator Right()
+    private void Right()
     {
-        yield return new WaitSeconds(BotDrivingRules.RightingDelay);
         Transform.Position += Vector3.UnitY * BotDrivingRules.RightingLift;
         var euler = Transform.LocalEulerAngles;
         Transform.LocalRotation = MathX.Euler(euler.X, euler.Y, 0f);

@@ -1,0 +1,27 @@
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+
+namespace Crashyard.Content.Benchmarks;
+
+/// <summary>
+/// The arena bench's tank-hunt case: the same fight with the player in a tank on the autopilot, its turret
+/// turning and its shells in flight among eight opponents.
+/// </summary>
+public static class TankHuntBenchmark
+{
+    public const string Case = "tank-hunt";
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 1200;
+
+    public static void Run(TextWriter output, BenchmarkOptions options)
+    {
+        int vehicles = ArenaBenchmark.VehicleCount(options);
+        var profile = new MemoryProfileStore();
+        string keys = GameContent.ProfileHost + "_";
+        profile.SetInt(keys + ProfileKeys.ActiveGameMode, (int)ModeManager.ModeType.TankMode);
+        profile.SetInt(keys + ProfileKeys.MaxOpponentsTank, vehicles);
+        var runtime = ArenaBenchmark.BuildFight(options.Seed, vehicles, profile);
+        output.WriteLine($"{{\"bench\":\"arena\",\"case\":\"{Case}\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+    }
+}
