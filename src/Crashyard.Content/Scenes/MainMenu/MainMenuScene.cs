@@ -138,9 +138,11 @@ public static class MainMenuScene
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
             ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
+            // Free drive: the town's list, found by name wherever it stands.
+            ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
         ];
         var cardButtons = new List<Button>();
-        foreach (var m in modes.Where(m => m.List < data.Levels.Count))
+        foreach (var m in modes.Where(m => m.List >= 0 && m.List < data.Levels.Count))
         {
             // The card carries its list's title, so the mode keeps one name from the carousel to the list.
             string title = data.Levels[m.List].Title;
@@ -270,7 +272,8 @@ public static class MainMenuScene
         for (int l = 0; l < data.Levels.Count; l++)
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
-        // Options, exit prompt, loading splash, unlock notice.
+        // Options, arena settings, exit prompt, loading splash, unlock notice.
+        var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
@@ -279,7 +282,7 @@ public static class MainMenuScene
         loading.SetParent(null, false);
         loading.SetParent(canvas, false);
         loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
-        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 540), Vector2.Zero);
+        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 570), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         var sound = MenuKit.Button(scene, "Sound", optPanel, MenuHandlerMainMenu.OnOff("SOUND", true), V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner;
         menu.soundSprite = sound.FindChild("Icon")!.GetComponent<Image>();
@@ -290,10 +293,11 @@ public static class MainMenuScene
         MenuKit.Label(scene, "QualityLabel", optPanel, "GRAPHICS QUALITY", V(0.5f, 1), V(400, 26), V(0, -232), 18, bold: true, color: MenuKit.Muted);
         MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(80, -266), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
         MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-80, -266), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
-        MenuKit.Label(scene, "SteeringLabel", optPanel, "STEERING", V(0.5f, 1), V(400, 26), V(0, -338), 18, bold: true, color: MenuKit.Muted);
+        MenuKit.Button(scene, "ArenaSettings", optPanel, "ARENA SETTINGS", V(0.5f, 1), V(300, 44), V(0, -328), () => menu.EnableMenu(arenaSettings), "gear");
+        MenuKit.Label(scene, "SteeringLabel", optPanel, "STEERING", V(0.5f, 1), V(400, 26), V(0, -388), 18, bold: true, color: MenuKit.Muted);
         foreach (var (name, caption, type, anchor, x) in new[] { ("SteerWheel", "WHEEL", Game.Vehicle.Controls.ControllerType.controllerType.keypad, V(0, 1), 80f), ("SteerTilt", "TILT", Game.Vehicle.Controls.ControllerType.controllerType.accelerometer, V(1, 1), -80f) })
         {
-            var choice = MenuKit.Button(scene, name, optPanel, caption, anchor, V(130, 54), V(x, -372), () => { });
+            var choice = MenuKit.Button(scene, name, optPanel, caption, anchor, V(130, 54), V(x, -418), () => { });
             var controller = choice.Owner.AddComponent<Game.Vehicle.Controls.ControllerType>(c => c._controllerType = type);
             choice.OnClick.AddListener(controller.Check);
         }
@@ -393,7 +397,8 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Free) button.OnClick.AddListener(() => { menu.EnableMenu(loading); menu.LoadFreeDrive(); });
+            else if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {
@@ -422,5 +427,8 @@ public static class MainMenuScene
             focus.candidates.Add(button);
         }
         MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(back), "back");
+        if (list.Levels.Count == 0 || !list.Levels.All(l => l.Scene == SceneNames.NextLevel && l.Launch == LaunchStyles.Numbered)) return;
+        menu.careerLevels = manager;
+        MenuKit.Button(scene, "Continue", screen, "CONTINUE", V(1, 0), V(240, 56), V(-30, 30), () => { menu.EnableMenu(loading); menu.MenuNextLevel(); }, "play", MenuKit.Accent);
     }
 }

@@ -29,6 +29,7 @@ public sealed class RunReport
     private static readonly string[] FixedFields = ["run", "scene", "level", "mode", "seed", "result", "game_s", "cash", "kills", "stars"];
 
     private readonly List<KeyValuePair<string, double>> counters = new();
+    private readonly List<KeyValuePair<string, KeyValuePair<string, double>[]>> groups = new();
 
     public required string Scene { get; init; }
     public required string Level { get; init; }
@@ -44,6 +45,9 @@ public sealed class RunReport
 
     public IReadOnlyList<KeyValuePair<string, double>> Counters => counters;
 
+    /// <summary>Counters that come as a set, written as one object after the single counters ("pickups": {"coin": 3, ...}).</summary>
+    public IReadOnlyList<KeyValuePair<string, KeyValuePair<string, double>[]>> Groups => groups;
+
     /// <summary>Sets a counter of the level's kind; a name set again keeps its first place.</summary>
     public void Set(string name, double value)
     {
@@ -51,6 +55,16 @@ public sealed class RunReport
         int at = counters.FindIndex(c => c.Key == name);
         if (at >= 0) counters[at] = new(name, value);
         else counters.Add(new(name, value));
+    }
+
+    /// <summary>Sets a set of counters under one name; a name set again keeps its first place.</summary>
+    public void SetGroup(string name, KeyValuePair<string, double>[] values)
+    {
+        if (!IsCounterName(name) || counters.Exists(c => c.Key == name) || !values.All(v => IsCounterName(v.Key)))
+            throw new ArgumentException($"'{name}' is not a free counter name or holds a name that is not one.", nameof(name));
+        int at = groups.FindIndex(g => g.Key == name);
+        if (at >= 0) groups[at] = new(name, values);
+        else groups.Add(new(name, values));
     }
 
     private static bool IsCounterName(string name) =>
@@ -75,6 +89,12 @@ public sealed class RunReport
             json.WriteNumber("kills", Kills);
             json.WriteNumber("stars", Stars);
             foreach (var (name, value) in counters) json.WriteNumber(name, Math.Round(value, 3));
+            foreach (var (name, values) in groups)
+            {
+                json.WriteStartObject(name);
+                foreach (var (key, value) in values) json.WriteNumber(key, Math.Round(value, 3));
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -93,13 +113,17 @@ public sealed class RunReport
             Mode = ModeManager.Instance?.activeGameMode ?? (ModeType)PlayerProfile.Of(runtime).GetInt(ProfileKeys.ActiveGameMode),
             Result = result,
             GameSeconds = TimeManager.I?.timer ?? 0f,
-            Cash = run.Arena is { } arena ? ResultLines.CashEarned(arena) : run.Kind.IsCrashMode ? run.ComboScore : 0,
+            Cash = run.Arena is { } arena ? ResultLines.CashEarned(arena) : DrivingCash(game, run, result == Win),
             Kills = run.Arena?.DeadOpponentCount ?? 0,
             Stars = result == Win ? game.newStarsForThisLevel : 0,
         };
         foreach (var source in runtime.FindAll<IRunCounters>(includeInactive: true)) source.AddCounters(report);
         return report;
     }
+
+    /// <summary>What a run outside the arenas earns, as its end screen counts it: a crash level's combo, and a win's new stars.</summary>
+    public static int DrivingCash(GameManager game, RunSnapshot run, bool won) =>
+        (run.Kind.IsCrashMode ? run.ComboScore : 0) + (won ? EndRecords.StarReward(game.newStarsForThisLevel, game.currentStarsForThisLevel) : 0);
 }
 
 /// <summary>Where a running game announces each level run's report: the host prints it, a series restarts on it.</summary>
