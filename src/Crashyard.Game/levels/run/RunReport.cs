@@ -29,6 +29,7 @@ public sealed class RunReport
     private static readonly string[] FixedFields = ["run", "scene", "level", "mode", "seed", "result", "game_s", "cash", "kills", "stars"];
 
     private readonly List<KeyValuePair<string, double>> counters = new();
+    private readonly List<KeyValuePair<string, string>> texts = new();
 
     public required string Scene { get; init; }
     public required string Level { get; init; }
@@ -53,6 +54,15 @@ public sealed class RunReport
         else counters.Add(new(name, value));
     }
 
+    /// <summary>A word field of the level's kind (who won a match), written after the counters.</summary>
+    public void SetText(string name, string value)
+    {
+        if (!IsCounterName(name) || counters.Exists(c => c.Key == name)) throw new ArgumentException($"'{name}' is not a free field name.", nameof(name));
+        int at = texts.FindIndex(c => c.Key == name);
+        if (at >= 0) texts[at] = new(name, value);
+        else texts.Add(new(name, value));
+    }
+
     private static bool IsCounterName(string name) =>
         !FixedFields.Contains(name) && name.Length > 0 && name[0] != '_' && name[^1] != '_'
         && name.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_');
@@ -75,6 +85,7 @@ public sealed class RunReport
             json.WriteNumber("kills", Kills);
             json.WriteNumber("stars", Stars);
             foreach (var (name, value) in counters) json.WriteNumber(name, Math.Round(value, 3));
+            foreach (var (name, value) in texts) json.WriteString(name, value);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
