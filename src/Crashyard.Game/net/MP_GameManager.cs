@@ -26,10 +26,10 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
 
     private MatchLink? link;
     private GameManager? game;
-    private bool claimed, ending;
+    private bool claimed, ending, sentReady;
 
-    /// <summary>After the racer spawner, so the racer exists to take over.</summary>
-    public override int StartOrder => -40;
+    /// <summary>After the racer spawner and the referee, so the racer exists to take over and the start can wait for the rival.</summary>
+    public override int StartOrder => 10;
 
     protected override void Awake()
     {
@@ -61,11 +61,18 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         }
         link.TextReceived += OnText;
         link.Lost += OnLost;
-        link.SendText(MatchMessages.Position(true), reliable: true);
+        // The start lights wait for both players, not for the racer this level was built with.
+        game.opponentReady = false;
         if (link.IsLost) OnLost();
     }
 
-    protected override void Update() => timeSinceStart += Time.DeltaTime;
+    protected override void Update()
+    {
+        timeSinceStart += Time.DeltaTime;
+        if (sentReady || link == null || game is not { playerReady: true }) return;
+        sentReady = true;
+        link.SendText(MatchMessages.Position(true), reliable: true);
+    }
 
     protected override void OnDestroy()
     {
@@ -110,7 +117,8 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private void OnText(string text)
     {
         mp?.onRealTimeMessageReceivedEvent(text);
-        if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
+        if (text == MatchMessages.Position(true) && game != null) game.opponentReady = true;
+        else if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {
             string side = text[MatchMessages.WinnerPrefix.Length..];
