@@ -58,7 +58,7 @@ internal static class GameHost
         var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!runtime.QuitRequested && !(runtime.Clock.UnscaledTime >= seconds - 1e-4f))
         {
-            if (paced && runtime.Clock.UnscaledTime > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
+            while (paced && runtime.Clock.UnscaledTime > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
             runtime.RunFrame(HeadlessDelta);
             series.AfterFrame();
         }
