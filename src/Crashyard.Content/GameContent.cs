@@ -18,8 +18,8 @@ public static class GameContent
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
-        scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, s => YardArenaPopulation.Populate(s))));
-        scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build)));
+        scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, "yard.json", s => YardArenaPopulation.Populate(s))));
+        scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build, "scrapyard.json")));
         int index = 4;
         foreach (var (name, file) in Content.Levels.Loading.DrivingScene.Shipped) scenes.Register(Content.Levels.Loading.DrivingScene.Definition(index++, name, file));
         scenes.Register(Content.Levels.Loading.NetRaceScene.Definition(index++));
@@ -28,12 +28,13 @@ public static class GameContent
     /// <summary>Every level the menu's lists offer.</summary>
     public static LevelCatalogue Levels(Log log) => Garage.GarageCatalogue.LoadBuiltInLevels(log);
 
-    /// <summary>An arena level: its geometry and population, then the in-game menu, HUD and screens over them.</summary>
-    private static Action<Scene> ArenaLevel(Action<Scene> build, Action<Scene>? populate = null) => scene =>
+    /// <summary>An arena level: its geometry and population, the in-game menu, HUD and screens over them, then what its level file adds.</summary>
+    private static Action<Scene> ArenaLevel(Action<Scene> build, string levelFile, Action<Scene>? populate = null) => scene =>
     {
         build(scene);
         populate?.Invoke(scene);
         ArenaLevelSetup.Populate(scene);
+        Content.Levels.Loading.LevelLoader.AddArenaLevels(scene, levelFile);
     };
 
     /// <summary>Writes what the menu writes on the way to <paramref name="entry"/> with <paramref name="mode"/> chosen.</summary>

@@ -19,8 +19,9 @@ public class RunLineTests
         Assert.Equal(0, run.Code);
         var line = Parse(Assert.Single(run.Lines));
         Assert.Equal(
-            ["run", "scene", "level", "mode", "seed", "result", "game_s", "cash", "kills", "stars"],
+            ["run", "scene", "level", "mode", "seed", "result", "game_s", "cash", "kills", "stars", "pickups"],
             line.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["coin", "repair", "boost", "strength", "bomb"], line.GetProperty("pickups").EnumerateObject().Select(p => p.Name));
         Assert.Equal(("end", "GameSceneSP_Arena", "Level 1", "ArenaEndless", 4, "Timeout"),
             (line.GetProperty("run").GetString(), line.GetProperty("scene").GetString(), line.GetProperty("level").GetString(),
              line.GetProperty("mode").GetString(), line.GetProperty("seed").GetInt32(), line.GetProperty("result").GetString()));

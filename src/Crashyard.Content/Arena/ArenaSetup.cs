@@ -149,7 +149,7 @@ public static class ArenaSetup
         return camera.GetComponent<FollowCamera>()!;
     }
 
-    /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame rate under it.</summary>
+    /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame-time read-out (F3) under it.</summary>
     private static MiniMap BuildCorner(Scene scene, float halfSize)
     {
         var canvas = scene.CreateObject("ArenaCornerCanvas");
@@ -174,11 +174,17 @@ public static class ArenaSetup
         playerMarker.AddComponent<Blip>();
 
         var fps = scene.CreateObject("FrameRate", canvas);
-        fps.AddComponent<UIRect>().At(new Vector2(1f, 1f), new Vector2(180f, 24f), new Vector2(-16f, -202f));
+        fps.AddComponent<UIRect>().At(new Vector2(1f, 1f), new Vector2(330f, 48f), new Vector2(-16f, -204f));
+        fps.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
+            i.CornerRadius = 8f;
+            i.RaycastTarget = false;
+        });
         fps.AddComponent<Text>(t =>
         {
-            t.FontSize = 16f;
-            t.Align = TextAlign.Right;
+            t.FontSize = 15f;
+            t.Align = TextAlign.Center;
         });
         fps.AddComponent<FPSDisplay>();
         return miniMap;

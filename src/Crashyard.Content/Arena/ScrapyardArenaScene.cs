@@ -111,6 +111,8 @@ public static class ScrapyardArenaScene
         var paint = YardPalette.Shade(YardPalette.Containers[rng.Next(YardPalette.Containers.Length)], (float)rng.NextDouble() * 0.16f - 0.1f);
         var box = Solid(scene, parent, name, centre, size, paint);
         ScrapyardProps.Container(trim, box.Transform.WorldMatrix, alongZ, paint, rng);
+        if (centre.Y - size.Y / 2f < 0.1f)
+            box.AddComponent<ShadowCaster>(s => (s.Grounded, s.Base, s.Size, s.Opacity) = (true, size.Y / 2f, new Vector2(size.X, size.Z), 0.45f));
     }
 
     /// <summary>Black edges and the dark tracks tyres have scrubbed up the ramp's plate.</summary>

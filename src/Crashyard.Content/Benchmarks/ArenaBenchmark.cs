@@ -8,8 +8,8 @@ using Crashyard.Game.Opponents;
 namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
-/// Frame cost of an arena fight: the scrapyard with the player on the autopilot and eight opponents
-/// driving and ramming, headless. A frame is everything but drawing: logic, routines and physics.
+/// Frame cost of an arena fight: the scrapyard with its pickups, the player on the autopilot and eight
+/// opponents driving and ramming, headless. A frame is everything but drawing: logic, routines and physics.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
@@ -34,9 +34,10 @@ public sealed class ArenaBenchmark : IBenchmark
 
     /// <summary>
     /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and the
-    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same.
+    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same,
+    /// <paramref name="asPlayed"/>: the level as the game registers it, with its HUD, start panel and screens.
     /// </summary>
-    public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null)
+    public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null, bool asPlayed = false)
     {
         var runtime = new GameRuntime(profile ?? new MemoryProfileStore(), log ?? new Log(), seed);
         runtime.Settings[AutopilotDriver.SettingKey] = "1";
@@ -44,7 +45,12 @@ public sealed class ArenaBenchmark : IBenchmark
         int opponents = vehicles - 1;
         runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, vehicles);
         runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
-        runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
+        if (asPlayed) GameContent.Register(runtime);
+        else runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, s =>
+        {
+            ScrapyardArenaScene.Build(s);
+            Levels.Loading.LevelLoader.AddArenaLevels(s, "scrapyard.json");
+        }));
         runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
         runtime.RunFrame(1f / 60f);
 

@@ -13,14 +13,12 @@ namespace Crashyard.Content.Scenes;
 public static class LoaderScene
 {
     public const string Name = "Loader";
-    public const string ServicesObject = "Services";
+    public const string ServicesObject = Services.ServicesObject.Name;
 
     public static void Build(Scene scene)
     {
         // Entering the loader again builds a second copy; the facade on it removes its own object.
-        var services = scene.CreateObject(ServicesObject);
-        services.AddComponent<AdsManager>();
-        services.DontDestroyOnLoad();
+        Services.ServicesObject.Build(scene);
 
         BuildShowpiece(scene);
 

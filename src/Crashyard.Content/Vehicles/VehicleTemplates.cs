@@ -147,6 +147,7 @@ public static class VehicleTemplates
 
         if (design.Style == BodyStyle.Tank) TankParts.AddTop(root, l, paint, trim, paintShader, physical, Child);
         AddWheels(root, l, shapes.Wheel, physical, design, Child);
+        root.AddComponent<ShadowCaster>(s => s.Size = new Vector2(l.HalfWidth * 2f, l.HalfLength * 2f));
         AddAnchors(l, Child);
         if (!physical) return;
 

@@ -15,7 +15,11 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public RaylibAudio(Log log)
     {
+        // Without a device, the warning below says so once; the back end's own would say it again.
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {

@@ -4,9 +4,10 @@ using Crashyard.Engine;
 namespace Crashyard.Desktop.Benchmarks;
 
 /// <summary>
-/// Frame rate of the arena fight drawn in a real window: the same scrapyard, autopilot and eight
-/// opponents as the headless arena benchmark. Every frame advances the fight by 1/60 s, so each run
-/// draws the same fight whatever the frame rate.
+/// Frame rate of the arena fight drawn in a real 1280×720 window as a player sees it: the same
+/// scrapyard, autopilot and opponents as the headless arena benchmark, with the level's HUD, mini-map,
+/// health bars, smoke, sparks, flying parts and dents. Every frame advances the fight by 1/60 s, so each
+/// run draws the same fight whatever the frame rate.
 /// </summary>
 public sealed class RenderArenaBenchmark : IBenchmark
 {
@@ -21,10 +22,10 @@ public sealed class RenderArenaBenchmark : IBenchmark
         // The fight's own news would flood the console; warnings and errors still show.
         log.AddSink(e => { if (e.Level != LogLevel.Info) Log.ConsoleSink(e); });
         int vehicles = ArenaBenchmark.VehicleCount(options);
-        var runtime = ArenaBenchmark.BuildFight(options.Seed, vehicles, log: log);
-        var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", () => 1f / 60f, WarmupSeconds, Seconds);
-        if (frameMs == null) return 1;
-        output.WriteLine($"{{\"bench\":\"render-arena\",\"vehicles\":{vehicles},{WindowedRun.Figures(frameMs)}}}");
+        var runtime = ArenaBenchmark.BuildFight(options.Seed, vehicles, log: log, asPlayed: true);
+        var frames = WindowedRun.Measure(runtime, "Crashyard benchmark", () => 1f / 60f, WarmupSeconds, Seconds);
+        if (frames == null) return 1;
+        output.WriteLine($"{{\"bench\":\"render-arena\",\"vehicles\":{vehicles},{WindowedRun.Figures(frames)},\"mesh_uploads\":{frames.MeshUploads}}}");
         return 0;
     }
 }

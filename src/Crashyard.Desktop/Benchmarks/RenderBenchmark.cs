@@ -20,9 +20,9 @@ public sealed class RenderBenchmark : IBenchmark
         var runtime = new GameRuntime(log: log, seed: options.Seed);
         runtime.Scenes.Register(new SceneDefinition(0, "RenderBench", Build));
         runtime.Scenes.LoadNow("RenderBench");
-        var frameMs = WindowedRun.Measure(runtime, "Crashyard benchmark", Raylib_cs.Raylib.GetFrameTime, WarmupSeconds, Seconds);
-        if (frameMs == null) return 1;
-        output.WriteLine($"{{\"bench\":\"render\",\"boxes\":{Boxes},{WindowedRun.Figures(frameMs)}}}");
+        var frames = WindowedRun.Measure(runtime, "Crashyard benchmark", Raylib_cs.Raylib.GetFrameTime, WarmupSeconds, Seconds);
+        if (frames == null) return 1;
+        output.WriteLine($"{{\"bench\":\"render\",\"boxes\":{Boxes},{WindowedRun.Figures(frames)}}}");
         return 0;
     }
 

@@ -12,6 +12,8 @@ public static class GameSetup
     {
         GameContent.Register(runtime);
         UnsavedProgressBanner.Install(runtime);
+        Content.Services.ServicesObject.InstallForDirectStarts(runtime);
+        DesktopLinkOpener.Install(runtime);
     }
 
     public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Raylib_cs;
@@ -10,6 +11,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene;
     private readonly UIRenderer ui;
     private readonly List<UIDrawItem> uiItems = new();
+    private long lastFrame;
 
     private GameWindow(Log log)
     {
@@ -28,7 +30,7 @@ internal sealed class GameWindow : IDisposable
             log.Warning("No display available; running headless.");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, title);
         if (!Raylib.IsWindowReady())
@@ -47,15 +49,26 @@ internal sealed class GameWindow : IDisposable
 
     public int UploadedMeshes => scene.UploadedMeshes;
 
-    /// <summary>Draws one frame; with a path, also writes that frame to it as PNG.</summary>
+    /// <summary>Whole mesh uploads so far; a dent updates its mesh in place and does not add one.</summary>
+    public int MeshUploads => scene.MeshUploads;
+
+    /// <summary>
+    /// Draws one frame; with a path, also writes that frame to it as PNG. The runtime's render figures
+    /// then hold this frame's draw calls and triangles and the time since the last frame was drawn.
+    /// </summary>
     public void Draw(GameRuntime runtime, string? screenshotPath = null)
     {
+        long now = Stopwatch.GetTimestamp();
+        if (lastFrame != 0) runtime.RenderStats.FrameMs = (float)Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds;
+        lastFrame = now;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(runtime, w, h);
         UIDrawList.Collect(runtime, uiItems);
         ui.Draw(uiItems, Letterbox.For(w, h));
+        runtime.RenderStats.DrawCalls = scene.DrawCalls;
+        runtime.RenderStats.Triangles = scene.Triangles;
         if (screenshotPath != null) Save(screenshotPath);
         Raylib.EndDrawing();
     }

@@ -57,7 +57,13 @@ internal static class LitShader
             // Only painted bodies have a coat; the uniform branch spares every other pixel its sharp highlight.
             float coat = 0.0;
             if (clearCoat > 0.0) coat = clearCoat * (pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3);
-            vec3 lit = base.rgb * (sky + sunColor * diffuse) * contact + sunColor * (specular + coat) * diffuse + sky * coat * 0.5;
+            // Dark glass on a painted body reflects less than the paint, and a flat pane facing the sun must
+            // not burn out to a white block: the highlight is scaled by the surface's brightness and eased off.
+            float bright = clamp(dot(base.rgb, vec3(0.3, 0.59, 0.11)) * 3.0, 0.0, 1.0);
+            coat *= mix(0.35, 1.0, bright);
+            vec3 shine = sunColor * (specular + coat) * diffuse + sky * coat * 0.5;
+            shine = shine / (1.0 + 0.7 * shine);
+            vec3 lit = base.rgb * (sky + sunColor * diffuse) * contact + shine;
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPos));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);

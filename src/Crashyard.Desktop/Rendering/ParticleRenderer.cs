@@ -17,14 +17,19 @@ internal sealed class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
     }
 
-    public void Draw(GameRuntime runtime, Crashyard.Engine.Transform camera)
+    /// <summary>Draws every emitter's particles; returns how many emitters were drawn, one draw call each.</summary>
+    public int Draw(GameRuntime runtime, Crashyard.Engine.Transform camera)
     {
         var right = camera.Right;
         var up = camera.Up;
+        int drawn = 0;
         Rlgl.DisableDepthMask();
-        foreach (var emitter in runtime.ComponentsOf<ParticleEmitter>())
+        var emitters = runtime.ComponentsOf<ParticleEmitter>();
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var emitter = emitters[i];
             if (emitter.Count == 0 || !emitter.Owner.ActiveInHierarchy) continue;
+            drawn++;
             Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(puff.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -44,6 +49,7 @@ internal sealed class ParticleRenderer : IDisposable
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
+        return drawn;
     }
 
     private static void Corner(Vector3 p, float u, float v)

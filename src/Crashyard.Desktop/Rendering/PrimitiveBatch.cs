@@ -5,17 +5,24 @@ using Raylib_cs;
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>
-/// Unit primitives (boxes, spheres, cylinders) transformed to world space on the CPU into one dynamic
-/// vertex buffer and drawn with a single call, so thousands of them cost one upload and one draw.
+/// Small meshes (unit primitives, wheels) transformed to world space on the CPU into one vertex buffer
+/// and drawn with a single call, so thousands of them cost one upload and one draw.
 /// </summary>
 internal sealed unsafe class PrimitiveBatch : IDisposable
 {
-    private float[] positions = new float[3 * 4096];
-    private float[] normals = new float[3 * 4096];
-    private byte[] colors = new byte[4 * 4096];
-    private int count;
+    private float[] positions, normals;
+    private byte[] colors;
+    private int count, uploaded;
     private Raylib_cs.Mesh gpu;
     private int gpuCapacity;
+
+    /// <summary>A batch with room for <paramref name="vertices"/> before it grows; a baked cell needs far less than a frame's batch.</summary>
+    public PrimitiveBatch(int vertices = 4096)
+    {
+        positions = new float[3 * vertices];
+        normals = new float[3 * vertices];
+        colors = new byte[4 * vertices];
+    }
 
     public void Add(MeshRenderer renderer)
     {
@@ -50,20 +57,43 @@ internal sealed unsafe class PrimitiveBatch : IDisposable
         }
     }
 
+    /// <summary>Triangles added since the batch was last emptied.</summary>
+    public int Triangles => count / 3;
+
+    /// <summary>Triangles on the GPU since the last upload.</summary>
+    public int UploadedTriangles => uploaded / 3;
+
     /// <summary>Uploads what was added and draws it in world space with the given material, then empties the batch.</summary>
     public void Draw(Raylib_cs.Material material)
     {
+        Upload();
+        DrawUploaded(material);
+        Clear();
+    }
+
+    /// <summary>Sends what was added to the GPU, where it stays until the next upload.</summary>
+    public void Upload()
+    {
+        uploaded = count;
         if (count == 0) return;
         if (gpuCapacity < count) Reallocate();
         fixed (float* p = positions) Raylib.UpdateMeshBuffer(gpu, 0, p, count * 3 * sizeof(float), 0);
         fixed (float* n = normals) Raylib.UpdateMeshBuffer(gpu, 2, n, count * 3 * sizeof(float), 0);
         fixed (byte* c = colors) Raylib.UpdateMeshBuffer(gpu, 3, c, count * 4, 0);
-        var drawn = gpu;
-        drawn.VertexCount = count;
-        drawn.TriangleCount = count / 3;
-        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
-        count = 0;
     }
+
+    /// <summary>Draws the last upload again; false when it was empty.</summary>
+    public bool DrawUploaded(Raylib_cs.Material material)
+    {
+        if (uploaded == 0) return false;
+        var drawn = gpu;
+        drawn.VertexCount = uploaded;
+        drawn.TriangleCount = uploaded / 3;
+        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+        return true;
+    }
+
+    public void Clear() => count = 0;
 
     private static Crashyard.Engine.Color Multiply(Crashyard.Engine.Color a, Crashyard.Engine.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

@@ -1,33 +1,36 @@
 using System.Numerics;
 using Crashyard.Engine;
 using Raylib_cs;
-using EngineMaterial = Crashyard.Engine.Material;
+using Mesh = Crashyard.Engine.Mesh;
 
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world of the active scene from the winning camera. Objects wholly outside the view are
-/// skipped; unit primitives go through one world-space vertex batch so thousands of them cost two draw
-/// calls; other meshes are uploaded once and drawn with their world matrix. The sky fills what is left.
+/// Draws the 3D world of the active scene from the winning camera. Objects wholly outside the view or
+/// lost in the fog are skipped. Primitives and small repeated meshes (wheels) go through world-space
+/// vertex batches; those that stopped moving are baked once into <see cref="StaticCells"/>; other
+/// meshes are uploaded once and drawn near to far with their world matrix. Blob shadows, the sky and
+/// particles follow. Nothing here allocates once the scene is known.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (+Z forward, +X right); the view matrix mirrors Z so OpenGL shows
-/// it the right way round. The mirror flips the winding, so the batch, whose primitives are closed and
-/// wound outward, culls GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles
-/// inside out, and those must still show.
+/// it the right way round. The mirror flips the winding, so closed batches, whose primitives are wound
+/// outward, cull GL's front faces. Custom meshes stay two-sided: a deep dent folds triangles inside
+/// out, and those must still show.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    // Past this share of fog an object is the fog colour to the eye.
+    private const float FogOpaque = 0.995f;
 
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
     private readonly MeshCache meshes = new();
     private readonly ParticleRenderer particles = new();
-    private readonly PrimitiveBatch batch = new();
-    private readonly MeshBounds bounds = new();
-    private readonly List<MeshRenderer> batchedLit = new(), batchedUnlit = new();
-    private readonly List<(float Depth, MeshRenderer Renderer)> customMeshes = new();
+    private readonly BlobShadows shadows = new();
+    private readonly PrimitiveBatch[] batches = new PrimitiveBatch[BatchKinds.Count];
+    private readonly DrawLists lists = new();
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
 
     public SceneRenderer()
@@ -35,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        for (int i = 0; i < batches.Length; i++) batches[i] = new PrimitiveBatch();
         locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
@@ -50,8 +54,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU meshes currently held, for the benchmark's report.</summary>
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>Whole mesh uploads so far; dents update in place and do not add to it.</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Draw calls of the last frame's world: meshes, batches, cells, shadows, sky and particle emitters.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
     public void Draw(GameRuntime runtime, int width, int height)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var lighting = runtime.Scenes.Active.Lighting;
         var camera = WinningCamera(runtime);
         if (camera == null)
@@ -62,21 +76,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float aspect = width / (float)Math.Max(1, height);
             var (near, far) = DepthRange(camera);
             var t = camera.Transform;
-            Collect(runtime, carPaint, new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, far));
+            var view = new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, MathF.Min(far, FogDistance(lighting.FogDensity)));
+            lists.Collect(runtime.ComponentsOf<MeshRenderer>(), carPaint, view);
+            lists.Cells.RebuildDirty();
             Begin3D(camera, aspect);
-            DrawWorld(lighting, t.Position, carPaint);
+            DrawWorld(lighting, view, carPaint);
+            if (shadows.Draw(runtime, view, lighting) is var blobs and > 0)
+            {
+                DrawCalls++;
+                Triangles += blobs * 2;
+            }
             SkyBackdrop.Draw(lighting);
-            particles.Draw(runtime, t);
+            DrawCalls++;
+            DrawCalls += particles.Draw(runtime, t);
             End3D();
         }
         meshes.EndFrame();
     }
 
+    /// <summary>How far the eye sees through fog of this density before it is all fog.</summary>
+    public static float FogDistance(float density) =>
+        density > 0f ? -MathF.Log(1f - FogOpaque) / density : float.PositiveInfinity;
+
     private static Camera? WinningCamera(GameRuntime runtime)
     {
         Camera? best = null;
-        foreach (var c in runtime.ComponentsOf<Camera>())
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        var all = runtime.ComponentsOf<Camera>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && (best == null || all[i].Depth > best.Depth)) best = all[i];
         return best;
     }
 
@@ -84,23 +111,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         float near = Math.Max(0.01f, camera.Near);
         return (near, Math.Max(camera.Far, camera.Near + 1f));
-    }
-
-    private void Collect(GameRuntime runtime, string carPaint, ViewFrustum view)
-    {
-        batchedLit.Clear();
-        batchedUnlit.Clear();
-        customMeshes.Clear();
-        foreach (var r in runtime.ComponentsOf<MeshRenderer>())
-        {
-            if (!r.Visible || r.Mesh == null || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
-            var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
-            if (!view.Sees(centre, radius)) continue;
-            // Painted bodies need their own surface settings, so they leave the shared batch.
-            if (r.Mesh.Kind == MeshKind.Custom || r.Material.Shader == carPaint)
-                customMeshes.Add((Vector3.Distance(centre, view.Eye) - radius, r));
-            else (r.Material.Unlit ? batchedUnlit : batchedLit).Add(r);
-        }
     }
 
     private static void Begin3D(Camera camera, float aspect)
@@ -134,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawWorld(SceneLighting lighting, Vector3 viewPos, string carPaint)
+    private void DrawWorld(SceneLighting lighting, in ViewFrustum view, string carPaint)
     {
         Raylib.BeginShaderMode(shader);
         SetVec3(locSunDir, lighting.SunDirection);
@@ -142,17 +152,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor3(locAmbient, lighting.Ambient);
         SetColor3(locFogColor, lighting.FogColor);
         SetFloat(locFogDensity, lighting.FogDensity);
-        SetVec3(locViewPos, viewPos);
-        // The batch is already in world space; its colours ride on the vertices.
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        SetSurface(0.2f, 0f, false, Crashyard.Engine.Color.Black);
-        DrawBatch(batchedLit);
-        SetSurface(0f, 0f, true, Crashyard.Engine.Color.Black);
-        DrawBatch(batchedUnlit);
+        SetVec3(locViewPos, view.Eye);
         // Near first, so the software rasteriser's depth test skips shading what is hidden behind.
-        customMeshes.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var (_, r) in customMeshes) DrawCustom(r, carPaint);
+        foreach (var item in lists.Ordered)
+            if (item.InView) DrawCustom(item.Renderer, carPaint);
+        // Batches are already in world space; their colours ride on the vertices.
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        for (int kind = 0; kind < BatchKinds.Count; kind++)
+        {
+            BeginBatchKind(kind);
+            var batch = batches[kind];
+            foreach (var r in lists.Dynamic[kind]) batch.Add(r);
+            if (batch.Triangles > 0)
+            {
+                Triangles += batch.Triangles;
+                DrawCalls++;
+                batch.Draw(material);
+            }
+            var cells = lists.Cells.All;
+            for (int c = 0; c < cells.Count; c++)
+            {
+                var cell = cells[c];
+                var baked = cell.Batches[kind];
+                if (baked == null || baked.UploadedTriangles == 0 || !view.Sees(cell.Centre, cell.Radius)) continue;
+                baked.DrawUploaded(material);
+                Triangles += baked.UploadedTriangles;
+                DrawCalls++;
+            }
+            EndBatchKind(kind);
+        }
         Raylib.EndShaderMode();
+    }
+
+    private void BeginBatchKind(int kind)
+    {
+        bool unlit = BatchKinds.Unlit(kind);
+        SetSurface(unlit ? 0f : 0.2f, 0f, unlit, Crashyard.Engine.Color.Black);
+        if (BatchKinds.TwoSided(kind)) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void EndBatchKind(int kind)
+    {
+        if (BatchKinds.TwoSided(kind)) return;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void DrawCustom(MeshRenderer r, string carPaint)
@@ -161,17 +207,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool paint = m.Shader == carPaint;
         SetSurface(paint ? Math.Max(m.Gloss, 0.6f) : m.Gloss, paint ? 1f : 0f, m.Unlit, m.Emission);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m.Color);
-        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
-    }
-
-    private void DrawBatch(List<MeshRenderer> list)
-    {
-        foreach (var r in list) batch.Add(r);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        batch.Draw(material);
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
+        var gpu = meshes.Get(r.Mesh!);
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        Triangles += gpu.TriangleCount;
+        DrawCalls++;
     }
 
     private void SetSurface(float gloss, float clearCoat, bool unlit, Crashyard.Engine.Color emission)
@@ -191,7 +230,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        batch.Dispose();
+        foreach (var b in batches) b.Dispose();
+        lists.Cells.Dispose();
+        shadows.Dispose();
         particles.Dispose();
         Raylib.UnloadShader(shader);
     }

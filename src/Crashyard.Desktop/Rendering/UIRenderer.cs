@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Crashyard.Engine.UI;
 using Raylib_cs;
 
 namespace Crashyard.Desktop.Rendering;
 
 /// <summary>Draws the UI draw list over the world, in reference space scaled and centred into the window.</summary>
-internal sealed class UIRenderer : IDisposable
+internal sealed unsafe class UIRenderer : IDisposable
 {
     private readonly FontSet fonts;
 
@@ -19,8 +21,9 @@ internal sealed class UIRenderer : IDisposable
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0f);
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
         Rect? clip = null;
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Clip != clip)
             {
                 SetClip(item.Clip, box);
@@ -62,7 +65,7 @@ internal sealed class UIRenderer : IDisposable
     {
         var r = item.Rect;
         var color = ColorBytes.From(item.Color);
-        if (!string.IsNullOrEmpty(item.Sprite) && IconPainter.TryDraw(item.Sprite, r, color)) return;
+        if (!string.IsNullOrEmpty(item.Sprite) && (IconPainter.TryDraw(item.Sprite, r, color) || PictureCache.TryDraw(item.Sprite, r, color))) return;
         float fill = Math.Clamp(item.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
         var rect = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
@@ -79,24 +82,47 @@ internal sealed class UIRenderer : IDisposable
         var font = item.Bold ? fonts.Bold : fonts.Regular;
         float size = item.FontSize;
         float spacing = size / 24f;
-        var lines = item.Text.Split('\n');
+        var lines = LinesOf(item.Text);
         float lineHeight = size * 1.15f;
         float y = item.Rect.Y + (item.Rect.Height - lineHeight * lines.Length) / 2f + (lineHeight - size) / 2f;
         var color = ColorBytes.From(item.Color);
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.55f));
         foreach (var line in lines)
         {
-            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            float x = item.Align switch
+            // The native calls take the line as UTF-8 from a buffer kept between frames, so no text allocates.
+            int bytes = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            if (utf8.Length < bytes) utf8 = new byte[Math.Max(bytes, utf8.Length * 2)];
+            utf8[Encoding.UTF8.GetBytes(line, utf8)] = 0;
+            fixed (byte* p = utf8)
             {
-                TextAlign.Left => item.Rect.X,
-                TextAlign.Right => item.Rect.X + item.Rect.Width - width,
-                _ => item.Rect.X + (item.Rect.Width - width) / 2f,
-            };
-            if (item.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + size * 0.06f, y + size * 0.08f), size, spacing, shadow);
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, color);
+                var text = (sbyte*)p;
+                float width = Raylib.MeasureTextEx(font, text, size, spacing).X;
+                float x = item.Align switch
+                {
+                    TextAlign.Left => item.Rect.X,
+                    TextAlign.Right => item.Rect.X + item.Rect.Width - width,
+                    _ => item.Rect.X + (item.Rect.Width - width) / 2f,
+                };
+                if (item.Shadow) Raylib.DrawTextEx(font, text, new Vector2(x + size * 0.06f, y + size * 0.08f), size, spacing, shadow);
+                Raylib.DrawTextEx(font, text, new Vector2(x, y), size, spacing, color);
+            }
             y += lineHeight;
         }
+    }
+
+    // Texts change seldom next to the frame rate; their lines are split once, not every frame.
+    private readonly ConditionalWeakTable<string, string[]> splitLines = new();
+    private readonly string[] oneLine = new string[1];
+    private byte[] utf8 = new byte[256];
+
+    private string[] LinesOf(string text)
+    {
+        if (!text.Contains('\n'))
+        {
+            oneLine[0] = text;
+            return oneLine;
+        }
+        return splitLines.GetValue(text, static t => t.Split('\n'));
     }
 
     public void Dispose() => fonts.Dispose();

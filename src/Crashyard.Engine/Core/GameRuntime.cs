@@ -63,6 +63,9 @@ public sealed class GameRuntime
     public TimerScheduler Timers { get; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The last drawn frame's cost; stays zero headless.</summary>
+    public RenderStats RenderStats { get; } = new();
+
     /// <summary>Settings a deployment provides (shader names, service keys); read with a default.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 

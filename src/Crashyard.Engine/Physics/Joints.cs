@@ -172,7 +172,25 @@ public sealed class HingeJoint : Joint
 
     public bool UseMotor { get; set; }
 
-    public JointMotor Motor { get; set; }
+    /// <summary>The motor's target velocity (degrees a second, along <see cref="Angle"/>) and torque; a change reaches a live hinge at once.</summary>
+    public JointMotor Motor
+    {
+        get => motor;
+        set
+        {
+            motor = value;
+            if (Constraint is Jitter2.Dynamics.Constraints.HingeJoint { Motor: { } live }) Drive(live, value);
+        }
+    }
+
+    private JointMotor motor;
+
+    // The solver turns the connected body against this one: its motor runs the other way round from Angle.
+    private static void Drive(Jitter2.Dynamics.Constraints.AngularMotor live, JointMotor m)
+    {
+        live.TargetVelocity = -m.TargetVelocity * MathX.Deg2Rad;
+        live.MaximumTorque = m.Force;
+    }
 
     /// <summary>Current hinge angle in degrees, positive for this body turning about the axis relative to the connected one.</summary>
     // The solver measures the connected body against this one, hence the sign flips here and in the limits.
@@ -182,11 +200,7 @@ public sealed class HingeJoint : Joint
     {
         var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor.ToJ(), WorldAxis(Axis).ToJ(), limit, UseMotor ? JointDrive.Motor : JointDrive.None);
-        if (UseMotor && hinge.Motor != null)
-        {
-            hinge.Motor.TargetVelocity = Motor.TargetVelocity * MathX.Deg2Rad;
-            hinge.Motor.MaximumTorque = Motor.Force;
-        }
+        if (UseMotor && hinge.Motor != null) Drive(hinge.Motor, Motor);
         return hinge;
     }
 

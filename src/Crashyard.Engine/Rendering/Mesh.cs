@@ -5,7 +5,10 @@ namespace Crashyard.Engine;
 /// <summary>What a mesh is, so the renderer can batch the common primitives instead of drawing each mesh.</summary>
 public enum MeshKind { Custom, Box, Sphere, Cylinder }
 
-/// <summary>Triangle mesh data. Vertices may be edited (dents); bump <see cref="Version"/> so the renderer re-uploads.</summary>
+/// <summary>
+/// Triangle mesh data. Vertices and normals may be edited in place (dents); bump <see cref="Version"/> so the
+/// renderer updates its copy of them. The triangles never change; a new set of colours is a new array.
+/// </summary>
 public sealed class Mesh
 {
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, MeshKind kind = MeshKind.Custom)

@@ -12,7 +12,10 @@ public static class LaunchStyles
     /// <summary>The numbered lists: the entry's name is its level number.</summary>
     public const string Numbered = "numbered";
 
-    public static readonly IReadOnlyList<string> All = [Arena, Survival, Hunt, Numbered];
+    /// <summary>The free-drive town: the entry's name is the level identifier itself.</summary>
+    public const string Free = "free";
+
+    public static readonly IReadOnlyList<string> All = [Arena, Survival, Hunt, Numbered, Free];
 }
 
 /// <summary>
@@ -21,8 +24,13 @@ public static class LaunchStyles
 /// </summary>
 public sealed record LevelEntry(string Name, string Title, string Scene, string Launch, string Kind)
 {
-    /// <summary>The level object the launch activates: Level 1 for the arena launchers, else the numbered level.</summary>
-    public string Level => Launch == LaunchStyles.Numbered ? "Level " + Name : LevelIdentifier.Level(1);
+    /// <summary>The level object the launch activates: Level 1 for the arena launchers, the numbered level, or free drive's own.</summary>
+    public string Level => Launch switch
+    {
+        LaunchStyles.Numbered => "Level " + Name,
+        LaunchStyles.Free => Name,
+        _ => LevelIdentifier.Level(1),
+    };
 
     /// <summary>The word a kind must be: lower-case letters, words joined by single hyphens.</summary>
     public static bool IsKindWord(string kind) =>

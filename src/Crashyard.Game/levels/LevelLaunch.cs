@@ -13,7 +13,7 @@ public static class LevelLaunch
     public static void Write(PlayerProfile profile, LevelEntry entry, ModeType mode)
     {
         Store(profile, (int)mode);
-        if (entry.Launch == LaunchStyles.Numbered) WriteLevel(profile, entry.Level);
+        if (entry.Launch is LaunchStyles.Numbered or LaunchStyles.Free) WriteLevel(profile, entry.Level);
         else WriteArena(profile, entry.Launch);
     }
 

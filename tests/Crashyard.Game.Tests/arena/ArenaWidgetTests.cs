@@ -76,8 +76,45 @@ public class ArenaWidgetTests
             o.AddComponent<FPSDisplay>();
         });
         runtime.RunFor(1f, frame);
-        Assert.Equal(shown, text.Value);
+        Assert.Equal(shown, text.Value.Split('\n')[0]);
         Assert.Equal(fast ? FPSDisplay.Fast : FPSDisplay.Slow, text.Color);
+    }
+
+    [Fact]
+    public void The_frame_time_readout_starts_hidden_toggles_on_F3_and_reports_what_was_drawn()
+    {
+        Text text = null!;
+        Image plate = null!;
+        FPSDisplay fps = null!;
+        var (runtime, _) = Load(scene =>
+        {
+            var o = scene.CreateObject("Fps");
+            plate = o.AddComponent<Image>();
+            text = o.AddComponent<Text>();
+            fps = o.AddComponent<FPSDisplay>();
+        });
+        runtime.RunFrame(1f / 60f);
+        Assert.False(text.Enabled || plate.Enabled || fps.Shown);
+
+        void TapF3()
+        {
+            runtime.Input.SetKey(FPSDisplay.ToggleKey, true);
+            runtime.RunFrame(1f / 60f);
+            runtime.Input.SetKey(FPSDisplay.ToggleKey, false);
+            runtime.RunFrame(1f / 60f);
+        }
+        TapF3();
+        Assert.True(text.Enabled && plate.Enabled && fps.Shown);
+
+        // A drawn frame's wall-clock time wins over the game clock's step.
+        runtime.RenderStats.FrameMs = 25f;
+        runtime.RenderStats.DrawCalls = 48;
+        runtime.RenderStats.Triangles = 41152;
+        runtime.RunFor(1f, 1f / 60f);
+        Assert.Equal("40.00 FPS\n25.0 ms, 48 draw calls, 41,152 triangles", text.Value);
+
+        TapF3();
+        Assert.False(text.Enabled || plate.Enabled || fps.Shown);
     }
 
     [Fact]

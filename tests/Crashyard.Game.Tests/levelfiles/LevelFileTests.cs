@@ -47,12 +47,21 @@ public class LevelFileTests
         var hub = SimulatorManager.I!;
         Assert.Equal(id, hub.currentActiveLevel?.Name);
         var level = hub.currentActiveLevel!;
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        if (layout.Pickups is { } pickups)
+        {
+            var manager = hub.Owner.GetComponent<Crashyard.Game.Pickups.PowerUpManager>()!;
+            Assert.Equal(pickups.PowerUps.Count, manager.powerUps.Count);
+            Assert.Equal(pickups.Coins, manager.coins.Count);
+            Assert.Equal(pickups.Points.Count, manager.spawnPosition.Length);
+            Assert.All(manager.powerUps, p => Assert.Contains(p.Parent!.Transform, manager.spawnPosition));
+        }
+        if (layout.Goal == "arena") return;
+        Assert.NotNull(GameManager.I!.playerObject);
         Assert.Equal(layout.Checkpoints.Count, level.GetComponent<CheckpointManager>()!.totalCheckPoints);
         Assert.Equal(layout.Parking != null, level.GetComponentInChildren<ParkingSpot>() != null);
-        Assert.NotNull(GameManager.I!.playerObject);
         Assert.Equal(layout.TimeLimit, TimeManager.I!.timeToComplete);
-        Assert.Equal(string.Join(",", layout.Stars.Times), store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
-        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(LevelIdentifier.TryGetNumber(id, out _) ? string.Join(",", layout.Stars.Times) : "", store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
     }
 
     /// <summary>A small speed level with one more member.</summary>
@@ -70,6 +79,10 @@ public class LevelFileTests
     [InlineData("\"directors\": [ \"weather\" ]", "directors[0] 'weather'")]
     [InlineData("\"bridges\": []", "bridges")]
     [InlineData("\"halfSize\": 5", "halfSize must be at least 10")]
+    [InlineData("\"pickups\": { \"powerUps\": [\"repair\"] }", "pickups.powerUps need pickups.points")]
+    [InlineData("\"pickups\": { \"points\": [[0, 0]], \"powerUps\": [\"laser\"] }", "pickups.powerUps[0] 'laser'")]
+    [InlineData("\"pickups\": { \"coins\": 3 }", "pickups.coins need pickups.coinPoints")]
+    [InlineData("\"pickups\": { \"respawnSeconds\": 1 }", "respawnSeconds must be at least 2")]
     public void A_malformed_file_names_itself_and_the_fault(string text, string fault)
     {
         string json = text.StartsWith('{') ? text : Level(text);

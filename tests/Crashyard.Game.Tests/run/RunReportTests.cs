@@ -34,9 +34,10 @@ public class RunReportTests
             var report = Report();
             report.Set("checkpoints", 4);
             report.Set("time_s", 1.23456);
+            report.SetGroup("pickups", [new("coin", 2), new("bomb", 0.5)]);
             report.Set("checkpoints", 5);
             Assert.Equal(
-                """{"run":"end","scene":"Yard \u0022B\u0022","level":"Level 1","mode":"ArenaSurvival","seed":-7,"result":"Win","game_s":12.35,"cash":420,"kills":3,"stars":2,"checkpoints":5,"time_s":1.235}""",
+                """{"run":"end","scene":"Yard \u0022B\u0022","level":"Level 1","mode":"ArenaSurvival","seed":-7,"result":"Win","game_s":12.35,"cash":420,"kills":3,"stars":2,"checkpoints":5,"time_s":1.235,"pickups":{"coin":2,"bomb":0.5}}""",
                 report.ToJsonLine(-7));
         }
         finally
@@ -52,8 +53,12 @@ public class RunReportTests
     [InlineData("Time")]
     [InlineData("time s")]
     [InlineData("_time")]
-    public void ACounterCannotTakeAFixedFieldOrABadName(string name) =>
+    public void ACounterCannotTakeAFixedFieldOrABadName(string name)
+    {
         Assert.Throws<ArgumentException>(() => Report().Set(name, 1));
+        Assert.Throws<ArgumentException>(() => Report().SetGroup(name, []));
+        Assert.Throws<ArgumentException>(() => Report().SetGroup("pickups", [new(name, 1)]));
+    }
 
     /// <summary>A level piece of a later kind that counts something of its own.</summary>
     private sealed class CheckpointCounter : Behaviour, IRunCounters

@@ -28,6 +28,7 @@ public static class DrivingScene
         (SceneNames.Race, "race.json"),
         (SceneNames.Crash, "crash.json"),
         (SceneNames.NextLevel, "career.json"),
+        (SceneNames.FreeDrive, "town.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

@@ -10,12 +10,12 @@ public sealed record LevelFile
     public List<LevelLayout> Levels { get; init; } = [];
 }
 
-/// <summary>What a level is played for; it sets the referee's level-kind flags.</summary>
-public enum LevelGoal { Speed, Race, Crash, Rings }
+/// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level adds its pickups to a scene built in code.</summary>
+public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free }
 
 public sealed record LevelLayout
 {
-    /// <summary>The level identifier, "Level " and its number.</summary>
+    /// <summary>The level identifier, "Level " and its number, or "FreeDrive" for the free-drive town.</summary>
     public string Id { get; init; } = "";
 
     public string Title { get; init; } = "";
@@ -40,6 +40,13 @@ public sealed record LevelLayout
     public List<RingPlacement> Rings { get; init; } = [];
     public StarData Stars { get; init; } = new();
     public RacerData? Racer { get; init; }
+    public TrafficData? Traffic { get; init; }
+
+    /// <summary>The arena pickups: power-ups at their spawn points, coins at theirs.</summary>
+    public PickupSet? Pickups { get; init; }
+
+    /// <summary>Oil slicks, boost pads and the moving obstacles.</summary>
+    public List<Hazard> Hazards { get; init; } = [];
 
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
@@ -81,3 +88,54 @@ public sealed record StarData
 /// circuit point to count it passed.
 /// </summary>
 public sealed record RacerData(float[] Start, int Car = 0, float EngineTorque = 750f, float TopSpeed = 100f, int PassRadius = 12);
+
+/// <summary>
+/// The town's traffic: closed routes its waypoint cars drive, the lights at its crossings with their stop
+/// lines, the crossroad volumes a car clears once in, the spawners that send extra cars along a route once,
+/// and the route the autopilot tours.
+/// </summary>
+public sealed record TrafficData
+{
+    public List<TrafficRoute> Routes { get; init; } = [];
+    public List<LightPlacement> Lights { get; init; } = [];
+    public List<CrossRoad> Crossroads { get; init; } = [];
+    public List<SpawnerPlacement> Spawners { get; init; } = [];
+    public string Tour { get; init; } = "";
+}
+
+/// <summary>A closed route of waypoints [x, z], driven in order by <see cref="Cars"/> cars spread along it.</summary>
+public sealed record TrafficRoute(string Name, List<float[]> Points, int Cars = 0, float SpeedLimit = 10f);
+
+/// <summary>
+/// A traffic light: its stop line [x, z, yaw] across <see cref="Width"/> metres of lane, facing the traffic
+/// it stops; the seconds of each phase (go first) and the phase it starts in.
+/// </summary>
+public sealed record LightPlacement(float[] StopLine, int[] Phases, float Width = 6f, int Phase = 0);
+
+/// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>
+public sealed record CrossRoad(float[] At, float[] Size);
+
+/// <summary>Sends one car along <see cref="Route"/> every <see cref="Delay"/> seconds from the route's first point.</summary>
+public sealed record SpawnerPlacement(string Route, int Delay = 20, float MaxSpeed = 9f);
+
+/// The pickups of an arena level: the power-ups (kinds, repeated for more than one) shared over their spawn
+/// points, the coins over theirs, what a coin is worth and how long a taken pickup stays away.
+/// </summary>
+public sealed record PickupSet
+{
+    public List<float[]> Points { get; init; } = [];
+    public List<string> PowerUps { get; init; } = [];
+    public List<float[]> CoinPoints { get; init; } = [];
+    public int Coins { get; init; }
+    public int CoinValue { get; init; } = 25;
+    public int RespawnSeconds { get; init; } = 10;
+}
+
+/// <summary>
+/// A hazard: "oil" (a slick that spins a car out), "boost" (a pad that fires the player's boost), "spinner"
+/// (a bar turning at <see cref="Speed"/> degrees a second), "shuttle" (a block sliding <see cref="Delta"/>
+/// metres either way along its yaw at <see cref="Speed"/> radians a second) or "arm" (a bar on a hinge
+/// swinging open and shut through a quarter turn), or the "clock" face on its pole that runs at <see cref="Speed"/>
+/// times game speed. <see cref="Size"/> is [width, height, length].
+/// </summary>
+public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f);

@@ -20,6 +20,7 @@ public static class LevelFileReader
     public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
+    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock"];
 
     private const string ResourceFolder = "Levels.Data.";
 
@@ -73,7 +74,9 @@ public static class LevelFileReader
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in f.Levels)
         {
-            if (!LevelIdentifier.TryGetNumber(level.Id, out _)) return $"level id '{level.Id}' is not \"Level \" and a number";
+            bool free = string.Equals(level.Goal, nameof(LevelGoal.Free), StringComparison.OrdinalIgnoreCase);
+            if (free ? level.Id != LevelIdentifier.FreeDrive : !LevelIdentifier.TryGetNumber(level.Id, out _))
+                return free ? $"a free level's id '{level.Id}' is not \"{LevelIdentifier.FreeDrive}\"" : $"level id '{level.Id}' is not \"Level \" and a number";
             if (!ids.Add(level.Id)) return $"{level.Id} appears twice";
             var fault = CheckLevel(level);
             if (fault != null) return level.Id + ": " + fault;
@@ -86,7 +89,8 @@ public static class LevelFileReader
         if (!Enum.TryParse<LevelGoal>(l.Goal, true, out var goal) || int.TryParse(l.Goal, out _))
             return $"goal '{l.Goal}' is none of {string.Join(", ", Enum.GetNames<LevelGoal>()).ToLowerInvariant()}";
         if (l.HalfSize < 10f) return "halfSize must be at least 10";
-        string? fault = Point(l.Start, "start", allowYaw: true)
+        // An arena level's scene has its own start.
+        string? fault = (goal == LevelGoal.Arena && l.Start.Length == 0 ? null : Point(l.Start, "start", allowYaw: true))
             ?? Each(l.Roads, "roads", (r, at) => Point(r.From, at + ".from") ?? Point(r.To, at + ".to") ?? Positive(r.Width, at + ".width"))
             ?? Each(l.Walls, "walls", (w, at) => Point(w.From, at + ".from") ?? Point(w.To, at + ".to") ?? Positive(w.Height, at + ".height"))
             ?? Each(l.Props, "props", (p, at) => OneOf(p.Type, PropTypes, at + ".type") ?? Point(p.At, at + ".at")
@@ -99,7 +103,12 @@ public static class LevelFileReader
             ?? Each(l.Directors, "directors", (d, at) => OneOf(d, Directors, at))
             ?? (l.Racer == null ? null : Point(l.Racer.Start, "racer.start", allowYaw: true) ?? Positive(l.Racer.EngineTorque, "racer.engineTorque")
                 ?? Positive(l.Racer.TopSpeed, "racer.topSpeed") ?? Positive(l.Racer.PassRadius, "racer.passRadius"))
-            ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores");
+            ?? (l.Pickups == null ? null : CheckPickups(l.Pickups))
+            ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
+                ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
+                ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) ? null : at + " holds a number that is not finite"))
+            ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores")
+            ?? (l.Traffic == null ? null : Traffic(l.Traffic));
         if (fault != null) return fault;
         return goal switch
         {
@@ -110,9 +119,38 @@ public static class LevelFileReader
             LevelGoal.Rings when l.Rings.Count == 0 && l.Collectables.Count == 0 => "a rings level needs rings or collectables",
             LevelGoal.Crash when l.TimeLimit <= 0f || l.WinScore <= 0f => "a crash level needs a timeLimit and a winScore",
             LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
+            LevelGoal.Free when l.Traffic == null => "a free level needs its traffic",
             _ => null,
         };
     }
+
+    private static string? Traffic(TrafficData t)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        return Each(t.Routes, "traffic.routes", (r, at) =>
+                string.IsNullOrWhiteSpace(r.Name) ? at + ".name is missing"
+                : !names.Add(r.Name) ? $"{at}: route '{r.Name}' appears twice"
+                : r.Points == null || r.Points.Count < 3 ? at + ".points needs at least 3 points"
+                : Each(r.Points, at + ".points", (p, pat) => Point(p, pat))
+                ?? (r.Cars < 0 ? at + ".cars must not be below 0" : null) ?? Positive(r.SpeedLimit, at + ".speedLimit"))
+            ?? Each(t.Lights, "traffic.lights", (l, at) => Point(l.StopLine, at + ".stopLine", allowYaw: true) ?? Positive(l.Width, at + ".width")
+                ?? (l.Phases is { Length: > 0 } && l.Phases.All(p => p > 0) ? null : at + ".phases needs whole seconds above 0")
+                ?? (l.Phase >= 0 && l.Phase < l.Phases.Length ? null : at + ".phase is not one of its phases"))
+            ?? Each(t.Crossroads, "traffic.crossroads", (c, at) => Point(c.At, at + ".at") ?? Point(c.Size, at + ".size"))
+            ?? Each(t.Spawners, "traffic.spawners", (s, at) => names.Contains(s.Route) ? Positive(s.Delay, at + ".delay") ?? Positive(s.MaxSpeed, at + ".maxSpeed")
+                : $"{at}.route '{s.Route}' is none of the routes")
+            ?? (t.Tour.Length == 0 || names.Contains(t.Tour) ? null : $"traffic.tour '{t.Tour}' is none of the routes");
+    }
+
+    private static string? CheckPickups(PickupSet p) =>
+        Each(p.Points, "pickups.points", (q, at) => Point(q, at))
+        ?? Each(p.CoinPoints, "pickups.coinPoints", (q, at) => Point(q, at))
+        ?? Each(p.PowerUps, "pickups.powerUps", (k, at) => OneOf(k, Crashyard.Game.Pickups.PickupKinds.PowerUps, at))
+        ?? (p.PowerUps.Count > 0 && p.Points.Count == 0 ? "pickups.powerUps need pickups.points to stand on" : null)
+        ?? (p.Coins < 0 ? "pickups.coins must not be below 0" : null)
+        ?? (p.Coins > 0 && p.CoinPoints.Count == 0 ? "pickups.coins need pickups.coinPoints to stand on" : null)
+        ?? (p.CoinValue < 0 ? "pickups.coinValue must not be below 0" : null)
+        ?? (p.RespawnSeconds < 2 ? "pickups.respawnSeconds must be at least 2" : null);
 
     private static string? Each<T>(List<T> items, string name, Func<T, string, string?> check)
     {

@@ -12,7 +12,7 @@ namespace Crashyard.Content.Levels.Loading;
 /// props, the start, checkpoint gates, the parking bay, the racer's circuit, collectables and rings, and
 /// the level's rules, stars and clock.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     public const string CheckpointsName = "Checkpoints";
     public const string CircuitName = "Circuit";
@@ -66,8 +66,13 @@ public static class LevelLoader
         if (layout.Racer is { } racer) Racer(scene, level, racer, circuit);
         Collectables(scene, level, layout);
         Rings(scene, level, layout, rules);
+        Pickups(scene, level, layout);
+        Hazards(scene, level, layout);
+        if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
-        level.AddComponent<StarsManager>(s =>
+        // Free drive has no number and earns no stars.
+        if (n > 0)
+            level.AddComponent<StarsManager>(s =>
         {
             s.levelNumber = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             (s.oneStarTime, s.twoStarsTime, s.threeStarsTime) = (layout.Stars.Times[0], layout.Stars.Times[1], layout.Stars.Times[2]);

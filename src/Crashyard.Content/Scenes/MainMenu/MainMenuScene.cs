@@ -138,9 +138,11 @@ public static class MainMenuScene
         [
             ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
             ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
+            // Free drive: the town's list, found by name wherever it stands.
+            ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
         ];
         var cardButtons = new List<Button>();
-        foreach (var m in modes.Where(m => m.List < data.Levels.Count))
+        foreach (var m in modes.Where(m => m.List >= 0 && m.List < data.Levels.Count))
         {
             // The card carries its list's title, so the mode keeps one name from the carousel to the list.
             string title = data.Levels[m.List].Title;
@@ -270,7 +272,8 @@ public static class MainMenuScene
         for (int l = 0; l < data.Levels.Count; l++)
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
-        // Options, exit prompt, loading splash, unlock notice.
+        // Options, arena settings, exit prompt, loading splash, unlock notice.
+        var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
@@ -290,6 +293,7 @@ public static class MainMenuScene
         MenuKit.Label(scene, "QualityLabel", optPanel, "GRAPHICS QUALITY", V(0.5f, 1), V(400, 26), V(0, -232), 18, bold: true, color: MenuKit.Muted);
         MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(80, -266), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
         MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-80, -266), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
+        MenuKit.Button(scene, "ArenaSettings", optPanel, "ARENA SETTINGS", V(0.5f, 1), V(300, 44), V(0, -328), () => menu.EnableMenu(arenaSettings), "gear");
         MenuKit.Button(scene, "Back", optPanel, "CLOSE", V(0.5f, 0), V(240, 54), V(0, 20), menu.OptionsMenu, "back");
         var exitPanel = MenuKit.Panel(scene, "Panel", exit, V(0.5f, 0.5f), V(460, 220), Vector2.Zero);
         MenuKit.Label(scene, "Question", exitPanel, "Leave the yard?", V(0.5f, 1), V(420, 60), V(0, -30), 30, bold: true);
@@ -386,7 +390,8 @@ public static class MainMenuScene
             var entry = MenuKit.Node(scene, level.Name, grid, r => r.At(V(0, 1), V(150, 180), V(10 + col * 165, -10 - row * 200)));
             entry.AddComponent<Image>(img => { img.Color = MenuKit.PanelColor; img.CornerRadius = 14; });
             var button = entry.AddComponent<Button>();
-            if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
+            if (level.Launch == LaunchStyles.Free) button.OnClick.AddListener(() => { menu.EnableMenu(loading); menu.LoadFreeDrive(); });
+            else if (level.Launch == LaunchStyles.Numbered) button.OnClick.AddListener(() => { menu.SelectScene(level.Level); menu.EnableMenu(loading); menu.LoadSoon(level.Scene); });
             else
                 entry.AddComponent<LevelButton>(b =>
                 {

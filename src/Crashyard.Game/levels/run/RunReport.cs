@@ -30,6 +30,7 @@ public sealed class RunReport
 
     private readonly List<KeyValuePair<string, double>> counters = new();
     private readonly List<KeyValuePair<string, string>> texts = new();
+    private readonly List<KeyValuePair<string, KeyValuePair<string, double>[]>> groups = new();
 
     public required string Scene { get; init; }
     public required string Level { get; init; }
@@ -45,6 +46,9 @@ public sealed class RunReport
 
     public IReadOnlyList<KeyValuePair<string, double>> Counters => counters;
 
+    /// <summary>Counters that come as a set, written as one object after the single counters ("pickups": {"coin": 3, ...}).</summary>
+    public IReadOnlyList<KeyValuePair<string, KeyValuePair<string, double>[]>> Groups => groups;
+
     /// <summary>Sets a counter of the level's kind; a name set again keeps its first place.</summary>
     public void Set(string name, double value)
     {
@@ -57,10 +61,20 @@ public sealed class RunReport
     /// <summary>A word field of the level's kind (who won a match), written after the counters.</summary>
     public void SetText(string name, string value)
     {
-        if (!IsCounterName(name) || counters.Exists(c => c.Key == name)) throw new ArgumentException($"'{name}' is not a free field name.", nameof(name));
+        if (!IsCounterName(name) || counters.Exists(c => c.Key == name) || groups.Exists(g => g.Key == name)) throw new ArgumentException($"'{name}' is not a free field name.", nameof(name));
         int at = texts.FindIndex(c => c.Key == name);
         if (at >= 0) texts[at] = new(name, value);
         else texts.Add(new(name, value));
+    }
+
+    /// <summary>Sets a set of counters under one name; a name set again keeps its first place.</summary>
+    public void SetGroup(string name, KeyValuePair<string, double>[] values)
+    {
+        if (!IsCounterName(name) || counters.Exists(c => c.Key == name) || !values.All(v => IsCounterName(v.Key)))
+            throw new ArgumentException($"'{name}' is not a free counter name or holds a name that is not one.", nameof(name));
+        int at = groups.FindIndex(g => g.Key == name);
+        if (at >= 0) groups[at] = new(name, values);
+        else groups.Add(new(name, values));
     }
 
     private static bool IsCounterName(string name) =>
@@ -86,6 +100,12 @@ public sealed class RunReport
             json.WriteNumber("stars", Stars);
             foreach (var (name, value) in counters) json.WriteNumber(name, Math.Round(value, 3));
             foreach (var (name, value) in texts) json.WriteString(name, value);
+            foreach (var (name, values) in groups)
+            {
+                json.WriteStartObject(name);
+                foreach (var (key, value) in values) json.WriteNumber(key, Math.Round(value, 3));
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

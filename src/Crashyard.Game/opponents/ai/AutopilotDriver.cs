@@ -12,11 +12,12 @@ namespace Crashyard.Game.Opponents;
 /// <summary>
 /// Plays a run without a person: dismisses the start panel and takes the player's wheel. In an arena it
 /// hands the car to the arena bot, which hunts the nearest live opponent and picks a new one as soon as its
-/// prey dies; like a player it backs off to ram again: when pressed against its prey or when circling it;
+/// prey dies, taking pickups that lie nearer on the way; like a player it backs off to ram again: when pressed against its prey or when circling it;
 /// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
 /// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
 /// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level the nearest loose
-/// thing it has not rammed yet; on a course it backs out by itself whenever it is stuck.
+/// thing it has not rammed yet; in town it tours a traffic route at the street's speed, stopping at red
+/// lines and behind cars; on a course it backs out by itself whenever it is stuck.
 /// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
 /// shoot button once the gun points at its target within range; the mech it walks to a shooting distance.
 /// Present only when the program runs with the autopilot setting on.
@@ -45,6 +46,12 @@ public sealed class AutopilotDriver : Behaviour
     public const float RunUpDistance = 15f;
 
     public const int MaxReverses = 2;
+
+    /// <summary>
+    /// A pickup this near, and nearer than the prey, is taken on the way; in survival every pickup in the arena
+    /// is. Bombs are steered for by nobody; they go off under whoever drives over them.
+    /// </summary>
+    public const float PickupReach = 30f;
 
     /// <summary>The gun fires once it points this close to its target, and the target is within <see cref="FireRange"/>.</summary>
     public const float FireAngle = 4f;
@@ -104,8 +111,22 @@ public sealed class AutopilotDriver : Behaviour
         if (Time.Time < nextRetarget) return;
         nextRetarget = Time.Time + RetargetPeriod;
         var target = bot.currentTarget;
-        if (target == null || target.Owner.IsDestroyed || target.Owner.GetComponent<DamageManager>() is { isDead: true })
+        if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
+        TakePickupOnTheWay(player);
+    }
+
+    private void TakePickupOnTheWay(SceneObject player)
+    {
+        // A hunting tank aims where it drives: it keeps to its prey.
+        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true }) return;
+        var at = player.Transform.Position;
+        bool survival = ArenaEndlessManager.Instance is { isSurvival: true };
+        var pickup = pickups.NearestShown(at, survival ? float.MaxValue : PickupReach, bombs: false);
+        if (pickup == null || pickup == bot.currentTarget) return;
+        var prey = bot.currentTarget;
+        if (survival || prey == null || System.Numerics.Vector3.DistanceSquared(pickup.Position, at) < System.Numerics.Vector3.DistanceSquared(prey.Position, at))
+            bot.currentTarget = pickup;
     }
 
     private void BackOffForAnotherRun(SceneObject player)
@@ -245,7 +266,9 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
-        var target = due ?? NearestPrey(controls.Transform.Position) ?? bay;
+        var hunted = due == null ? NearestPrey(controls.Transform.Position) : null;
+        var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
+        var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -253,6 +276,7 @@ public sealed class AutopilotDriver : Behaviour
         float speed = controls.ForwardSpeed;
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
+        if (tour != null) wanted = tour.Limit(controls.Transform, wanted);
         courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;
         if (courseStuckFor >= CourseStuckSeconds)
         {

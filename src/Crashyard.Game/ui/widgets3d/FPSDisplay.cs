@@ -4,19 +4,29 @@ using Crashyard.Engine.UI;
 
 namespace Crashyard.Game.UI;
 
-/// <summary>Shows the frame rate averaged over <see cref="updateInterval"/> seconds, yellow below 30.</summary>
+/// <summary>
+/// The frame-time read-out, off until F3 turns it on (F3 again hides it): the frame rate averaged over
+/// <see cref="updateInterval"/> seconds, yellow below 30, then the frame time and what the renderer drew
+/// in the last frame (draw calls, triangles), on the backing plate of its own object when it has one.
+/// </summary>
 public sealed class FPSDisplay : Behaviour
 {
     public static readonly Color Slow = new(1f, 0.92156863f, 0.015686275f);
     public static readonly Color Fast = new(0f, 1f, 0f);
 
+    public const Key ToggleKey = Key.F3;
+
     public float updateInterval = 0.5f;
 
     private Text? label;
+    private Image? plate;
     private float sum;
     private int frames;
     private float timeLeft;
     private float shownFps = float.NaN;
+    private int shownDrawCalls, shownTriangles;
+
+    public bool Shown { get; private set; }
 
     protected override void Start()
     {
@@ -27,24 +37,40 @@ public sealed class FPSDisplay : Behaviour
             Enabled = false;
             return;
         }
+        plate = GetComponent<Image>();
         timeLeft = updateInterval;
+        Show(false);
     }
 
     protected override void Update()
     {
+        if (label == null) return;
+        if (Input.GetKeyDown(ToggleKey)) Show(!Shown);
         float dt = Time.DeltaTime;
-        if (dt <= 0f || label == null) return;
-        sum += Time.TimeScale / dt;
+        if (dt <= 0f) return;
+        // A drawn frame's wall-clock time is the truth; headless, time scale over frame time stands in for it.
+        float frameMs = Runtime.RenderStats.FrameMs;
+        sum += frameMs > 0f ? 1000f / frameMs : Time.TimeScale / dt;
         frames++;
         timeLeft -= dt;
         if (timeLeft > 0f) return;
         float fps = sum / frames;
-        // A steady rate reads the same every time: the text is only made again when it changes.
-        if (fps != shownFps) label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
-        shownFps = fps;
+        var stats = Runtime.RenderStats;
+        // A steady rate reads the same every time: the text is only made again when a figure changes.
+        if (fps != shownFps || stats.DrawCalls != shownDrawCalls || stats.Triangles != shownTriangles)
+            label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms, {2} draw calls, {3:N0} triangles",
+                fps, 1000f / Math.Max(fps, 0.01f), stats.DrawCalls, stats.Triangles);
+        (shownFps, shownDrawCalls, shownTriangles) = (fps, stats.DrawCalls, stats.Triangles);
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
         sum = 0f;
         frames = 0;
+    }
+
+    private void Show(bool shown)
+    {
+        Shown = shown;
+        label!.Enabled = shown;
+        if (plate != null) plate.Enabled = shown;
     }
 }

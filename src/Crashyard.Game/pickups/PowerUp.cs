@@ -1,0 +1,122 @@
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Services;
+using Crashyard.Game.UI.InGame;
+using Crashyard.Game.Vehicle;
+
+namespace Crashyard.Game.Pickups;
+
+/// <summary>
+/// A pickup on the arena floor: it spins, and the player's chassis touching it asks for an advert at the
+/// pickup placement, then tells the hub what was taken. A bomb goes off under any vehicle, player or
+/// opponent, and throws it into the air; it re-arms on its own after a while when nobody hides it.
+/// </summary>
+public sealed class PowerUp : Behaviour, ITriggerEnterHandler
+{
+    public const float RearmSeconds = 3f;
+    public const float BlastSeconds = 0.9f;
+    public const float SoundVolume = 0.8f;
+    public const float MinUpwardsModifier = 4f, MaxUpwardsModifier = 5f;
+
+    public float rotationSpeed = 60f;
+    public bool giveHealth;
+    public bool giveBoost;
+    public bool giveStrenght;
+    public bool isCoin;
+    public bool explode;
+    public SceneObject? fuseParticle;
+    /// <summary>The blast: an effect that bursts each time it is switched on.</summary>
+    public SceneObject? explodeParticle;
+    public float radius;
+    public float power;
+    public float explosionOffset = 3f;
+    public bool bombExploded;
+    public int coinValue;
+
+    /// <summary>The vehicle that last set the bomb off.</summary>
+    public SceneObject? lastVictim;
+
+    /// <summary>What turns; the pickup itself when not set. Turning only the look keeps the trigger still.</summary>
+    public Transform? spinner;
+
+    /// <summary>The kind word of the run line's pickup counts.</summary>
+    public string Kind => explode ? PickupKinds.Bomb : isCoin ? PickupKinds.Coin : giveHealth ? PickupKinds.Repair
+        : giveBoost ? PickupKinds.Boost : giveStrenght ? PickupKinds.Strength : "";
+
+    protected override void Awake()
+    {
+        if (explode) fuseParticle?.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        bombExploded = false;
+        if (explode) explodeParticle?.SetActive(false);
+    }
+
+    protected override void Update() =>
+        (spinner ?? Transform).Rotate(new Vector3(0f, rotationSpeed * Time.DeltaTime, 0f));
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var hit = other.Owner;
+        if (hit.Tag == Tags.Chasis && hit.Layer == Layers.ThePlayer) Take();
+        if (hit.Layer == Layers.ThePlayer || hit.Layer == Layers.OtherPlayer) GoOff(hit);
+    }
+
+    private void Take()
+    {
+        var menu = MenuHandlerGameplay.Instance;
+        var owner = Owner;
+        if (isCoin) Ask(() =>
+        {
+            LevelLinks.SendToHub(Messages.CoinCollected, owner);
+            PlaySound(menu?.coinsSFX);
+        });
+        if (giveHealth) Ask(() =>
+        {
+            LevelLinks.SendToHub(Messages.RepairPowerUp, owner);
+            LevelLinks.ReportAchievement(Runtime, "Health", 0);
+            PlaySound(menu?.coinsSFX);
+        });
+        if (giveBoost) Ask(() =>
+        {
+            LevelLinks.SendToHub(Messages.BoostPowerUp, owner);
+            PlaySound(menu?.batterySFX);
+        });
+        if (giveStrenght) Ask(() => LevelLinks.SendToHub(Messages.StrengthPowerUp, owner));
+    }
+
+    private static void Ask(Action done) => AdsManager.RequestInterstitial(PositionAds.gameplay_items, done);
+
+    private void GoOff(SceneObject hit)
+    {
+        if (!explode || bombExploded) return;
+        bombExploded = true;
+        PlaySound(MenuHandlerGameplay.Instance?.blastSFX);
+        explodeParticle?.SetActive(true);
+        // Off again before the bomb is hidden, so showing the bomb again does not burst it.
+        Invoke(() => explodeParticle?.SetActive(false), BlastSeconds);
+        if (hit.Layer == Layers.ThePlayer) Ask(() => LevelLinks.ReportAchievement(Runtime, "Bomb", 0));
+
+        var centre = Transform.Position + new Vector3(Random.Range(-explosionOffset, explosionOffset), 0f, Random.Range(-explosionOffset, explosionOffset));
+        var root = hit.Root;
+        lastVictim = root;
+        var body = root.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            float force = power * Random.Range(1f, 2f);
+            body.AddExplosionForce(force, centre, radius, Random.Range(MinUpwardsModifier, MaxUpwardsModifier), ForceMode.Impulse);
+            Log.Info($"Bomb threw {root.Name}");
+        }
+        ExplosionDamage.Deform(root, centre);
+        if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
+        LevelLinks.SendToHub(Messages.ExplosionPowerUp, Owner);
+        Invoke(() => bombExploded = false, RearmSeconds);
+    }
+
+    /// <summary>A flat one-shot from an object beside the pickup that removes itself when the clip ends.</summary>
+    private void PlaySound(AudioClip? clip) => PickupSound.Play(Runtime, clip, Owner.Parent, SoundVolume);
+}

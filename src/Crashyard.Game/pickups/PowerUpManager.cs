@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Arena;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Vehicle;
+using static Crashyard.Game.Levels.ModeManager;
+
+namespace Crashyard.Game.Pickups;
+
+/// <summary>
+/// The arena's pickups, on the hub beside the arena director: places the power-ups at level start and the
+/// coins when the director asks, runs each pickup's effect with its notice, sends taken pickups back to
+/// another spawn point after a delay, and may drop a repair kit where an opponent died. Counts what the
+/// player took for the run line.
+/// </summary>
+public sealed class PowerUpManager : Behaviour, IRunCounters
+{
+    public const string OccupiedLog = "Already occupied spawn transform, calculating new one...";
+    public const int DropDrawAbove = 50;
+    public const float BoostForward = 20000f, BoostUp = 5000f;
+
+    public int spawnDelay = 10;
+    public SceneObject? powerUpLabel;
+    public Template? medKit;
+    public Transform? spawnPositions;
+    public Transform[] spawnPosition = [];
+    public List<SceneObject> powerUps = new();
+    public Transform? coinSpawnPositions;
+    public Transform[] coinSpawnPosition = [];
+    public List<SceneObject> coins = new();
+
+    private readonly int[] taken = new int[PickupKinds.All.Length];
+
+    public static PowerUpManager? Instance => SceneInstance<PowerUpManager>.Get();
+
+    /// <summary>How many of a kind the player took this run.</summary>
+    public int Taken(string kind) => taken[Array.IndexOf(PickupKinds.All, kind)];
+
+    // After the director (-50), so the mode is known, and before the first frame of any pickup.
+    public override int StartOrder => -40;
+
+    protected override void Awake()
+    {
+        spawnPosition = ChildrenOf(spawnPositions);
+        // Coins wait for the director: only the survival runs collect them.
+        foreach (var c in coins) c?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        var mode = ModeManager.Instance?.activeGameMode ?? ModeType.ArenaEndless;
+        bool noHealth = mode is ModeType.TankMode or ModeType.MechMode;
+        foreach (var p in powerUps)
+        {
+            if (p == null) continue;
+            if (noHealth && p.GetComponent<PowerUp>() is { giveHealth: true }) continue;
+            Place(p, spawnPosition);
+        }
+    }
+
+    private static Transform[] ChildrenOf(Transform? parent) =>
+        parent == null ? [] : parent.Owner.Children.Select(c => c.Transform).ToArray();
+
+    /// <summary>
+    /// Moves a pickup to a drawn spawn point and under it; an occupied point gets one more draw, which
+    /// stands whatever it holds, so two pickups may share a point.
+    /// </summary>
+    public void Place(SceneObject pickup, Transform[] points)
+    {
+        if (points.Length == 0) return;
+        var point = points[Random.Range(0, points.Length)];
+        if (point.Owner.Children.Count > 0)
+        {
+            Log.Info(OccupiedLog);
+            point = points[Random.Range(0, points.Length)];
+        }
+        pickup.SetParent(point.Owner);
+        pickup.Transform.Position = point.Position;
+    }
+
+    /// <summary>The nearest pickup on show within <paramref name="reach"/> metres of <paramref name="from"/>, coins included; null when none.</summary>
+    public Transform? NearestShown(Vector3 from, float reach, bool bombs)
+    {
+        Transform? best = null;
+        float bestDistance = reach * reach;
+        Nearest(powerUps, from, bombs, ref best, ref bestDistance);
+        Nearest(coins, from, bombs, ref best, ref bestDistance);
+        return best;
+    }
+
+    private static void Nearest(List<SceneObject> pickups, Vector3 from, bool bombs, ref Transform? best, ref float bestDistance)
+    {
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            var p = pickups[i];
+            if (p == null || !p.ActiveInHierarchy || (!bombs && p.GetComponent<PowerUp>() is { explode: true })) continue;
+            float d = Vector3.DistanceSquared(p.Transform.Position, from);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = p.Transform;
+        }
+    }
+
+    public void SpawnCoins()
+    {
+        coinSpawnPosition = ChildrenOf(coinSpawnPositions);
+        foreach (var c in coins)
+        {
+            if (c == null) continue;
+            c.SetActive(true);
+            Place(c, coinSpawnPosition);
+        }
+    }
+
+    /// <summary>Even odds of a repair kit at an opponent's wreck; once taken it joins the other pickups.</summary>
+    public void DropHealth(Vector3 at)
+    {
+        if (Random.Range(1, 100) <= DropDrawAbove || medKit == null) return;
+        Instantiate(medKit, at, Quaternion.Identity);
+        Log.Info("Repair kit dropped");
+    }
+
+    public void SendPowerUpToRespawn(SceneObject pickup) => StartRoutine(Respawn(pickup, spawnPosition, spawnDelay));
+
+    public void SendCoinToRespawn(SceneObject coin) =>
+        StartRoutine(Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay))));
+
+    private IEnumerator Respawn(SceneObject pickup, Transform[] points, float delay)
+    {
+        pickup.SetActive(false);
+        Place(pickup, points);
+        yield return new WaitSeconds(delay);
+        if (!pickup.IsDestroyed) pickup.SetActive(true);
+    }
+
+    // ---- effects, each reached by its message from the pickup ----
+
+    public void CoinCollected(SceneObject coin)
+    {
+        var pickup = coin.GetComponent<PowerUp>();
+        int value = pickup?.coinValue ?? 0;
+        Count(PickupKinds.Coin);
+        if (ArenaEndlessManager.Instance is { } director)
+        {
+            director.coinsCollectedCount++;
+            SetText(director.oppCounterLabel, "Coins collected: " + director.coinsCollectedCount);
+            director.coinCashCollected += value;
+            if (ArenaLevel.IsTestDrive && director.dmgCounterLabel != null)
+            {
+                director.dmgCounterLabel.Color = ArenaEndlessManager.TestDriveGreen;
+                director.dmgCounterLabel.Value = "TEST DRIVE";
+            }
+            else SetText(director.dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(director.coinCashCollected));
+        }
+        SendCoinToRespawn(coin);
+        StartRoutine(Notice("+ $" + value + " cash", 1f));
+    }
+
+    public void RepairPowerUp(SceneObject kit)
+    {
+        Count(PickupKinds.Repair);
+        ArenaLevel.Player(Runtime)?.GetComponent<VehicleDamage>()?.RepairReset(2);
+        SendPowerUpToRespawn(kit);
+        StartRoutine(RepairNotice());
+    }
+
+    private IEnumerator RepairNotice()
+    {
+        yield return Notice("Repairing...", 1f);
+        // Whenever the player has any damage at all: the halving is of the damage itself.
+        if (ArenaEndlessManager.Instance?.player is { } record && record.currentDamage > record.currentDamage / 2)
+            record.smokeParticle?.SetActive(false);
+    }
+
+    public void BoostPowerUp(SceneObject booster)
+    {
+        Count(PickupKinds.Boost);
+        if (ArenaLevel.Player(Runtime)?.GetComponent<Rigidbody>() is { } body)
+        {
+            body.AddForce(body.Transform.Forward * BoostForward, ForceMode.Impulse);
+            body.AddForce(body.Transform.Up * BoostUp, ForceMode.Impulse);
+        }
+        SendPowerUpToRespawn(booster);
+        StartRoutine(Notice("Booooooost!!...", 3f));
+    }
+
+    public void StrengthPowerUp(SceneObject strength)
+    {
+        Count(PickupKinds.Strength);
+        SendPowerUpToRespawn(strength);
+        StartRoutine(Notice("Invincible...", 1f));
+    }
+
+    /// <summary>A bomb set off by the player counts as taken; one under an opponent does not.</summary>
+    public void ExplosionPowerUp(SceneObject bomb)
+    {
+        var victim = bomb.GetComponent<PowerUp>()?.lastVictim;
+        if (victim != null && victim == ArenaLevel.Player(Runtime)) Count(PickupKinds.Bomb);
+        StartRoutine(Blast(bomb));
+    }
+
+    private IEnumerator Blast(SceneObject bomb)
+    {
+        var look = bomb.GetComponentsInChildren<MeshRenderer>();
+        SetLook(look, false);
+        yield return new WaitSeconds(1f);
+        SetNotice("BOOOM!!!");
+        powerUpLabel?.SetActive(true);
+        SendPowerUpToRespawn(bomb);
+        yield return new WaitSeconds(1f);
+        powerUpLabel?.SetActive(false);
+        SetLook(look, true);
+    }
+
+    private static void SetLook(List<MeshRenderer> look, bool on)
+    {
+        foreach (var r in look) r.Visible = on;
+    }
+
+    private void Count(string kind)
+    {
+        taken[Array.IndexOf(PickupKinds.All, kind)]++;
+        Log.Info("Pickup taken: " + kind);
+    }
+
+    private IEnumerator Notice(string text, float seconds)
+    {
+        SetNotice(text);
+        powerUpLabel?.SetActive(true);
+        yield return new WaitSeconds(seconds);
+        powerUpLabel?.SetActive(false);
+    }
+
+    private void SetNotice(string text) => SetText(powerUpLabel?.GetComponentInChildren<Text>(true), text);
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label != null) label.Value = value;
+    }
+
+    public void AddCounters(RunReport report)
+    {
+        var counts = new KeyValuePair<string, double>[PickupKinds.All.Length];
+        for (int i = 0; i < counts.Length; i++) counts[i] = new(PickupKinds.All[i], taken[i]);
+        report.SetGroup("pickups", counts);
+    }
+}
