@@ -26,7 +26,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
 
     private MatchLink? link;
     private GameManager? game;
-    private bool claimed, ending, sentReady;
+    private bool claimed, ending, sentReady, answeredReady;
 
     /// <summary>After the racer spawner and the referee, so the racer exists to take over and the start can wait for the rival.</summary>
     public override int StartOrder => 10;
@@ -117,7 +117,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private void OnText(string text)
     {
         mp?.onRealTimeMessageReceivedEvent(text);
-        if (text == MatchMessages.Position(true) && game != null) game.opponentReady = true;
+        if (text == MatchMessages.Position(true)) RivalReady();
         else if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {
@@ -126,6 +126,18 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
             else Log.Warning($"Dropped a verdict naming '{side}'");
         }
         else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding());
+    }
+
+    /// <summary>
+    /// Our own ready may have arrived before the rival's scene was there to hear it, so it is said once
+    /// more in answer to theirs.
+    /// </summary>
+    private void RivalReady()
+    {
+        if (game != null) game.opponentReady = true;
+        if (!sentReady || answeredReady) return;
+        answeredReady = true;
+        link!.SendText(MatchMessages.Position(true), reliable: true);
     }
 
     private void OnLost()

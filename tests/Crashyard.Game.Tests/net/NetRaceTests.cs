@@ -49,13 +49,16 @@ public class NetRaceTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Both_autopilots_race_the_first_race_level_and_agree_on_the_winner(bool udp)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Both_autopilots_race_the_first_race_level_and_agree_on_the_winner(bool udp, bool joinerLate)
     {
         var (host, join, tick) = Pair(udp);
         using var hostLink = host.Link;
         using var joinLink = join.Link;
+        // A slow joiner: the host is in the race and ready before the joiner has even loaded it.
+        for (int frame = 0; joinerLate && frame < 180; frame++) host.Runtime.RunFrame(1f / 60f);
         Step(host, join, tick, () => false, 20f);
         // Mid-race the host shows the joiner's car about where the joiner drives it, a fraction of a second behind.
         var joinCar = join.Runtime.FindFirst<GameManager>()!.playerObject!.Transform.Position;
@@ -66,7 +69,8 @@ public class NetRaceTests
         var hostEnd = Assert.Single(host.Ends);
         var joinEnd = Assert.Single(join.Ends);
         Assert.Equal(1, host.Runtime.Log.Count("loading " + SceneNames.NetworkedMatch));
-        Assert.True(hostEnd.GameSeconds > 20f, $"a lap in {hostEnd.GameSeconds} s is no race");
+        // Both raced: a side whose start lights never went out would end with its clock at nought.
+        Assert.True(hostEnd.GameSeconds > 20f && joinEnd.GameSeconds > 20f, $"laps of {hostEnd.GameSeconds} s and {joinEnd.GameSeconds} s are no race");
         string hostLine = hostEnd.ToJsonLine(0), joinLine = joinEnd.ToJsonLine(0);
         string winner = host.Runtime.FindFirst<MP_GameManager>()!.winner;
         Assert.Contains(winner, new[] { MatchMessages.HostSide, MatchMessages.JoinSide });
