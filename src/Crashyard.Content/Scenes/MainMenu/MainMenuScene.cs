@@ -420,5 +420,8 @@ public static class MainMenuScene
             focus.candidates.Add(button);
         }
         MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(back), "back");
+        if (list.Levels.Count == 0 || !list.Levels.All(l => l.Scene == SceneNames.NextLevel && l.Launch == LaunchStyles.Numbered)) return;
+        menu.careerLevels = manager;
+        MenuKit.Button(scene, "Continue", screen, "CONTINUE", V(1, 0), V(240, 56), V(-30, 30), () => { menu.EnableMenu(loading); menu.MenuNextLevel(); }, "play", MenuKit.Accent);
     }
 }
