@@ -56,7 +56,8 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         }
         if (game.opponentObject is { } rival)
         {
-            if (rival.GetComponent<SAICSmartAICar>() is { } ai) ai.Enabled = false;
+            // Removed, not disabled: the view enables every behaviour on its car, and this car is a player's now.
+            Destroy(rival.GetComponent<SAICSmartAICar>());
             link.Remote = rival.AddComponent<NetVehicleView>(v => v.isMine = false);
         }
         link.TextReceived += OnText;

@@ -66,6 +66,9 @@ public class NetRaceTests
         if (!udp) Assert.InRange(System.Numerics.Vector3.Distance(joinCar, copyOnHost), 0f, 6f);
         Step(host, join, tick, () => host.Ends.Count > 0 && join.Ends.Count > 0, 200f);
 
+        // The rival's car is the other player's: no AI of the level's racer moves it behind the stream's back.
+        foreach (var p in new[] { host, join })
+            Assert.DoesNotContain(p.Runtime.Log.Entries, e => e.Message.StartsWith("Racer ", StringComparison.Ordinal) && e.Message != "Racer finished the race");
         var hostEnd = Assert.Single(host.Ends);
         var joinEnd = Assert.Single(join.Ends);
         Assert.Equal(1, host.Runtime.Log.Count("loading " + SceneNames.NetworkedMatch));
