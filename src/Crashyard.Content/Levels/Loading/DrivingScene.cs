@@ -83,6 +83,7 @@ public static class DrivingScene
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
         ArenaSetup.AttachFollowCamera(scene);
         game.vcc = camera.GetComponent<Engine.Vehicles.FollowCamera>();
+        DrivingControls.Build(scene);
 
         var widgets = ArenaLevelSetup.Populate(scene);
         // Next stays in this scene's own chain and ends with its last level.
