@@ -329,6 +329,7 @@ public static class MainMenuScene
         menu.unlockMenu = unlock;
         menu.showroom = selectVehicle;
         menu.musicSource = music.GetComponent<AudioSource>();
+        menu.levelLists = levelMenus;
         if (levelMenus.Count > 0) menu.levelSelectionEndless = levelMenus[0];
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];
