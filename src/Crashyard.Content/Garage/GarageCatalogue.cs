@@ -220,6 +220,12 @@ public sealed class GarageCatalogue
                 .Select(l => new LevelEntry(Str(l, "name", ""), Str(l, "title", ""), Str(l, "scene", ""), Str(l, "launch", ""), Str(l, "kind", "")))
                 .Where(l => IsPlayable(l, log)).ToList();
             string name = Str(list, "list", "Levels");
+            // Lists are found by name (each is one menu screen), so a second list of a name is left out.
+            if (lists.Any(l => l.List == name))
+            {
+                log.Warning($"Level list '{name}' appears twice; the second is left out.");
+                continue;
+            }
             lists.Add(new LevelList(name, Str(list, "title", name.ToUpperInvariant()), (ModeManager.ModeType)Int(list, "mode", 0), levels));
         }
         Levels = new LevelCatalogue(lists);

@@ -41,6 +41,7 @@ public class GarageCatalogueTests
     [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"teleport","kind":"arena"}]}]}""", "unknown launch 'teleport'")]
     [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"arena"}]}]}""", "needs a kind, one lower-case word, not ''")]
     [InlineData("levels.json", """{"lists":[{"list":"X","levels":[{"name":"1","scene":"S","launch":"arena","kind":"Endless Parking"}]}]}""", "not 'Endless Parking'")]
+    [InlineData("levels.json", """{"lists":[{"list":"X","levels":[]},{"list":"X","levels":[]}]}""", "Level list 'X' appears twice")]
     public void MalformedEntriesAreLoggedAndReplacedBySafeDefaults(string file, string json, string logged)
     {
         var log = new Log(capture: true);

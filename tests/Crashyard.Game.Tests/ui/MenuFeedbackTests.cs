@@ -304,4 +304,14 @@ public class MenuFeedbackTests
         menu.Runtime.RunFrame(1 / 60f);
         Assert.True(UIEventSystem.Install(menu.Runtime).Hovered!.IsDescendantOf(menu.Object("Canvas/LoadingMenu")));
     }
+
+    [Fact]
+    public void TheGarageCountsCareerUnlocksOnTheCareerList()
+    {
+        var menu = new Menu();
+        var career = menu.Object("Canvas/LevelSelectionCareer").GetComponent<MenuLevelManager>();
+        Assert.NotNull(career);
+        Assert.All(menu.Runtime.FindAll<UnlockScreen>(includeInactive: true), u => Assert.Same(career, u.careerLevels));
+        Assert.Same(career, menu.Runtime.FindFirst<MenuHandlerMainMenu>(includeInactive: true)!.careerLevels);
+    }
 }

@@ -54,7 +54,14 @@ public class TankControlsTests
         Assert.Equal(hunt, setup.shootUI!.ActiveSelf);
         Assert.Equal(hunt, setup.locktargetUI!.ActiveSelf);
         Assert.Equal(!hunt, setup.nitroUI!.ActiveSelf);
+        runtime.RunFrame(1f / 60f);
+        var gearbox = Crashyard.Game.Vehicle.Controls.GearBoxUI.I!.gearboxButton!.GetComponent<Crashyard.Engine.UI.UIRect>()!.ScreenRect;
+        var shown = new[] { setup.shootUI!, setup.locktargetUI!, setup.nitroUI! }.Where(o => o.ActiveSelf);
+        Assert.All(shown, o => Assert.False(Overlap(gearbox, o.GetComponent<Crashyard.Engine.UI.UIRect>()!.ScreenRect), o.Name + " lies under the gearbox button"));
     }
+
+    private static bool Overlap(Crashyard.Engine.UI.Rect a, Crashyard.Engine.UI.Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
 
 public class HullArmorTests

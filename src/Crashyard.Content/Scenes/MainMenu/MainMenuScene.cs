@@ -341,7 +341,8 @@ public static class MainMenuScene
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];
         if (levelMenus.Count > 3) menu.parkingStagesMenu = levelMenus[3];
-        var career = levelMenus.LastOrDefault()?.GetComponent<MenuLevelManager>();
+        int careerList = data.Levels.ToList().FindIndex(l => l.List == "Career");
+        var career = careerList >= 0 ? levelMenus[careerList].GetComponent<MenuLevelManager>() : null;
         handler.careerLevels = bigHandler.careerLevels = tankHandler.careerLevels = career;
         menu.bigSelectMenu = bigSelect;
         menu.tankSelectMenu = tankSelect;
