@@ -43,6 +43,7 @@ public static partial class LevelLoader
             {
                 Pickups(scene, level, layout);
                 Hazards(scene, level, layout);
+                FixedOpponents(scene, level, layout);
             }
         }
     }
@@ -84,6 +85,26 @@ public static partial class LevelLoader
                     Ui.MenuKit.Good);
         }
         manager.powerUpLabel?.SetActive(false);
+    }
+
+    /// <summary>A classic arena: its opponents' points and cars for the classic manager, and a director that sends none of its own.</summary>
+    public static void FixedOpponents(Scene scene, SceneObject level, LevelLayout layout)
+    {
+        if (layout.Opponents.Count == 0) return;
+        var hub = scene.Objects.FirstOrDefault(o => o.GetComponent<SimulatorManager>() != null);
+        if (hub == null || hub.GetComponent<Game.Arena.ArenaManager>() != null) return;
+        if (hub.GetComponent<Game.Arena.ArenaEndlessManager>() is { } director) director.spawnsOpponents = false;
+        var parent = scene.CreateObject("OpponentPositions", level);
+        var classic = hub.AddComponent<Game.Arena.ArenaManager>();
+        for (int i = 0; i < layout.Opponents.Count; i++)
+        {
+            var o = layout.Opponents[i];
+            var point = scene.CreateObject("Opponent" + i.ToString(CultureInfo.InvariantCulture), parent);
+            point.Transform.LocalPosition = Ground(o.At, 0.6f);
+            point.Transform.LocalRotation = StaticMeshBuilder.Yaw(o.At.Length > 2 ? o.At[2] : 0f);
+            classic.spawnPoints.Add(point.Transform);
+            classic.cars.Add(o.Car);
+        }
     }
 
     private static SceneObject Points(Scene scene, SceneObject level, string name, List<float[]> at)
