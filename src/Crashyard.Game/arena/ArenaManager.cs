@@ -55,6 +55,7 @@ public sealed class ArenaManager : Behaviour
             var point = spawnPoints[i];
             var opponent = Instantiate(list.aiCars[car], point.Position, point.Rotation);
             VehicleBotInput.EnsureOn(opponent);
+            ArenaEndlessManager.Instance?.miniMap?.RegisterMarker(opponent);
             spawned[i] = opponent.GetComponent<DamageManager>();
             Log.Info($"Classic arena: opponent {i + 1} is {list.aiCars[car].Name}");
         }
