@@ -11,6 +11,7 @@ public static class SceneNames
     public const string Crash = "GameSceneSP_Crash";
     public const string Arena = "GameSceneSP_Arena";
     public const string Classic = "GameSceneSP_Classic";
+    public const string Countdown = "GameSceneSP_Countdown";
     public const string Free = "GameSceneSP_Free";
     public const string Endless = "GameSceneSP_Endless";
     public const string FreeDrive = "FreeDrive";

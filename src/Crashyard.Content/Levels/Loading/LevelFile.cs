@@ -48,8 +48,14 @@ public sealed record LevelLayout
     /// <summary>Oil slicks, boost pads and the moving obstacles.</summary>
     public List<Hazard> Hazards { get; init; } = [];
 
-    /// <summary>A classic arena's three fixed opponents; none in an arena the director fills.</summary>
+    /// <summary>A classic arena's three fixed opponents, or a countdown arena's smart AI cars; none in an arena the director fills.</summary>
     public List<FixedOpponent> Opponents { get; init; } = [];
+
+    /// <summary>Seconds of intro before a countdown arena's smart AI cars drive; 0 for a classic arena.</summary>
+    public int Countdown { get; init; }
+
+    /// <summary>Where the countdown arena's intro camera stands [x, y, z], looking at the middle.</summary>
+    public float[] IntroCamera { get; init; } = [0f, 30f, -60f];
 
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
