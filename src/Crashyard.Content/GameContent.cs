@@ -23,6 +23,8 @@ public static class GameContent
         int index = 4;
         foreach (var (name, file) in Content.Levels.Loading.DrivingScene.Shipped) scenes.Register(Content.Levels.Loading.DrivingScene.Definition(index++, name, file));
         scenes.Register(Content.Levels.Loading.NetRaceScene.Definition(index++));
+        scenes.Register(new SceneDefinition(index++, SceneNames.Classic, ArenaLevel(ArenaScene.Build, "classic.json", s => YardArenaPopulation.Populate(s))));
+        scenes.Register(new SceneDefinition(index++, SceneNames.Countdown, ArenaLevel(ArenaScene.Build, "countdown.json", s => YardArenaPopulation.Populate(s))));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>

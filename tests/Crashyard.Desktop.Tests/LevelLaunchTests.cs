@@ -89,7 +89,7 @@ public class LevelLaunchTests
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
         [
-            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena",
+            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic", "GameSceneSP_Countdown\tLevel 1\tcountdown",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
             .. Driving("career.json", "speed.json", "race.json", "crash.json"),

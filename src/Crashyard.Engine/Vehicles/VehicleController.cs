@@ -44,6 +44,9 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
 
     public bool ControllerEnabled { get; private set; } = true;
 
+    /// <summary>Off while another driver writes the wheels; the car still gathers its hits.</summary>
+    public bool DrivesWheels { get; set; } = true;
+
     public bool AccelerometerEnabled { get; private set; }
 
     /// <summary>A low battery holds the drive at a quarter of its force until cleared.</summary>
@@ -155,7 +158,7 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
     void IPhysicsStepHook.BeforePhysicsStep(float dt)
     {
         reportedVelocity = Vector3.Zero;
-        if (Body == null || !Body.Registered) return;
+        if (Body == null || !Body.Registered || !DrivesWheels) return;
         float forwardSpeed = ForwardSpeed;
         float kmh = MathF.Abs(forwardSpeed) * 3.6f;
         float t = ControllerEnabled ? throttle : 0f;

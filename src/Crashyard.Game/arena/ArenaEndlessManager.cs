@@ -31,6 +31,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     public const int KillRepairParts = 2;
 
     public int maxOpponents = 3;
+
+    /// <summary>Off in an arena whose opponents are fixed by its level: the director then only keeps the score.</summary>
+    public bool spawnsOpponents = true;
     public int bossSpawnChance = 15;
     public Transform? spawnPositions;
     public SceneObject? notificationLabel;
@@ -123,7 +126,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         maxOpponents = ArenaSettingsDefaults.Read(profile, capKey, Log);
         spawnDelay = ArenaSettingsDefaults.Read(profile, delayKey, Log);
         Log.Info($"Arena: cap {maxOpponents}, spawn delay {spawnDelay} s, play {timesPlayed}, mode {ActiveMode}");
-        InvokeRepeating(SpawnThings, specialMode ? 5f : 10f, spawnDelay);
+        if (spawnsOpponents) InvokeRepeating(SpawnThings, specialMode ? 5f : 10f, spawnDelay);
 
         if (specialMode) huntCamSettings?.SetActive(true);
         else normalCamSettings?.SetActive(true);

@@ -10,6 +10,8 @@ public static class SceneNames
     public const string Speed = "GameSceneSP_Speed";
     public const string Crash = "GameSceneSP_Crash";
     public const string Arena = "GameSceneSP_Arena";
+    public const string Classic = "GameSceneSP_Classic";
+    public const string Countdown = "GameSceneSP_Countdown";
     public const string Free = "GameSceneSP_Free";
     public const string Endless = "GameSceneSP_Endless";
     public const string FreeDrive = "FreeDrive";

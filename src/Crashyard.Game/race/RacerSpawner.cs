@@ -40,7 +40,7 @@ public sealed class RacerSpawner : Behaviour
         racer = Instantiate(cars[Math.Abs(carIndex) % cars.Count], startPoint.Position, startPoint.Rotation);
         racer.Name = RacerName;
         racer.Tag = Tags.OpponentAI;
-        var car = racer.AddComponent<SAICSmartAICar>(c =>
+        SAICSmartAICar.Fit(racer, c =>
         {
             c.engineTorque = engineTorque;
             // The car's own speed unit is three times metres per second.
@@ -53,14 +53,6 @@ public sealed class RacerSpawner : Behaviour
             c.engineTorqueCurve = c.gearSpeed.Select(s => new[] { new Vector2(s, 1.2f), new Vector2(s + 50f, 0.8f), new Vector2(s + 120f, 0.3f) }).ToList();
             if (circuit != null) c.circuit = circuit.Owner.Children.Select(w => w.Transform).ToList();
         });
-        foreach (var wheel in racer.GetComponentsInChildren<WheelCollider>())
-        {
-            var p = wheel.Transform.LocalPosition;
-            if (p.Z > 0f && p.X < 0f) car.frontLeft = wheel;
-            else if (p.Z > 0f) car.frontRight = wheel;
-            else if (p.X < 0f) car.rearLeft = wheel;
-            else car.rearRight = wheel;
-        }
         racer.AddComponent<OpponentHandlerAI>();
         if (GameManager.I is { } game) game.opponentObject = racer;
     }

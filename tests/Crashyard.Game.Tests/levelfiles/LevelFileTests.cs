@@ -83,6 +83,10 @@ public class LevelFileTests
     [InlineData("\"pickups\": { \"points\": [[0, 0]], \"powerUps\": [\"laser\"] }", "pickups.powerUps[0] 'laser'")]
     [InlineData("\"pickups\": { \"coins\": 3 }", "pickups.coins need pickups.coinPoints")]
     [InlineData("\"pickups\": { \"respawnSeconds\": 1 }", "respawnSeconds must be at least 2")]
+    [InlineData("\"opponents\": [ { \"at\": [0, 0] }, { \"at\": [5, 0] } ]", "a classic arena needs 3 opponents")]
+    [InlineData("\"opponents\": [ { \"at\": [0] } ]", "opponents[0].at needs [x, z]")]
+    [InlineData("\"countdown\": 31", "countdown must be 0 to 30 seconds")]
+    [InlineData("\"introCamera\": [0, 1]", "introCamera needs [x, y, z]")]
     public void A_malformed_file_names_itself_and_the_fault(string text, string fault)
     {
         string json = text.StartsWith('{') ? text : Level(text);

@@ -48,11 +48,23 @@ public sealed record LevelLayout
     /// <summary>Oil slicks, boost pads and the moving obstacles.</summary>
     public List<Hazard> Hazards { get; init; } = [];
 
+    /// <summary>A classic arena's three fixed opponents, or a countdown arena's smart AI cars; none in an arena the director fills.</summary>
+    public List<FixedOpponent> Opponents { get; init; } = [];
+
+    /// <summary>Seconds of intro before a countdown arena's smart AI cars drive; 0 for a classic arena.</summary>
+    public int Countdown { get; init; }
+
+    /// <summary>Where the countdown arena's intro camera stands [x, y, z], looking at the middle.</summary>
+    public float[] IntroCamera { get; init; } = [0f, 30f, -60f];
+
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
 
     public float StartYaw => Start.Length > 2 ? Start[2] : 0f;
 }
+
+/// <summary>A fixed opponent: where it starts [x, z, yaw] and which AI car it drives.</summary>
+public sealed record FixedOpponent(float[] At, int Car = 0);
 
 /// <summary>A painted road strip on the floor.</summary>
 public sealed record Road(float[] From, float[] To, float Width = 12f);

@@ -107,6 +107,10 @@ public static class LevelFileReader
             ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
                 ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
                 ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) ? null : at + " holds a number that is not finite"))
+            ?? Each(l.Opponents, "opponents", (o, at) => Point(o.At, at + ".at", allowYaw: true) ?? (o.Car >= 0 ? null : at + ".car must not be negative"))
+            ?? (l.Countdown is < 0 or > 30 ? "countdown must be 0 to 30 seconds" : null)
+            ?? (l.IntroCamera.Length == 3 && l.IntroCamera.All(float.IsFinite) ? null : "introCamera needs [x, y, z]")
+            ?? (l.Opponents.Count is 0 or Game.Arena.ArenaManager.Opponents || l.Countdown > 0 ? null : $"a classic arena needs {Game.Arena.ArenaManager.Opponents} opponents")
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores")
             ?? (l.Traffic == null ? null : Traffic(l.Traffic));
         if (fault != null) return fault;

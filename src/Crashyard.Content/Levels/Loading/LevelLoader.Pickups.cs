@@ -43,6 +43,7 @@ public static partial class LevelLoader
             {
                 Pickups(scene, level, layout);
                 Hazards(scene, level, layout);
+                FixedOpponents(scene, level, layout);
             }
         }
     }
@@ -84,6 +85,46 @@ public static partial class LevelLoader
                     Ui.MenuKit.Good);
         }
         manager.powerUpLabel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A classic arena's fixed opponents for the classic manager, or a countdown arena's smart AI cars and
+    /// intro camera for its handler; either way the director keeps the score but sends no opponents.
+    /// </summary>
+    public static void FixedOpponents(Scene scene, SceneObject level, LevelLayout layout)
+    {
+        if (layout.Opponents.Count == 0) return;
+        var hub = scene.Objects.FirstOrDefault(o => o.GetComponent<SimulatorManager>() != null);
+        if (hub == null || hub.GetComponent<Game.Arena.ArenaManager>() != null || hub.GetComponent<Game.Arena.ArenaHandler>() != null) return;
+        if (hub.GetComponent<Game.Arena.ArenaEndlessManager>() is { } director) director.spawnsOpponents = false;
+        var parent = scene.CreateObject("OpponentPositions", level);
+        var points = new List<Transform>();
+        var cars = new List<int>();
+        for (int i = 0; i < layout.Opponents.Count; i++)
+        {
+            var o = layout.Opponents[i];
+            var point = scene.CreateObject("Opponent" + i.ToString(CultureInfo.InvariantCulture), parent);
+            point.Transform.LocalPosition = Ground(o.At, 0.6f);
+            point.Transform.LocalRotation = StaticMeshBuilder.Yaw(o.At.Length > 2 ? o.At[2] : 0f);
+            points.Add(point.Transform);
+            cars.Add(o.Car);
+        }
+        if (layout.Countdown == 0)
+        {
+            hub.AddComponent<Game.Arena.ArenaManager>(m => (m.spawnPoints, m.cars) = (points, cars));
+            return;
+        }
+        var intro = scene.CreateObject("IntroCamera", level);
+        var at = new System.Numerics.Vector3(layout.IntroCamera[0], layout.IntroCamera[1], layout.IntroCamera[2]);
+        intro.Transform.Position = at;
+        intro.Transform.LookAt(System.Numerics.Vector3.Zero);
+        var camera = intro.AddComponent<Camera>(c => (c.FieldOfView, c.Depth) = (55f, 1));
+        hub.AddComponent<Game.Arena.ArenaHandler>(h =>
+        {
+            (h.aiSpawn, h.aiCar) = (points, cars);
+            h.introCamera = camera;
+            h.countDownTimer = layout.Countdown;
+        });
     }
 
     private static SceneObject Points(Scene scene, SceneObject level, string name, List<float[]> at)

@@ -106,6 +106,8 @@ public sealed class AutopilotDriver : Behaviour
             FireWhenAimed(player);
             return;
         }
+        // A countdown arena holds every car until its intro is over.
+        if (ArenaHandler.Instance is { IntroRunning: true }) return;
         if (course == null && Race.CheckpointManager.Active is { } checkpoints) TakeCourse(player, checkpoints);
         if (course != null) return;
         if (bot == null || bot.Owner != player) TakeWheel(player);

@@ -38,6 +38,12 @@ public sealed class SAICSmartAICar : Behaviour
     public List<Transform> circuit = new();
     public bool canControl = true;
 
+    /// <summary>An arena's smart car is wrecked by its hits: its kit stays on to gather them, leaving the wheels to this driver.</summary>
+    public bool takesDamage;
+
+    /// <summary>The car's place in the list of AI cars its arena spawned.</summary>
+    public int AIIndex;
+
     // State.
     public float speed, engineRPM, acceleration, lastVelocity;
     public int currentGear;
@@ -58,6 +64,21 @@ public sealed class SAICSmartAICar : Behaviour
     public const float ReverseSeconds = 2f;
     public const float RightingDelay = 3f;
 
+    /// <summary>Makes an opponent car a smart one: the driver added, set up, and its four wheels found by where they sit.</summary>
+    public static SAICSmartAICar Fit(SceneObject car, Action<SAICSmartAICar> setUp)
+    {
+        var smart = car.AddComponent(setUp);
+        foreach (var wheel in car.GetComponentsInChildren<WheelCollider>())
+        {
+            var p = wheel.Transform.LocalPosition;
+            if (p.Z > 0f && p.X < 0f) smart.frontLeft = wheel;
+            else if (p.Z > 0f) smart.frontRight = wheel;
+            else if (p.X < 0f) smart.rearLeft = wheel;
+            else smart.rearRight = wheel;
+        }
+        return smart;
+    }
+
     private Rigidbody? body;
     private float stuckFor, reverseUntil = -1f, pendingGearAt = -1f, rightAt = -1f;
     private int pendingGear;
@@ -67,7 +88,11 @@ public sealed class SAICSmartAICar : Behaviour
     {
         body = GetComponent<Rigidbody>();
         // The kit's controller would write the wheels too; this car drives them itself.
-        if (GetComponent<VehicleController>() is { } kit) kit.Enabled = false;
+        if (GetComponent<VehicleController>() is { } kit)
+        {
+            if (takesDamage) kit.DrivesWheels = false;
+            else kit.Enabled = false;
+        }
         brakeOnEnd = false;
         wheels = new[] { frontLeft, frontRight, rearLeft, rearRight }.OfType<WheelCollider>().ToArray();
         if (useCircuit && circuit.Count > 0)

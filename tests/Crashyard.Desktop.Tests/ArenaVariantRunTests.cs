@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Crashyard.Desktop.Tests;
+
+/// <summary>Whole autopilot runs of the arena variants in the real program, to their end records.</summary>
+public class ArenaVariantRunTests
+{
+    private static JsonElement EndLine(ProgramRun run) => JsonDocument.Parse(Assert.Single(run.Lines)).RootElement;
+
+    [Fact]
+    public void The_classic_arena_is_won_by_wrecking_its_three_opponents_and_repeats_for_the_same_seed()
+    {
+        string[] args = ["--headless", "--scene", "GameSceneSP_Classic", "--level", "Level 1", "--autopilot", "--runs", "1", "--seed", "3"];
+        var first = ProgramRun.Of(args);
+        var again = ProgramRun.Of(args);
+        Assert.Equal(0, first.Code);
+        var line = EndLine(first);
+        Assert.Equal(("GameSceneSP_Classic", "Win", 3), (line.GetProperty("scene").GetString(), line.GetProperty("result").GetString(), line.GetProperty("kills").GetInt32()));
+        Assert.True(line.GetProperty("cash").GetInt32() > 0, "the wrecks paid nothing");
+        Assert.Equal(first.Stdout, again.Stdout);
+    }
+
+    [Fact]
+    public void The_countdown_arena_holds_everyone_through_its_intro_and_is_won_by_wrecking_its_smart_cars()
+    {
+        var run = ProgramRun.Of("--headless", "--scene", "GameSceneSP_Countdown", "--level", "Level 1", "--autopilot", "--runs", "1", "--seed", "1");
+        Assert.Equal(0, run.Code);
+        var line = EndLine(run);
+        Assert.Equal(("Win", 3), (line.GetProperty("result").GetString(), line.GetProperty("kills").GetInt32()));
+        // The autopilot takes the wheel only once the countdown has let the cars go.
+        int go = run.Log.IndexOf("Countdown arena: go", StringComparison.Ordinal);
+        Assert.InRange(go, 0, run.Log.IndexOf("Autopilot: driving", StringComparison.Ordinal));
+    }
+}
