@@ -1,3 +1,5 @@
+using System.Numerics;
+using Crashyard.Content.Levels;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
@@ -63,5 +65,46 @@ public class HighwayTests
         Assert.Equal(8, counters["traffic_cars"]);
         // The road kept coming: well over what the pieces laid at the start reach.
         Assert.True(counters["distance_m"] > 2000, $"the autopilot got only {counters["distance_m"]:0} m up the road");
+    }
+
+    private static (DrivingRun Run, TrafficCarController Car, Engine.Transform Player) StandingHighway()
+    {
+        var run = new DrivingRun(SceneNames.Free, "Level 1", autopilot: false);
+        run.Runtime.RunFor(1f);
+        var player = run.Runtime.Scenes.Active.Objects.First(o => o.Tag == Tags.Player).Transform;
+        var car = TrafficRegistry.Of(run.Runtime).HighwayCars[0];
+        return (run, car, player);
+    }
+
+    [Fact]
+    public void A_highway_car_brakes_for_an_obstacle_ahead_and_varies_its_top_speed_around_its_own()
+    {
+        var (run, car, _) = StandingHighway();
+        var at = car.Transform.Position;
+        var wall = LevelGeometry.Box(run.Runtime.Scenes.Active, null, "Obstacle", at + new Vector3(0, 1f, 9f), new Vector3(3f, 2f, 1f), Engine.Color.White);
+        wall.Layer = Engine.Layers.TrafficCar;
+        run.Runtime.RunFor(0.2f);
+        Assert.True(car.braking, "a car with an obstacle 6 m ahead drives on");
+        Assert.True(car.speed < car.maximumSpeed);
+        for (int i = 0; i < 50; i++)
+        {
+            car.DrawSpeed();
+            Assert.InRange(car.maximumSpeed, car.defMaximumSpeed - TrafficCarController.SpeedSpread, car.defMaximumSpeed + TrafficCarController.SpeedSpread);
+        }
+    }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(25f, true)]
+    public void A_rammed_car_recovers_only_once_it_is_over_20_units_ahead(float ahead, bool recovers)
+    {
+        var (run, car, player) = StandingHighway();
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + ahead };
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+        (car.canControl, car.crashed) = (false, true);
+        run.Runtime.RunFor(0.1f);
+        Assert.Equal(recovers, car.canControl);
+        Assert.Equal(!recovers, car.crashed);
+        if (recovers) Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, "a recovered car is not upright");
     }
 }
