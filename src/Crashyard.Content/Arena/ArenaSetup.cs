@@ -9,6 +9,7 @@ using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Opponents;
 using Crashyard.Game.UI;
+using Crashyard.Game.Vehicle.Cameras;
 
 namespace Crashyard.Content.Arena;
 
@@ -74,6 +75,7 @@ public static class ArenaSetup
         hub.AddComponent<ComboManager>(c => c.timeStepMax = ComboGap);
         BakeNavigation(scene);
         game.vcc = AttachFollowCamera(scene);
+        DrivingControls.Build(scene);
         if (AutopilotDriver.IsOn(runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
         Progression.ProgressionSetup.AddToLevel(scene);
         return director;
@@ -139,6 +141,10 @@ public static class ArenaSetup
                 f.SmoothFollow.Height = 3f;
             });
         camera.AddComponent<PlayerCameraTarget>();
+        camera.AddComponent<NextCamPosition>(n => n.camPos = CameraPresets());
+        camera.AddComponent<InteriorCamera>();
+        camera.AddComponent<CamShake>(s => s.smooth = true);
+        camera.AddComponent<CrashShake>();
         // The mech stands taller than the orbit's default framing allows for.
         camera.AddComponent<Game.Vehicle.Robot.Robot_cam>(c =>
         {
@@ -148,6 +154,10 @@ public static class ArenaSetup
         });
         return camera.GetComponent<FollowCamera>()!;
     }
+
+    /// <summary>Close, the usual chase, high and far, as distance and height behind the car.</summary>
+    private static List<CamPositions> CameraPresets() =>
+        [.. new[] { (6f, 2.2f), (8f, 3f), (11f, 4.2f), (15f, 6f) }.Select(p => new CamPositions { camDistance = [p.Item1], camHeight = [p.Item2] })];
 
     /// <summary>A small canvas in the top-right corner: the mini-map with the player's marker, and the frame-time read-out (F3) under it.</summary>
     private static MiniMap BuildCorner(Scene scene, float halfSize)

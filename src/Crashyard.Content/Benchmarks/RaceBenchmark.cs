@@ -7,13 +7,14 @@ namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
 /// Frame cost of a race: the longest race lap with the player on the autopilot against the AI racer,
-/// headless, measured from the start while both drive. A frame is everything but drawing.
+/// headless, measured while both drive: from after the first gates (whose first passes fill one-off caches)
+/// until before either finishes. A frame is everything but drawing.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
     public const string Level = "Level 3";
-    private const int WarmupFrames = 120;
-    private const int MeasuredFrames = 1200;
+    private const int WarmupFrames = 420;
+    private const int MeasuredFrames = 720;
 
     public string Name => "race";
 

@@ -271,7 +271,9 @@ public static class VehicleTemplates
         float seat = l.HasCabin ? (l.CabinFront + l.RoofRear) / 2f : 0f;
         child(Tags.CamTargetCOM, l.CentreOfMass + new Vector3(0, 0.3f, 0), null).Tag = Tags.CamTargetCOM;
         child(Tags.FPView, new Vector3(-l.CabinHalfWidth * 0.45f, eye, seat), null).Tag = Tags.FPView;
-        child(Tags.InteriorCamPos, new Vector3(0, eye, seat - 0.3f), null).Tag = Tags.InteriorCamPos;
+        // Just ahead of the windscreen, over the bonnet: the body is one closed shell, and from inside it the
+        // cockpit view would be nothing but its own walls.
+        child(Tags.InteriorCamPos, new Vector3(0, eye, l.HasCabin ? l.CabinFront + 0.1f : 0f), null).Tag = Tags.InteriorCamPos;
     }
 
     private static void AddHealthBar(SceneObject root, CarLayout l, Func<string, Vector3, SceneObject?, SceneObject> child)

@@ -6,7 +6,7 @@ namespace Crashyard.Engine;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, LeftShift, RightShift, N, F, R, C, H, P, M, E, Q, Tab, Enter, Escape, Backspace,
-    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F3, G,
+    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F3, G, V,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight }

@@ -34,12 +34,14 @@ public sealed class CheckPoint : Behaviour, ITriggerEnterHandler
         CheckpointManager.Active?.UpdateCheckpointIndex();
     }
 
+    // One chime for the whole course, made on the first pass and replayed, so a lap of gates makes no garbage.
     private void PlaySound()
     {
         var clip = MenuHandlerGameplay.Instance?.coinsSFX;
-        if (clip == null) return;
-        var o = Runtime.CreateObject(clip.Name, Owner);
-        o.AddComponent<AudioSource>(a => { a.Clip = clip; a.SpatialBlend = 0f; a.Volume = 0.25f; }).Play();
-        Destroy(o, clip.Length);
+        var course = CheckpointManager.Active;
+        if (clip == null || course == null) return;
+        course.chime ??= Runtime.CreateObject(clip.Name, course.Owner).AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.25f; });
+        course.chime.Clip = clip;
+        course.chime.Play();
     }
 }

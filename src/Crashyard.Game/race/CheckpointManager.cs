@@ -19,6 +19,9 @@ public sealed class CheckpointManager : Behaviour, IRunCounters
     public string leaderboardID = "";
     public Material? checkpointMat, checkpointMatAlt;
 
+    /// <summary>The chime a passed gate plays, one for every gate of the course.</summary>
+    public AudioSource? chime;
+
     /// <summary>The child of a gate that glows while the gate is due.</summary>
     public const string GlowName = "Glow";
 

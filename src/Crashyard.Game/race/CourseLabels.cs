@@ -34,6 +34,9 @@ public sealed class CheckpointCounterUI : Behaviour
     public Text? label;
     private int shown = -1;
 
+    // Every count's text is made with the course, so passing a gate makes no garbage.
+    private string[] texts = [];
+
     protected override void Update()
     {
         var manager = CheckpointManager.Active;
@@ -41,7 +44,15 @@ public sealed class CheckpointCounterUI : Behaviour
         shown = manager.lastSpotPassedIndex;
         // Ring and crash levels have no gates to count.
         label.Owner.SetActive(manager.totalCheckPoints > 0);
-        label.Value = "Checkpoints " + manager.lastSpotPassedIndex.ToString(CultureInfo.InvariantCulture) + " / "
-            + manager.totalCheckPoints.ToString(CultureInfo.InvariantCulture);
+        int total = manager.totalCheckPoints;
+        if (texts.Length != total + 1)
+        {
+            texts = new string[total + 1];
+            for (int i = 0; i <= total; i++) texts[i] = Text(i, total);
+        }
+        label.Value = shown <= total ? texts[shown] : Text(shown, total);
     }
+
+    private static string Text(int passed, int total) =>
+        "Checkpoints " + passed.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,8 @@ public sealed class PlayerCheckpointRule : Behaviour
     private CheckpointManager? manager;
 
     /// <summary>The gate to head for, or null once every gate is passed (or before the first is shown).</summary>
+    private readonly List<MeshRenderer> renderers = new();
+
     public Transform? Due => manager != null && !(GameManager.I?.canFinishRace ?? false) ? nextCheckpoint : null;
 
     protected override void Start() => Invoke(ShowFirst, FirstGateDelay);
@@ -70,12 +72,25 @@ public sealed class PlayerCheckpointRule : Behaviour
         Log.Info("Every checkpoint passed: the finish is open.");
     }
 
-    private static void Glow(Transform gate, Material? look, bool show)
+    // Passing a gate is the only work a lap does beyond driving: it looks its glow up and recolours it without garbage.
+    private void Glow(Transform gate, Material? look, bool show)
     {
-        var glow = gate.Owner.FindChild(CheckpointManager.GlowName);
+        SceneObject? glow = null;
+        var children = gate.Owner.Children;
+        for (int i = 0; i < children.Count && glow == null; i++)
+            if (children[i].Name == CheckpointManager.GlowName) glow = children[i];
         if (glow == null) return;
         glow.SetActive(show);
         if (look == null) return;
-        foreach (var r in glow.GetComponentsInChildren<MeshRenderer>(true)) r.Material = look;
+        renderers.Clear();
+        Collect(glow);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].Material = look;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        o.GetComponents(renderers);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 }

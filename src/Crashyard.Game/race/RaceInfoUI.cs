@@ -33,8 +33,7 @@ public sealed class RaceInfoUI : Behaviour
         else if (game.isSpeedParking || game.overrideMultiplayer)
             label.Value = "Your time: " + F2(game.playerTime) + " sec";
         else label.Value = "Your time: " + F2(game.playerTime) + " sec\nOpponent time: " + F2(game.opponentTime) + " sec";
-        int stars = Math.Max(0, game.newStarsForThisLevel - game.currentStarsForThisLevel);
-        if (cashLabel != null) cashLabel.Value = "Cash earned: $" + (stars + (game.isCrashMode ? combo : 0)).ToString(CultureInfo.InvariantCulture);
+        if (cashLabel != null) cashLabel.Value = "Cash earned: $" + (game.LastRun is { } run ? Levels.Run.RunReport.DrivingCash(game, run, won: true) : 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private static string F2(float v) => v.ToString("F2", CultureInfo.InvariantCulture);

@@ -27,6 +27,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
     public Text? selectedLevelTitle, playerStatsHeader;
     public SceneObject? selectedModeLevels;
 
+    /// <summary>The career's level list, which continuing the career follows.</summary>
+    public Levels.Selection.MenuLevelManager? careerLevels;
+
     public SceneObject? backgroundMenu, entranceMenu, optionsMenu, exitMenu, graphicsMenu, gameTypeMenu, selectVehicleMenu;
     public SceneObject? showroom, tankShowroom, bigShowroom, upgradeMenu, upgraderoom, bigUpgradeMenu, bigUpgraderoom;
     public SceneObject? customizeMenu, customizeRoom, bigCustomizeMenu, bigCustomizeRoom, tuningMenu, tuningRoom;
@@ -339,11 +342,15 @@ public sealed class MenuHandlerMainMenu : Behaviour
 
     public void StartScene() => LoadSoon("GameSceneSP_Speed");
 
+    /// <summary>Continues the career with its first level not won yet; with every level won, with its last one.</summary>
     public void MenuNextLevel()
     {
-        int unlocked = FindFirst<Levels.Selection.MenuLevelManager>(true)?.unlockedLevelCount ?? 0;
-        SetLevelStringName("Level " + CashText.Number(unlocked + 1));
-        LoadSoon("GameScene");
+        var list = careerLevels ?? FindFirst<Levels.Selection.MenuLevelManager>(true);
+        // The profile, not the list: a list that has never been shown has not read the count yet.
+        int next = Profile.GetInt(Prefix + ProfileKeys.UnlockedLevelCount) + 1;
+        if (list is { menuLevels.Count: > 0 } && next > list.menuLevels.Count) next = list.menuLevels.Count;
+        SetLevelStringName(Levels.LevelIdentifier.Level(next));
+        LoadSoon(Levels.SceneNames.NextLevel);
     }
 
     public void LoadFreeDrive()

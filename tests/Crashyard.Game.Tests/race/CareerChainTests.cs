@@ -52,4 +52,42 @@ public class CareerChainTests
         Assert.False(list.menuLevels[1].FindChild("Lock")!.ActiveSelf);
         Assert.True(list.menuLevels[2].FindChild("Lock")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Speed, "Level 1", "Level 2")]
+    [InlineData(SceneNames.Crash, "Level 3", null)]
+    [InlineData(SceneNames.NextLevel, "Level 12", null)]
+    public void Next_stays_in_the_scenes_own_chain_and_after_its_last_level_leads_back_to_the_menu(string scene, string level, string? next)
+    {
+        var run = new DrivingRun(scene, level);
+        Assert.True(run.RunToEnd(120f));
+        Assert.True(run.Runtime.Log.Contains("EndGame Win"));
+        run.Runtime.RunFor(1.5f);
+        var button = run.Runtime.Scenes.Active.Objects.Single(o => o.Name == "Win").FindChild("Panel/Buttons/Next")!;
+        Assert.Equal(next != null, button.ActiveInHierarchy);
+        UI.InGame.MenuHandlerGameplay.Instance!.NextLevel();
+        run.Runtime.RunFor(1.5f);
+        Assert.Equal(next == null ? SceneNames.MainMenu : scene, run.Runtime.Scenes.Active.Name);
+        if (next != null) Assert.Equal(next, SimulatorManager.I!.currentActiveLevel?.Name);
+    }
+
+    [Theory]
+    [InlineData(0, "Level 1")]
+    [InlineData(3, "Level 4")]
+    [InlineData(12, "Level 12")]
+    public void Continue_on_the_career_list_starts_the_first_level_not_won_and_the_last_once_all_are(int unlocked, string expected)
+    {
+        var run = new DrivingRun(SceneNames.MainMenu, "FreeDrive", autopilot: false, profile: s => s.SetInt(DrivingRun.Prefix + ProfileKeys.UnlockedLevelCount, unlocked));
+        run.Runtime.RunFor(0.5f);
+        foreach (var path in new[] { "Canvas/EntranceMenu/Panel/Play", "Canvas/GameTypeMenu/Carousel/CAREER/Card" })
+        {
+            run.Runtime.Find(path)!.GetComponent<Button>()!.Click();
+            run.Runtime.RunFor(0.6f);
+        }
+        var list = run.Runtime.Scenes.Active.Objects.Single(o => o.Name == "LevelSelectionCareer");
+        list.FindChild("Continue")!.GetComponent<Button>()!.Click();
+        run.Runtime.RunFor(1.5f);
+        Assert.Equal(SceneNames.NextLevel, run.Runtime.Scenes.Active.Name);
+        Assert.Equal(expected, SimulatorManager.I!.currentActiveLevel?.Name);
+    }
 }

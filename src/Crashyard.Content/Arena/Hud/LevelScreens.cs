@@ -138,7 +138,7 @@ public static class LevelScreens
     {
         var row = MenuKit.Node(scene, "Buttons", panel, r => r.At(new Vector2(0.5f, 0f), new Vector2(640, 70), new Vector2(0, 28)));
         var size = new Vector2(next ? 200 : 260, 64);
-        if (next) MenuKit.Button(scene, "Next", row, "NEXT", new Vector2(1f, 0.5f), size, Vector2.Zero, menu.NextLevel, "play", MenuKit.Accent);
+        if (next) menu.nextLevelButton = MenuKit.Button(scene, "Next", row, "NEXT", new Vector2(1f, 0.5f), size, Vector2.Zero, menu.NextLevel, "play", MenuKit.Accent).Owner;
         MenuKit.Button(scene, "Restart", row, "RESTART", next ? Centre : new Vector2(0f, 0.5f), size, Vector2.Zero, menu.RestartScene, "restart");
         MenuKit.Button(scene, "MainMenu", row, "MENU", next ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f), size, Vector2.Zero, menu.MainMenu, "home");
         return row;

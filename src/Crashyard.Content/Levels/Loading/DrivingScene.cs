@@ -84,8 +84,12 @@ public static class DrivingScene
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
         ArenaSetup.AttachFollowCamera(scene);
         game.vcc = camera.GetComponent<Engine.Vehicles.FollowCamera>();
+        DrivingControls.Build(scene);
 
         var widgets = ArenaLevelSetup.Populate(scene);
+        // Next stays in this scene's own chain and ends with its last level.
+        widgets.Menu.nextLevelScene = data.Scene;
+        widgets.Menu.lastLevelNumber = data.Levels.Max(l => LevelIdentifier.TryGetNumber(l.Id, out int n) ? n : 0);
         DrivingHud.Build(scene, widgets);
         foreach (var level in levels.levels)
             if (level?.GetComponent<LevelRules>() is { } rules)
@@ -94,6 +98,7 @@ public static class DrivingScene
                 rules.howToLabel = widgets.Start.HowTo;
             }
         TargetArrow(scene);
+        RouteLine(scene);
         if (AutopilotDriver.IsOn(scene.Runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
@@ -114,6 +119,33 @@ public static class DrivingScene
         Piece("Shaft", new Vector3(0, 0, -0.3f), new Vector3(0.3f, 0.15f, 1.6f), 0f);
         Piece("HeadLeft", new Vector3(-0.32f, 0, 0.55f), new Vector3(0.28f, 0.15f, 1.0f), 45f);
         Piece("HeadRight", new Vector3(0.32f, 0, 0.55f), new Vector3(0.28f, 0.15f, 1.0f), -45f);
+    }
+
+    /// <summary>Enough flat glowing chevrons for the longest stretch between gates of any yard.</summary>
+    public const int RouteMarks = 40;
+
+    public static readonly Color RouteColor = Color.FromHex("#38D8FF");
+
+    private static void RouteLine(Scene scene)
+    {
+        var route = scene.CreateObject("RouteLine").AddComponent<ShowPath>();
+        // Not the gates' amber: the yard's road paint is yellow too.
+        var color = RouteColor;
+        for (int i = 0; i < RouteMarks; i++)
+        {
+            var mark = scene.CreateObject("Mark" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            mark.SetParent(route.Owner, false);
+            foreach (float side in (float[])[-1f, 1f])
+            {
+                var bar = LevelGeometry.Trim(scene, mark, side < 0 ? "Left" : "Right", MeshFactory.UnitBox, new Vector3(side * 0.45f, 0, 0), new Vector3(0.3f, 0.04f, 1.4f), color);
+                bar.Transform.LocalRotation = StaticMeshBuilder.Yaw(side * -40f);
+                var r = bar.GetComponent<MeshRenderer>()!;
+                r.Material = new Material(color) { Emission = color, Unlit = true };
+                r.CastShadow = false;
+            }
+            mark.SetActive(false);
+            route.marks.Add(mark);
+        }
     }
 
     private static void BuildFault(Scene scene, string fault)

@@ -282,7 +282,7 @@ public static class MainMenuScene
         loading.SetParent(null, false);
         loading.SetParent(canvas, false);
         loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
-        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 450), Vector2.Zero);
+        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 570), Vector2.Zero);
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         var sound = MenuKit.Button(scene, "Sound", optPanel, MenuHandlerMainMenu.OnOff("SOUND", true), V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner;
         menu.soundSprite = sound.FindChild("Icon")!.GetComponent<Image>();
@@ -294,6 +294,13 @@ public static class MainMenuScene
         MenuKit.Button(scene, "Low", optPanel, "LOW", V(0, 1), V(130, 54), V(80, -266), menu.LowGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 0);
         MenuKit.Button(scene, "High", optPanel, "HIGH", V(1, 1), V(130, 54), V(-80, -266), menu.HighGraphics).Owner.AddComponent<GraphicsIcon>(g => g.level = 1);
         MenuKit.Button(scene, "ArenaSettings", optPanel, "ARENA SETTINGS", V(0.5f, 1), V(300, 44), V(0, -328), () => menu.EnableMenu(arenaSettings), "gear");
+        MenuKit.Label(scene, "SteeringLabel", optPanel, "STEERING", V(0.5f, 1), V(400, 26), V(0, -388), 18, bold: true, color: MenuKit.Muted);
+        foreach (var (name, caption, type, anchor, x) in new[] { ("SteerWheel", "WHEEL", Game.Vehicle.Controls.ControllerType.controllerType.keypad, V(0, 1), 80f), ("SteerTilt", "TILT", Game.Vehicle.Controls.ControllerType.controllerType.accelerometer, V(1, 1), -80f) })
+        {
+            var choice = MenuKit.Button(scene, name, optPanel, caption, anchor, V(130, 54), V(x, -418), () => { });
+            var controller = choice.Owner.AddComponent<Game.Vehicle.Controls.ControllerType>(c => c._controllerType = type);
+            choice.OnClick.AddListener(controller.Check);
+        }
         MenuKit.Button(scene, "Back", optPanel, "CLOSE", V(0.5f, 0), V(240, 54), V(0, 20), menu.OptionsMenu, "back");
         var exitPanel = MenuKit.Panel(scene, "Panel", exit, V(0.5f, 0.5f), V(460, 220), Vector2.Zero);
         MenuKit.Label(scene, "Question", exitPanel, "Leave the yard?", V(0.5f, 1), V(420, 60), V(0, -30), 30, bold: true);
@@ -420,5 +427,8 @@ public static class MainMenuScene
             focus.candidates.Add(button);
         }
         MenuKit.Button(scene, "Back", screen, "BACK", V(0, 0), V(200, 56), V(30, 30), () => menu.EnableMenu(back), "back");
+        if (list.Levels.Count == 0 || !list.Levels.All(l => l.Scene == SceneNames.NextLevel && l.Launch == LaunchStyles.Numbered)) return;
+        menu.careerLevels = manager;
+        MenuKit.Button(scene, "Continue", screen, "CONTINUE", V(1, 0), V(240, 56), V(-30, 30), () => { menu.EnableMenu(loading); menu.MenuNextLevel(); }, "play", MenuKit.Accent);
     }
 }

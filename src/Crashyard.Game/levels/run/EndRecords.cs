@@ -128,8 +128,10 @@ public sealed class EndRecords
     /// <summary>One cash per newly earned star.</summary>
     public void PayStarReward(int earned, int stored)
     {
-        if (earned > stored) AddCash(earned - stored);
+        if (earned > stored) AddCash(StarReward(earned, stored));
     }
+
+    public static int StarReward(int earned, int stored) => Math.Max(0, earned - stored);
 
     /// <summary>Counts the level as passed on its first win only.</summary>
     public void CountLevelPassed(string levelId)

@@ -113,13 +113,17 @@ public sealed class RunReport
             Mode = ModeManager.Instance?.activeGameMode ?? (ModeType)PlayerProfile.Of(runtime).GetInt(ProfileKeys.ActiveGameMode),
             Result = result,
             GameSeconds = TimeManager.I?.timer ?? 0f,
-            Cash = run.Arena is { } arena ? ResultLines.CashEarned(arena) : run.Kind.IsCrashMode ? run.ComboScore : 0,
+            Cash = run.Arena is { } arena ? ResultLines.CashEarned(arena) : DrivingCash(game, run, result == Win),
             Kills = run.Arena?.DeadOpponentCount ?? 0,
             Stars = result == Win ? game.newStarsForThisLevel : 0,
         };
         foreach (var source in runtime.FindAll<IRunCounters>(includeInactive: true)) source.AddCounters(report);
         return report;
     }
+
+    /// <summary>What a run outside the arenas earns, as its end screen counts it: a crash level's combo, and a win's new stars.</summary>
+    public static int DrivingCash(GameManager game, RunSnapshot run, bool won) =>
+        (run.Kind.IsCrashMode ? run.ComboScore : 0) + (won ? EndRecords.StarReward(game.newStarsForThisLevel, game.currentStarsForThisLevel) : 0);
 }
 
 /// <summary>Where a running game announces each level run's report: the host prints it, a series restarts on it.</summary>

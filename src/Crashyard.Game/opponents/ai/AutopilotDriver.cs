@@ -15,9 +15,10 @@ namespace Crashyard.Game.Opponents;
 /// prey dies, taking pickups that lie nearer on the way; like a player it backs off to ram again: when pressed against its prey or when circling it;
 /// getting unstuck from a wall is the bot's own recovery, the same as every rival's. On a checkpoint course
 /// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
-/// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level the nearest loose
-/// thing it has not rammed yet; in town it tours a traffic route at the street's speed, stopping at red
-/// lines and behind cars; on the highway it keeps to a lane clear of traffic; on a course it backs out by itself whenever it is stuck.
+/// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level it rams loose
+/// things flat out, going for the next one ahead while the combo lasts; in town it tours a traffic route at
+/// the street's speed, stopping at red lines and behind cars; on the highway it keeps to a lane clear of
+/// traffic; on a course it backs out by itself whenever it is stuck.
 /// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
 /// shoot button once the gun points at its target within range; the mech it walks to a shooting distance.
 /// Present only when the program runs with the autopilot setting on.
@@ -71,6 +72,9 @@ public sealed class AutopilotDriver : Behaviour
 
     /// <summary>This close to a crash target, the autopilot counts it rammed and looks for the next.</summary>
     public const float RammedDistance = 3.5f;
+
+    /// <summary>A crash target this many degrees off the nose counts as twice as far away.</summary>
+    public const float CrashTurnPenaltyAngle = 30f;
 
     /// <summary>On a course, slower than this (metres per second) for <see cref="CourseStuckSeconds"/>, the car backs out.</summary>
     public const float CourseStuckSpeed = 1f;
@@ -237,24 +241,42 @@ public sealed class AutopilotDriver : Behaviour
                     prey.Add(c.Transform);
     }
 
-    /// <summary>The nearest prey still there and not rammed yet; null when none is left.</summary>
-    private Transform? NearestPrey(Vector3 from)
+    /// <summary>
+    /// The prey to go for: the nearest one still there and not rammed yet, where in a crash level a thing
+    /// off to the side counts as further away, so the car keeps ploughing on into the next one while the
+    /// combo lasts instead of turning round. Once everything has been rammed, the loose things left are fair
+    /// game again. Null when none is left.
+    /// </summary>
+    private Transform? NextPrey(Transform car)
+    {
+        bool crash = GameManager.I is { isCrashMode: true };
+        var best = NearestPrey(car, crash);
+        if (best == null && crash && rammed.Count > 0)
+        {
+            rammed.Clear();
+            best = NearestPrey(car, crash);
+        }
+        return best;
+    }
+
+    private Transform? NearestPrey(Transform car, bool crash)
     {
         Transform? best = null;
-        float bestDistance = float.MaxValue;
+        float bestCost = float.MaxValue;
         for (int i = 0; i < prey.Count; i++)
         {
             var t = prey[i];
             if (!t.Owner.ActiveInHierarchy || rammed.Contains(t)) continue;
-            float d = Vector3.DistanceSquared(t.Position, from);
-            if (GameManager.I is { isCrashMode: true } && d < RammedDistance * RammedDistance)
+            float d = Vector3.Distance(t.Position, car.Position);
+            if (crash && d < RammedDistance)
             {
                 rammed.Add(t);
                 continue;
             }
-            if (d < bestDistance)
+            float cost = crash ? d * (1f + MathF.Abs(BotDrivingRules.Bearing(car.InverseTransformPoint(t.Position))) / CrashTurnPenaltyAngle) : d;
+            if (cost < bestCost)
             {
-                bestDistance = d;
+                bestCost = cost;
                 best = t;
             }
         }
@@ -266,7 +288,7 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (course == null || coursePlayer == null || coursePlayer.GetComponent<VehicleController>() is not { } controls) return;
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
-        var hunted = due == null ? NearestPrey(controls.Transform.Position) : null;
+        var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
         var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
         var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
@@ -276,7 +298,7 @@ public sealed class AutopilotDriver : Behaviour
         float bearing = BotDrivingRules.Bearing(local);
         float speed = controls.ForwardSpeed;
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
-        float wanted = CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
+        float wanted = GameManager.I is { isCrashMode: true } ? CourseDrivingRules.RamSpeed(bearing) : CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
         if (tour != null) wanted = tour.Limit(controls.Transform, wanted);
         if (highway != null) wanted = highway.Limit(wanted);
         courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;

@@ -28,6 +28,16 @@ public static class CourseDrivingRules
         return distance < ParkedDistance ? 0f : MathF.Min(turning, MathF.Min(BaySpeed, distance * BaySpeedPerMetre + 0.5f));
     }
 
+    /// <summary>A knock pays by its speed, so a target dead ahead is rammed flat out.</summary>
+    public const float RammingSpeed = 28f;
+
+    /// <summary>The speed for ramming something at <paramref name="bearing"/>: flat out once it is ahead, slow enough to turn otherwise.</summary>
+    public static float RamSpeed(float bearing)
+    {
+        float a = MathF.Abs(bearing);
+        return a > 45f ? TurnSpeed : a > 20f ? BendSpeed : RammingSpeed;
+    }
+
     public static float Steer(float bearing) => Math.Clamp(bearing / FullSteerBearing, -1f, 1f);
 
     /// <summary>Throttle and brake for <paramref name="wanted"/> at <paramref name="speed"/> (both forward, metres per second).</summary>

@@ -33,6 +33,14 @@ public sealed class MenuHandlerGameplay : Behaviour
 
     /// <summary>Asks before the pause menu's way out throws the run's cash away; its text names the sum.</summary>
     public SceneObject? leaveConfirm;
+
+    /// <summary>Where Next leads: the scene holding the following level, and the number of its last level (0: no end known).</summary>
+    public string nextLevelScene = SceneNames.NextLevel;
+
+    public int lastLevelNumber;
+
+    /// <summary>The win screen's Next button, hidden once the last level is won.</summary>
+    public SceneObject? nextLevelButton;
     public Text? leaveConfirmText, giveUpCaption;
 
     public const string GiveUpCaptionFormat = "GIVE UP AND BANK {0}";
@@ -190,8 +198,13 @@ public sealed class MenuHandlerGameplay : Behaviour
         Show(loadingCanvas, false);
         Show(exitMenu, false);
         Show(gameplayCanvas, false);
+        if (screen == gamewinCanvas) Show(nextLevelButton, HasNextLevel);
         Show(screen, true);
     }
+
+    /// <summary>False only in the last level of a chain whose end is known.</summary>
+    public bool HasNextLevel =>
+        lastLevelNumber <= 0 || !LevelIdentifier.TryGetNumber(SimulatorManager.I?.currentLevelName ?? "", out int level) || level < lastLevelNumber;
 
     public void DisableMenu(SceneObject? screen) => Show(screen, false);
 
@@ -221,12 +234,19 @@ public sealed class MenuHandlerGameplay : Behaviour
     public void NextLevel()
     {
         if (!ParseLevelData(out int level)) return;
+        // Past the last level there is nothing to load: the chain is over, back to the menu.
+        if (!HasNextLevel)
+        {
+            Log.Info("Last level won");
+            MainMenu();
+            return;
+        }
         string name = LevelIdentifier.Level(level + 1);
         Log.Info(name);
         var profile = PlayerProfile.Of(Runtime);
         profile.SetString(ProfileKeys.SceneIndex, name);
         profile.SetString(ProfileKeys.SelectedLevelGameObjectName, name);
-        Invoke(() => Scenes.LoadScene(SceneNames.NextLevel), 1f);
+        Invoke(() => Scenes.LoadScene(nextLevelScene), 1f);
     }
 
     /// <summary>The number of the running level; a name that is not "Level N" is a level-data fault.</summary>
