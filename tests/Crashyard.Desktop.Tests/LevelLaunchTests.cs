@@ -78,8 +78,8 @@ public class LevelLaunchTests
     {
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
-        // The driving levels follow in the order of their menu lists: the career chain, then speed, race, crash and the free-drive town.
-        string[] driving = [.. new[] { "career.json", "speed.json", "race.json", "crash.json", "town.json" }
+        // The driving levels follow in the order of their menu lists: the career chain, then speed, race, crash, the free-drive town and the highway.
+        string[] driving = [.. new[] { "career.json", "speed.json", "race.json", "crash.json", "town.json", "highway.json" }
             .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
