@@ -77,7 +77,8 @@ public static class HighwayTraffic
             h.lanes = markers;
             h.aim = aim.Transform;
         });
-        level.AddComponent<TrafficWatch>();
+        // A town with a highway beside it already keeps its watch.
+        if (level.GetComponent<TrafficWatch>() == null) level.AddComponent<TrafficWatch>();
     }
 
     /// <summary>White edge lines, dashed lane lines between the lanes and a barrier on each side, all riding on the piece.</summary>
