@@ -22,6 +22,7 @@ public static class GameContent
         scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build, "scrapyard.json")));
         int index = 4;
         foreach (var (name, file) in Content.Levels.Loading.DrivingScene.Shipped) scenes.Register(Content.Levels.Loading.DrivingScene.Definition(index++, name, file));
+        scenes.Register(Content.Levels.Loading.NetRaceScene.Definition(index++));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>

@@ -75,6 +75,7 @@ public static class Program
         {
             return UsageError(e, stderr);
         }
+        if (options.Host || options.Join != null) return NetMatch.Run(runtime, options, stdout);
         return GameHost.Run(runtime, options, start, stdout);
     }
 

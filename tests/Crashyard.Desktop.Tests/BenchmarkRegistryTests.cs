@@ -7,6 +7,7 @@ public class BenchmarkRegistryTests
 {
     [Theory]
     [InlineData("engine", false, true)]
+    [InlineData("net", false, true)]
     [InlineData("render", false, false)]
     [InlineData("render", true, true)]
     [InlineData("render-arena", false, false)]

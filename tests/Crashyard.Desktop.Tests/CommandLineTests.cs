@@ -93,8 +93,31 @@ public class CommandLineTests
     [InlineData("profile", "rename", "a", "b")]
     [InlineData("profile", "list", "--int")]
     [InlineData("profile", "set", "k", "1", "--int", "--float")]
+    [InlineData("--host", "--join", "127.0.0.1")]
+    [InlineData("--port", "5000")]
+    [InlineData("--host", "--port", "0")]
+    [InlineData("--host", "--port", "70000")]
+    [InlineData("--join", "127.0.0.1:")]
+    [InlineData("--join", ":5000")]
+    [InlineData("--join", "host:port")]
     public void BadArgumentsAreRejected(params string[] args) =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData("127.0.0.1", "127.0.0.1", 47017)]
+    [InlineData("127.0.0.1:5000", "127.0.0.1", 5000)]
+    [InlineData("yard.lan:6000", "yard.lan", 6000)]
+    [InlineData("::1", "::1", 47017)]
+    [InlineData("[::1]:5000", "::1", 5000)]
+    public void AJoinAddressMayNameItsPort(string value, string address, int port)
+    {
+        var o = CommandLine.Parse(["--join", value]);
+        Assert.Equal(value, o.Join);
+        Assert.Equal((address, port), CommandLine.JoinAddress(value));
+        var host = CommandLine.Parse(["--host", "--port", "5001"]);
+        Assert.True(host.Host);
+        Assert.Equal(5001, host.Port);
+    }
 
     [Theory]
     [InlineData(new[] { "--help" }, true, false)]

@@ -40,4 +40,19 @@ public class HuntRunTests
         Assert.Equal(cash.ToString(), run.Stored(ProfileKeys.PlayerCoins));
         Assert.False(line.TryGetProperty("shots", out _));
     }
+
+    [Fact]
+    public void ATankRunEndsOnTheLevelClockWhateverTheKillsAndBanksItsRound()
+    {
+        var run = ProgramRun.Of("--headless", "--mode", "TankRunMode", "--autopilot", "--runs", "1", "--seed", "5");
+        var line = EndLine(run);
+        Assert.Equal(("TankRunMode", "Fail"), (line.GetProperty("mode").GetString(), line.GetProperty("result").GetString()));
+        // The autopilot kills faster than the clock runs down; kills add no time, so the yard's clock ends the run.
+        Assert.True(line.GetProperty("kills").GetInt32() > 1, "too few kills to have added time");
+        Assert.InRange(line.GetProperty("game_s").GetDouble(), Content.Arena.YardArenaPopulation.RunSeconds, Content.Arena.YardArenaPopulation.RunSeconds + 5);
+        string round = run.Stored(ProfileKeys.BestRoundCashSurvival);
+        Assert.NotEqual("", round);
+        Assert.Equal(round, run.Stored(ProfileKeys.BestRoundCashEndless));
+        Assert.Equal(line.GetProperty("cash").GetInt32().ToString(), run.Stored(ProfileKeys.PlayerCoins));
+    }
 }

@@ -46,6 +46,10 @@ public class LevelLaunchTests
     [InlineData("SURVIVAL", "Survival", "1", new[] { "--level", "Level 1", "--mode", "ArenaSurvival" })]
     [InlineData("SURVIVAL", "Survival", "2", new[] { "--scene", "GameSceneSP_Arena", "--mode", "arenasurvival" })]
     [InlineData("HUNT", "Hunt", "2", new[] { "--scene", "3", "--level", "Level 1", "--mode", "TankRunMode" })]
+    [InlineData("TANK HUNT", "TankHunt", "1", new[] { "--mode", "TankMode" })]
+    [InlineData("MECH HUNT", "MechHunt", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "MechMode" })]
+    [InlineData("BIG VEHICLES", "BigVehicles", "1", new[] { "--mode", "8" })]
+    [InlineData("BIG VS SMALL", "BigVsSmall", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "BigVsSmallMode" })]
     public void TheCommandLineWritesTheMenusLaunchKeysAndLoadsItsScene(string card, string list, string entry, string[] args)
     {
         var menu = FromMenu(card, list, entry);
@@ -78,8 +82,9 @@ public class LevelLaunchTests
     {
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
-        // The driving levels follow in the order of their menu lists: the career chain, then speed, race, crash, the free-drive town and the highway.
-        string[] driving = [.. new[] { "career.json", "speed.json", "race.json", "crash.json", "town.json", "highway.json" }
+        // The driving levels follow in the order of their menu lists: the career chain, then speed, race and crash;
+        // then the special-vehicle arenas, and last the free-drive town and the highway.
+        static string[] Driving(params string[] files) => [.. files
             .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
@@ -87,7 +92,12 @@ public class LevelLaunchTests
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
-            .. driving,
+            .. Driving("career.json", "speed.json", "race.json", "crash.json"),
+            "GameSceneSP_Arena\tLevel 1\ttank-hunt", "GameSceneSP_Scrapyard\tLevel 1\ttank-hunt",
+            "GameSceneSP_Arena\tLevel 1\tmech-hunt", "GameSceneSP_Scrapyard\tLevel 1\tmech-hunt",
+            "GameSceneSP_Arena\tLevel 1\tbig-vehicle", "GameSceneSP_Scrapyard\tLevel 1\tbig-vehicle",
+            "GameSceneSP_Arena\tLevel 1\tbig-vs-small", "GameSceneSP_Scrapyard\tLevel 1\tbig-vs-small",
+            .. Driving("town.json", "highway.json"),
         ], run.Lines);
     }
 }

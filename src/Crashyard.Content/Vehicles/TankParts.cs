@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashyard.Content.Effects;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Vehicle.Player;
 using Crashyard.Game.Weapons;
 
 namespace Crashyard.Content.Vehicles;
@@ -12,6 +13,9 @@ namespace Crashyard.Content.Vehicles;
 /// </summary>
 public static class TankParts
 {
+    /// <summary>The player tank's hull: the armour read-out shows it as the hits it takes.</summary>
+    public const float HullHealth = 300f, HullDamagePerHit = 25f;
+
     public const float ShellMass = 2f;
     public const float ShellRadius = 0.16f;
 
@@ -91,7 +95,13 @@ public static class TankParts
             f.smokeEffect = flash;
         });
         turret.AddComponent<Turret_CS>(t => t.gun = gun.Transform);
-        if (root.Tag == Tags.Player) root.AddComponent<TankUpgrades>();
+        if (root.Tag != Tags.Player) return;
+        root.AddComponent<TankUpgrades>();
+        root.AddComponent<PlayerHealth>(h =>
+        {
+            h.currentHealth = HullHealth;
+            h.damagePerHit = HullDamagePerHit;
+        });
     }
 
     public static void BuildFlash(SceneObject o) => o.AddComponent<ParticleEmitter>(e =>

@@ -35,6 +35,9 @@ public sealed record CommandLineOptions
     public string? ProfileValue { get; init; }
     public ProfileSetType ProfileType { get; init; }
     public string? Board { get; init; }
+    public bool Host { get; init; }
+    public int? Port { get; init; }
+    public string? Join { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -67,6 +70,9 @@ public static class CommandLine
           --debug               also log debugging lines
           --bench NAME          run a benchmark; one JSON line per case
           --vehicles N          vehicles in a fight benchmark (arena, render-arena), the player included
+          --host                open a two-player race and wait for the other player (port 47017 unless --port)
+          --port N              the port --host listens on
+          --join ADDRESS[:PORT] race the player hosting at ADDRESS (port 47017 unless given)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -101,6 +107,9 @@ public static class CommandLine
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
                 case "--vehicles": o = o with { Vehicles = AtLeast(a, Value(), 2) }; break;
+                case "--host": o = o with { Host = true }; break;
+                case "--port": o = o with { Port = PortNumber(a, Value()) }; break;
+                case "--join": o = o with { Join = NonEmpty(a, Value()) }; break;
                 case "--int": type = Exclusive(type, ProfileSetType.Int); break;
                 case "--float": type = Exclusive(type, ProfileSetType.Float); break;
                 case "--string": type = Exclusive(type, ProfileSetType.String); break;
@@ -116,6 +125,9 @@ public static class CommandLine
         if (o.Help || o.Version) return o;
         if (o.Vehicles != null && o.Bench == null) throw new CommandLineException("--vehicles goes with --bench");
         if (atGiven && o.Screenshot == null) throw new CommandLineException("--at needs --screenshot");
+        if (o.Host && o.Join != null) throw new CommandLineException("choose one of --host and --join");
+        if (o.Port != null && !o.Host) throw new CommandLineException("--port goes with --host (give --join ADDRESS:PORT)");
+        if (o.Join != null) JoinAddress(o.Join);
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
         o = ApplyCommand(o, words, type);
         if (type != ProfileSetType.Auto && o.ProfileAction != ProfileAction.Set)
@@ -185,6 +197,23 @@ public static class CommandLine
         foreach (var mode in Enum.GetValues<ModeManager.ModeType>())
             if (string.Equals(mode.ToString(), value, StringComparison.OrdinalIgnoreCase)) return mode;
         throw new CommandLineException($"option {option} needs a mode name or number ({string.Join(", ", Enum.GetNames<ModeManager.ModeType>())} or 0..8), not '{value}'");
+    }
+
+    private static int PortNumber(string option, string value)
+    {
+        int n = Integer(option, value);
+        return n is >= 1 and <= 65535 ? n : throw new CommandLineException($"option {option} needs a port from 1 to 65535, not '{value}'");
+    }
+
+    /// <summary>The host and port of a --join value; the port is the race's own when none is given.</summary>
+    public static (string Address, int Port) JoinAddress(string value)
+    {
+        int colon = value.LastIndexOf(':');
+        // More than one colon without brackets is a bare IPv6 address.
+        if (colon < 0 || value.IndexOf(':') != colon && !value.StartsWith('[')) return (value, Crashyard.Game.Net.LiteNetTransport.DefaultPort);
+        string address = value[..colon].Trim('[', ']');
+        if (address.Length == 0) throw new CommandLineException($"option --join needs an address, not '{value}'");
+        return (address, PortNumber("--join", value[(colon + 1)..]));
     }
 
     private static int AtLeast(string option, string value, int least)

@@ -37,7 +37,7 @@ internal static class GameHost
                 return 1;
             }
         }
-        return RunHeadless(runtime, options.Seconds, series);
+        return RunHeadless(runtime, options.Seconds, series, paced: options.Host || options.Join != null);
     }
 
     /// <summary>A catalogued level starts as the menu starts it; any other scene as it stands.</summary>
@@ -52,10 +52,13 @@ internal static class GameHost
         runtime.Scenes.LoadNow(start.Scene);
     }
 
-    private static int RunHeadless(GameRuntime runtime, float? seconds, RunSeries series)
+    /// <summary><paramref name="paced"/> holds frames to the wall clock: a race against a live player cannot run ahead of it.</summary>
+    private static int RunHeadless(GameRuntime runtime, float? seconds, RunSeries series, bool paced = false)
     {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!runtime.QuitRequested && !(runtime.Clock.UnscaledTime >= seconds - 1e-4f))
         {
+            while (paced && runtime.Clock.UnscaledTime > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
             runtime.RunFrame(HeadlessDelta);
             series.AfterFrame();
         }

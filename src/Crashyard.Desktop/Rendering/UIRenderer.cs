@@ -122,7 +122,8 @@ internal sealed unsafe class UIRenderer : IDisposable
             oneLine[0] = text;
             return oneLine;
         }
-        return splitLines.GetValue(text, static t => t.Split('\n'));
+        // A carriage return beside a line break ("\n\r" as well as "\r\n") only ends the line; it has no glyph.
+        return splitLines.GetValue(text, static t => Array.ConvertAll(t.Split('\n'), l => l.Trim('\r')));
     }
 
     public void Dispose() => fonts.Dispose();

@@ -312,10 +312,11 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         }
         else
         {
-            SetNotice("Opponent crushed!!! Time added!");
+            // Tank run is played against a fixed clock: with time added per kill, a player who kills faster
+            // than the clock runs down would never reach the end of the run.
+            SetNotice(isTankRun ? "Opponent crushed!!!" : "Opponent crushed!!! Time added!");
             AddKillCash();
-            var clock = TimeManager.I;
-            if (clock != null) clock.timeToComplete += KillTimeBonus;
+            if (!isTankRun && TimeManager.I is { } clock) clock.timeToComplete += KillTimeBonus;
             if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
             if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
         }

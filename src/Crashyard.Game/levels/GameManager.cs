@@ -65,6 +65,9 @@ public sealed class GameManager : BMBSingleton<GameManager>
 
     private bool ended;
 
+    /// <summary>Set by a networked match: returns true for an ending it settles itself (a finish it must referee).</summary>
+    public Func<string, bool>? holdEnd;
+
     /// <summary>What the end routine recorded, for the result lines of the end screens.</summary>
     public RunSnapshot? LastRun { get; private set; }
 
@@ -276,7 +279,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     /// <summary>Ends the level once; later calls do nothing.</summary>
     public void EndGame(string status)
     {
-        if (ended) return;
+        if (ended || holdEnd?.Invoke(status) == true) return;
         ended = true;
         Log.Info("EndGame " + status);
         if (PlayerController is { } controller) controller.Enabled = false;

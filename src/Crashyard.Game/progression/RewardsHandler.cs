@@ -41,7 +41,7 @@ public sealed class RewardsHandler : BMBSingleton<RewardsHandler>
         last = LastReward();
         var at = now();
         total = (int)Math.Clamp((at - last).TotalSeconds, 0, int.MaxValue);
-        Log.Info($"Diff in seconds between: {RewardTime.Format(at)} and {RewardTime.Format(last)} === {total} seconds.");
+        Log.Debug($"Diff in seconds between: {RewardTime.Format(at)} and {RewardTime.Format(last)} === {total} seconds.");
         currentTimesLoaded = Profile.GetInt(ProfileKeys.TimesLoaded) + 1;
         Profile.SetInt(ProfileKeys.TimesLoaded, currentTimesLoaded);
         CheckButtonsStatus();

@@ -38,6 +38,9 @@ public sealed class MenuHandlerMainMenu : Behaviour
     public SceneObject? loadingArenaSurvival, loadingArenaEndless, loadingArenaHunt;
     public SceneObject? levelSelectionSurvival, levelSelectionEndless, levelSelectionHunt, customLeaderboard, creditsMenu;
 
+    /// <summary>Every level list of the menu, the named ones included: a panel switch hides them all.</summary>
+    public List<SceneObject> levelLists = new();
+
     public bool optionsMenuOn, exitMenuOn, graphicsMenuOn, showroomMenuOn, bigShowroomMenuOn, upgradeMenuOn, bigUpgradeMenuOn;
     public bool customizeMenuOn, bigCustomizeMenuOn, tankMenuOn, tankSelectMenuOn, tuningMenuOn, shopMenuOn;
     public bool soundsOn, musicOn;
@@ -144,7 +147,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
         entranceMenu, optionsMenu, graphicsMenu, gameTypeMenu, selectVehicleMenu, freeRideStagesMenu, parkingStagesMenu,
         loadingMenu, achievementsMenu, exitMenu, upgradeMenu, customizeMenu, loadingArenaEndless, loadingArenaSurvival,
         levelSelectionEndless, levelSelectionSurvival, creditsMenu, loadingArenaHunt, levelSelectionHunt, tankMenu,
-        tankSelectMenu, tuningMenu, bigMenu, bigSelectMenu, bigCustomizeMenu,
+        tankSelectMenu, tuningMenu, bigMenu, bigSelectMenu, bigCustomizeMenu, .. levelLists,
     ];
 
     private void SwitchTo(SceneObject? panel)

@@ -222,7 +222,7 @@ public class MenuFeedbackTests
         var menu = new Menu();
         menu.Press("Canvas/EntranceMenu/Panel/Play");
         var cards = menu.Object("Canvas/GameTypeMenu/Carousel").Children.Select(c => c.Name).ToList();
-        Assert.Equal(["ARENA", "SURVIVAL", "HUNT", "CAREER", "FREE DRIVE"], cards);
+        Assert.Equal(["ARENA", "SURVIVAL", "HUNT", "CAREER", "TANK HUNT", "MECH HUNT", "BIG VEHICLES", "BIG VS SMALL", "FREE DRIVE"], cards);
         foreach (var card in cards)
         {
             Assert.Equal(card, menu.TextOf("Canvas/GameTypeMenu/Carousel/" + card + "/Card/Name"));

@@ -2,6 +2,7 @@ using Crashyard.Content;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Vehicle.Player;
 using Crashyard.Game.Weapons;
 
 namespace Crashyard.Game.Tests.Weapons;
@@ -53,5 +54,31 @@ public class TankControlsTests
         Assert.Equal(hunt, setup.shootUI!.ActiveSelf);
         Assert.Equal(hunt, setup.locktargetUI!.ActiveSelf);
         Assert.Equal(!hunt, setup.nitroUI!.ActiveSelf);
+    }
+}
+
+public class HullArmorTests
+{
+    [Theory]
+    [InlineData("Tank(Clone)", 300f, 25f, "Tank\n\rHull Armor: 12")]
+    [InlineData("Heavy Tank", 310f, 20f, "Heavy Tank\n\rHull Armor: 16")]
+    [InlineData("Tank(Clone)", 7f, 0f, "Tank\n\rHull Armor: 7")]
+    public void TheReadOutNamesTheVehicleAndTheHitsItsHullTakes(string name, float health, float perHit, string expected) =>
+        Assert.Equal(expected, MenuHeliInfo.Reading(name, new PlayerHealth { currentHealth = health, damagePerHit = perHit }));
+
+    [Theory]
+    [InlineData(ModeManager.ModeType.TankMode, true)]
+    [InlineData(ModeManager.ModeType.ArenaEndless, false)]
+    public void OnlyTheTankShowsItsArmourAndAHuntTankLosesNoneToImpacts(ModeManager.ModeType mode, bool shown)
+    {
+        var runtime = TankRunTests.Arena(mode);
+        var readOut = runtime.FindFirst<MenuHeliInfo>(true)!;
+        Assert.Equal(shown, readOut.Owner.ActiveSelf);
+        if (!shown) return;
+        Assert.EndsWith("\n\rHull Armor: 12", readOut.GetComponent<Crashyard.Engine.UI.Text>()!.Value);
+        var player = GameManager.I!.playerObject!;
+        player.GetComponent<PlayerHandler>()!.TakeImpact(400f, Tags.OtherPlayerCar);
+        Assert.Equal(300f, player.GetComponent<PlayerHealth>()!.currentHealth);
+        Assert.True(GameManager.I!.inGame);
     }
 }

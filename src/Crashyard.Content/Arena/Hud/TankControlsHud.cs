@@ -29,6 +29,9 @@ public static class TankControlsHud
         var lockButton = MenuKit.Button(scene, "LockTarget", hud, "LOCK", new Vector2(1, 0), new Vector2(120, 64), new Vector2(-210, 24), () => lockTarget.LockToggleOnClick());
         lockTarget = lockButton.Owner.AddComponent<TankLockTarget>();
 
+        MenuKit.Label(scene, "HullArmor", hud, "", new Vector2(1, 0), new Vector2(300, 64), new Vector2(-24, 204), 22, TextAlign.Right, true)
+            .Owner.AddComponent<MenuHeliInfo>();
+
         hud.AddComponent<ShotCounters>();
         hud.AddComponent<TankUISetup>(s =>
         {

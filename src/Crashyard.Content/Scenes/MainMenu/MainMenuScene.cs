@@ -134,22 +134,22 @@ public static class MainMenuScene
         MenuKit.Label(scene, "Heading", gameType, "CHOOSE A MODE", V(0.5f, 1), V(600, 60), V(0, -96), 34, bold: true);
         var strip = MenuKit.Node(scene, "Carousel", gameType, r => r.At(V(0.5f, 0.5f), V(1280, 400), V(0, 0)));
         var carousel = strip.AddComponent<InfiniteScroll>(c => { c.wigth = 270; c.maxRange = 300; c.specing = 20; });
-        (string Icon, ModeManager.ModeType Mode, int List)[] modes =
+        // Each card opens the list of its name and sets that list's mode.
+        (string Icon, string List)[] modes =
         [
-            ("trophy", ModeManager.ModeType.ArenaEndless, 0), ("star", ModeManager.ModeType.ArenaSurvival, 1),
-            ("car", ModeManager.ModeType.TankRunMode, 2), ("trophy", ModeManager.ModeType.ArenaEndless, 3),
-            // Free drive: the town's list, found by name wherever it stands.
-            ("play", ModeManager.ModeType.ArenaEndless, data.Levels.ToList().FindIndex(l => l.List == "Free")),
+            ("trophy", "Endless"), ("star", "Survival"), ("car", "Hunt"), ("trophy", "Career"),
+            ("car", "TankHunt"), ("gear", "MechHunt"), ("car", "BigVehicles"), ("car", "BigVsSmall"), ("play", "Free"),
         ];
         var cardButtons = new List<Button>();
-        foreach (var m in modes.Where(m => m.List >= 0 && m.List < data.Levels.Count))
+        foreach (var m in modes.Select(m => (m.Icon, List: data.Levels.ToList().FindIndex(l => l.List == m.List))).Where(m => m.List >= 0))
         {
             // The card carries its list's title, so the mode keeps one name from the carousel to the list.
             string title = data.Levels[m.List].Title;
+            var mode = data.Levels[m.List].Mode;
             var card = MenuKit.Node(scene, title, strip, r => r.At(V(0.5f, 0.5f), V(240, 300), Vector2.Zero));
             var cardButton = MenuKit.Button(scene, "Card", card, "", V(0.5f, 0.5f), V(240, 300), Vector2.Zero, () =>
             {
-                FindMode(menu)?.SetActiveMode(m.Mode);
+                FindMode(menu)?.SetActiveMode(mode);
                 menu.EnableMenu(levelMenus[m.List]);
             }, "", MenuKit.PanelColor);
             cardButton.Owner.GetComponent<UIRect>()!.Fill();
@@ -336,6 +336,7 @@ public static class MainMenuScene
         menu.unlockMenu = unlock;
         menu.showroom = selectVehicle;
         menu.musicSource = music.GetComponent<AudioSource>();
+        menu.levelLists = levelMenus;
         if (levelMenus.Count > 0) menu.levelSelectionEndless = levelMenus[0];
         if (levelMenus.Count > 1) menu.levelSelectionSurvival = levelMenus[1];
         if (levelMenus.Count > 2) menu.levelSelectionHunt = levelMenus[2];

@@ -29,6 +29,7 @@ public sealed class RunReport
     private static readonly string[] FixedFields = ["run", "scene", "level", "mode", "seed", "result", "game_s", "cash", "kills", "stars"];
 
     private readonly List<KeyValuePair<string, double>> counters = new();
+    private readonly List<KeyValuePair<string, string>> texts = new();
     private readonly List<KeyValuePair<string, KeyValuePair<string, double>[]>> groups = new();
 
     public required string Scene { get; init; }
@@ -55,6 +56,15 @@ public sealed class RunReport
         int at = counters.FindIndex(c => c.Key == name);
         if (at >= 0) counters[at] = new(name, value);
         else counters.Add(new(name, value));
+    }
+
+    /// <summary>A word field of the level's kind (who won a match), written after the counters.</summary>
+    public void SetText(string name, string value)
+    {
+        if (!IsCounterName(name) || counters.Exists(c => c.Key == name) || groups.Exists(g => g.Key == name)) throw new ArgumentException($"'{name}' is not a free field name.", nameof(name));
+        int at = texts.FindIndex(c => c.Key == name);
+        if (at >= 0) texts[at] = new(name, value);
+        else texts.Add(new(name, value));
     }
 
     /// <summary>Sets a set of counters under one name; a name set again keeps its first place.</summary>
@@ -89,6 +99,7 @@ public sealed class RunReport
             json.WriteNumber("kills", Kills);
             json.WriteNumber("stars", Stars);
             foreach (var (name, value) in counters) json.WriteNumber(name, Math.Round(value, 3));
+            foreach (var (name, value) in texts) json.WriteString(name, value);
             foreach (var (name, values) in groups)
             {
                 json.WriteStartObject(name);

@@ -177,7 +177,8 @@ public sealed class PlayerHandler : Behaviour, ITriggerEnterHandler, ICollisionE
     internal void TakeImpact(float relativeSpeedSquared, string otherTag)
     {
         var game = GameManager.I;
-        if (playerHP == null || game == null) return;
+        // The hunt vehicles are indestructible: their hull health is a read-out, never a way to lose.
+        if (playerHP == null || game == null || LevelLinks.IsHuntMode(LevelLinks.ActiveMode)) return;
         if (!canBeHit || !HardImpactRule.IsHard(relativeSpeedSquared, game.maxImpactSpeed, otherTag)) return;
         canBeHit = false;
         Invoke(endHitCooldown ??= () => canBeHit = true, HitCooldown);

@@ -1,0 +1,48 @@
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+
+namespace Crashyard.Game.Net;
+
+/// <summary>
+/// The match facade on the networked scene's manager object: the match's text messages in and out, and
+/// quitting. A "PlayerQuit" from the other player marks the match over and flags the disconnect ending.
+/// </summary>
+public sealed class MatchActions : BMBSingleton<MatchActions>
+{
+    public bool isGameInProgress, isGameOver, callOverOnce, isSingle;
+    public string lastReceivedMessage = "";
+    public float lastMessageTime;
+
+    /// <summary>Writes what the menu writes before a two-player race of level <paramref name="n"/>.</summary>
+    public static void QuickSceneMatch(PlayerProfile profile, int n) => LevelLaunch.WriteLevel(profile, LevelIdentifier.Level(n));
+
+    protected override void Update()
+    {
+        if (isGameOver && !callOverOnce)
+        {
+            callOverOnce = true;
+            isGameInProgress = false;
+        }
+    }
+
+    public void onRealTimeMessageReceivedEvent(string text)
+    {
+        lastReceivedMessage = text;
+        lastMessageTime = GetComponent<MP_GameManager>()?.timeSinceStart ?? 0f;
+        if (text != MatchMessages.PlayerQuit) return;
+        Log.Info("The other player quit the match");
+        isGameOver = true;
+        if (GetComponent<MP_GameManager>() is { } manager) manager.disconnectQuit = true;
+    }
+
+    /// <summary>Leaving tells the other player first, so their side ends at once instead of waiting out the silence.</summary>
+    public void QuitMatch()
+    {
+        MatchLink.Of(Runtime)?.SendText(MatchMessages.PlayerQuit, reliable: true);
+        Time.TimeScale = 1f;
+        GameManager.I?.EndGame(GameManager.Fail);
+    }
+
+    public void onDisconnectedOrLeftRoom() => isGameInProgress = false;
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text;
+
+namespace Crashyard.Game.Net;
+
+/// <summary>
+/// The match's text messages. Numbers are written and read in the invariant culture: a device that writes
+/// decimal commas would otherwise split every number of a comma-joined message in two on the other side.
+/// </summary>
+public static class MatchMessages
+{
+    public const byte Kind = 2;
+
+    /// <summary>The longest message the match writes is under a hundred bytes; anything longer is not ours.</summary>
+    public const int MaxTextBytes = 256;
+
+    public const string PlayerQuit = "PlayerQuit";
+
+    /// <summary>A player crossed the finish; the host referees who was first.</summary>
+    public const string Finished = "Finished";
+
+    /// <summary>The host's verdict, sent once: "Winner,Host" or "Winner,Join".</summary>
+    public const string WinnerPrefix = "Winner,";
+    public const string HostSide = "Host", JoinSide = "Join";
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    public static string Position(bool status) => "P," + (status ? "True" : "False");
+
+    public static string CarId(int carIndex) => "C," + carIndex.ToString(Invariant);
+
+    public static string Input(float steer, float throttle, float brake) =>
+        string.Join(",", "I", steer.ToString(Invariant), throttle.ToString(Invariant), brake.ToString(Invariant));
+
+    public static string Transform(string code, ReadOnlySpan<float> values, bool forward, int lcp)
+    {
+        var text = new StringBuilder(code);
+        foreach (float v in values) text.Append(',').Append(v.ToString("F2", Invariant));
+        return text.Append(',').Append(forward ? "True" : "False").Append(',').Append(lcp.ToString(Invariant)).ToString();
+    }
+
+    public static string Winner(bool hostWon) => WinnerPrefix + (hostWon ? HostSide : JoinSide);
+
+    public static byte[] Pack(string text)
+    {
+        var data = new byte[1 + StrictUtf8.GetByteCount(text)];
+        data[0] = Kind;
+        StrictUtf8.GetBytes(text, data.AsSpan(1));
+        return data;
+    }
+
+    public static bool TryUnpack(ReadOnlySpan<byte> data, out string text, out string fault)
+    {
+        text = "";
+        if (data.Length < 2 || data.Length > 1 + MaxTextBytes || data[0] != Kind)
+        {
+            fault = $"a text message of {data.Length} bytes";
+            return false;
+        }
+        try
+        {
+            text = StrictUtf8.GetString(data[1..]);
+        }
+        catch (DecoderFallbackException)
+        {
+            fault = "a text message that is not UTF-8";
+            return false;
+        }
+        fault = "";
+        return true;
+    }
+}

@@ -1,0 +1,109 @@
+using Crashyard.Content;
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Net;
+
+namespace Crashyard.Game.Tests.Net;
+
+public class NetRaceTests
+{
+    private const string Prefix = GameContent.ProfileHost + "_";
+
+    private sealed class Player
+    {
+        public readonly MemoryProfileStore Store = new();
+        public readonly GameRuntime Runtime;
+        public readonly List<RunReport> Ends = new();
+        public readonly MatchLink Link;
+
+        public Player(IMatchTransport transport, int seed)
+        {
+            Runtime = new GameRuntime(Store, new Log(capture: true), seed);
+            Runtime.Settings["Autopilot"] = "1";
+            GameContent.Register(Runtime);
+            RunEnds.Of(Runtime).Ended += Ends.Add;
+            Link = MatchLink.Open(Runtime, transport);
+            _ = new MatchLauncher(Runtime, Link);
+        }
+
+        public bool InRace => Runtime.Scenes.Active?.Name == SceneNames.NetworkedMatch;
+    }
+
+    private static (Player Host, Player Join, Action<double> Tick) Pair(bool udp)
+    {
+        double now = 0;
+        var (h, j) = udp ? TransportTests.LoopbackPair(new Log()) : ((IMatchTransport, IMatchTransport))InMemoryTransport.Pair(() => now);
+        return (new Player(h, 1), new Player(j, 2), t => now = t);
+    }
+
+    private static void Step(Player a, Player b, Action<double> tick, Func<bool> done, float seconds)
+    {
+        for (int frame = 0; frame < seconds * 60 && !done(); frame++)
+        {
+            tick(frame / 60.0);
+            a.Runtime.RunFrame(1f / 60f);
+            b.Runtime.RunFrame(1f / 60f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Both_autopilots_race_the_first_race_level_and_agree_on_the_winner(bool udp, bool joinerLate)
+    {
+        var (host, join, tick) = Pair(udp);
+        using var hostLink = host.Link;
+        using var joinLink = join.Link;
+        // A slow joiner: the host is in the race and ready before the joiner has even loaded it.
+        for (int frame = 0; joinerLate && frame < 180; frame++) host.Runtime.RunFrame(1f / 60f);
+        Step(host, join, tick, () => false, 20f);
+        // Mid-race the host shows the joiner's car about where the joiner drives it, a fraction of a second behind.
+        var joinCar = join.Runtime.FindFirst<GameManager>()!.playerObject!.Transform.Position;
+        var copyOnHost = host.Runtime.FindFirst<GameManager>()!.opponentObject!.Transform.Position;
+        if (!udp) Assert.InRange(System.Numerics.Vector3.Distance(joinCar, copyOnHost), 0f, 6f);
+        Step(host, join, tick, () => host.Ends.Count > 0 && join.Ends.Count > 0, 200f);
+
+        // The rival's car is the other player's: no AI of the level's racer moves it behind the stream's back.
+        foreach (var p in new[] { host, join })
+            Assert.DoesNotContain(p.Runtime.Log.Entries, e => e.Message.StartsWith("Racer ", StringComparison.Ordinal) && e.Message != "Racer finished the race");
+        var hostEnd = Assert.Single(host.Ends);
+        var joinEnd = Assert.Single(join.Ends);
+        Assert.Equal(1, host.Runtime.Log.Count("loading " + SceneNames.NetworkedMatch));
+        // Both raced: a side whose start lights never went out would end with its clock at nought.
+        Assert.True(hostEnd.GameSeconds > 20f && joinEnd.GameSeconds > 20f, $"laps of {hostEnd.GameSeconds} s and {joinEnd.GameSeconds} s are no race");
+        string hostLine = hostEnd.ToJsonLine(0), joinLine = joinEnd.ToJsonLine(0);
+        string winner = host.Runtime.FindFirst<MP_GameManager>()!.winner;
+        Assert.Contains(winner, new[] { MatchMessages.HostSide, MatchMessages.JoinSide });
+        Assert.Contains($"\"winner\":\"{winner.ToLowerInvariant()}\"", hostLine);
+        Assert.Contains($"\"winner\":\"{winner.ToLowerInvariant()}\"", joinLine);
+        var (won, lost) = winner == MatchMessages.HostSide ? (host, join) : (join, host);
+        Assert.Equal(GameManager.Win, won == host ? hostEnd.Result : joinEnd.Result);
+        Assert.Equal(GameManager.Fail, lost == host ? hostEnd.Result : joinEnd.Result);
+        Assert.Equal(1, won.Store.GetInt(Prefix + ProfileKeys.LevelTimesWon(1)));
+        Assert.Equal(0, won.Store.GetInt(Prefix + ProfileKeys.LevelTimesLost(1)));
+        Assert.Equal(1, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesLost(1)));
+        Assert.Equal(0, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesWon(1)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win(bool quit)
+    {
+        var (host, join, tick) = Pair(udp: false);
+        using var hostLink = host.Link;
+        Step(host, join, tick, () => false, 8f);
+        Assert.True(host.InRace && join.InRace);
+        if (quit) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
+        else join.Link.Dispose();
+        Step(host, join, tick, () => host.Ends.Count > 0, 5f);
+        var end = Assert.Single(host.Ends);
+        Assert.Equal(GameManager.Win, end.Result);
+        Assert.True(host.Runtime.Log.Contains("The other player left"));
+        Assert.Contains("\"winner\":\"host\"", end.ToJsonLine(0));
+        if (quit) Assert.Equal(GameManager.Fail, Assert.Single(join.Ends).Result);
+    }
+}
