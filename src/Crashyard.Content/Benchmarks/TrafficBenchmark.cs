@@ -8,11 +8,17 @@ namespace Crashyard.Content.Benchmarks;
 
 /// <summary>
 /// Frame cost of town traffic: the free-drive town with its routes filled to <see cref="WaypointCars"/> cars (and no spawner),
-/// its lights cycling and the player touring on the autopilot, headless. A frame is everything but drawing.
+/// its lights cycling, the highway's <see cref="HighwayCars"/> pooled cars on a road laid beside it, and the player touring
+/// on the autopilot, headless. A frame is everything but drawing.
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
 {
-    public const int WaypointCars = 40;
+    public const int WaypointCars = 40, HighwayCars = 8;
+
+    /// <summary>The bench's highway runs beside the town, on a floor grown to carry its cars wherever the pool puts them.</summary>
+    private static readonly float[] BesideTown = [130f, 135f, 140f, 145f];
+
+    private const float BenchFloor = 600f;
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 1200;
 
@@ -21,7 +27,7 @@ public sealed class TrafficBenchmark : IBenchmark
     public int Run(TextWriter output, BenchmarkOptions options)
     {
         var runtime = BuildTown(options.Seed);
-        output.WriteLine($"{{\"bench\":\"traffic\",\"vehicles\":{WaypointCars + 1},\"waypoint_cars\":{WaypointCars},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        output.WriteLine($"{{\"bench\":\"traffic\",\"vehicles\":{WaypointCars + HighwayCars + 1},\"waypoint_cars\":{WaypointCars},\"highway_cars\":{HighwayCars},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
         return 0;
     }
 
@@ -53,6 +59,15 @@ public sealed class TrafficBenchmark : IBenchmark
             filled.Add(routes[i] with { Cars = n });
         }
         // Without the spawner, so the count stays the bench's: its cars come and go and are made new each time.
-        return file with { Levels = [town with { Traffic = town.Traffic with { Routes = filled, Spawners = [] } }] };
+        var highway = LevelFileReader.ReadBuiltIn("highway.json").Levels[0].Highway!;
+        return file with
+        {
+            Levels = [town with
+            {
+                HalfSize = BenchFloor,
+                Traffic = town.Traffic with { Routes = filled, Spawners = [] },
+                Highway = highway with { Lanes = BesideTown, Cars = [.. highway.Cars.Take(HighwayCars)], CarDistance = BenchFloor, Coins = 0 },
+            }],
+        };
     }
 }

@@ -39,7 +39,49 @@ public static class TrafficCars
     /// <summary>A template of a waypoint car, for a spawner to make copies of.</summary>
     public static Template WaypointTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Build(root, design, paint));
 
+    /// <summary>A template of a highway car: the same shell on a free body that drives itself up its lane.</summary>
+    public static Template HighwayTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
+    {
+        Shell(root, design, paint);
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = design.Mass;
+            b.FreezeRotation = true;
+        });
+        root.AddComponent<TrafficCarController>();
+    });
+
     private static void Build(SceneObject root, VehicleDesign design, Color paint)
+    {
+        var (l, height, brake) = Shell(root, design, paint);
+        var scene = root.Scene;
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+            b.Mass = design.Mass;
+        });
+        var horn = scene.CreateObject(S_WaypointStopper.HornName, root);
+        horn.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = AudioLibrary.Get(AudioLibrary.Horn);
+            a.SpatialBlend = 1f;
+        });
+        var waypoints = root.AddComponent<s_Waypoints>();
+        var stopper = scene.CreateObject("Stopper", root);
+        stopper.Layer = Layers.TrafficCar;
+        stopper.Transform.LocalPosition = new Vector3(0, l.Bottom + height / 2f, l.HalfLength + StopperGap + StopperLength / 2f);
+        stopper.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(l.HalfWidth * 1.6f, height, StopperLength);
+        });
+        stopper.AddComponent<S_WaypointStopper>(s => s.wp = waypoints);
+        root.AddComponent<WaypointBrakeLights>(b => b.lamps = brake);
+    }
+
+    /// <summary>Body, wheels and lamps, shared by both kinds of traffic car.</summary>
+    private static (CarLayout Layout, float Height, Material Brake) Shell(SceneObject root, VehicleDesign design, Color paint)
     {
         var (l, bodyMesh, wheelMesh) = Shapes.GetOrAdd(design, d =>
         {
@@ -86,28 +128,6 @@ public static class TrafficCars
                 r.CastShadow = false;
             });
         }
-        root.AddComponent<Rigidbody>(b =>
-        {
-            b.IsKinematic = true;
-            b.UseGravity = false;
-            b.Mass = design.Mass;
-        });
-        var horn = scene.CreateObject(S_WaypointStopper.HornName, root);
-        horn.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = AudioLibrary.Get(AudioLibrary.Horn);
-            a.SpatialBlend = 1f;
-        });
-        var waypoints = root.AddComponent<s_Waypoints>();
-        var stopper = scene.CreateObject("Stopper", root);
-        stopper.Layer = Layers.TrafficCar;
-        stopper.Transform.LocalPosition = new Vector3(0, l.Bottom + height / 2f, l.HalfLength + StopperGap + StopperLength / 2f);
-        stopper.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(l.HalfWidth * 1.6f, height, StopperLength);
-        });
-        stopper.AddComponent<S_WaypointStopper>(s => s.wp = waypoints);
-        root.AddComponent<WaypointBrakeLights>(b => b.lamps = brake);
+        return (l, height, brake);
     }
 }

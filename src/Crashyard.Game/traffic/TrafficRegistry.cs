@@ -12,5 +12,6 @@ public sealed class TrafficRegistry
 
     public List<s_Waypoints> Cars { get; } = new();
     public List<TrafficLight> Lights { get; } = new();
+    public List<TrafficCarController> HighwayCars { get; } = new();
 
 }

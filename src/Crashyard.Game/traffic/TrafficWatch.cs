@@ -43,7 +43,7 @@ public sealed class TrafficWatch : Behaviour, IRunCounters
     public void AddCounters(RunReport report)
     {
         var registry = TrafficRegistry.Of(Runtime);
-        report.Set("traffic_cars", registry.Cars.Count);
+        report.Set("traffic_cars", registry.Cars.Count + registry.HighwayCars.Count);
         report.Set("traffic_stuck_max_s", StuckMaxSeconds);
         report.Set("objects_start", ObjectsStart < 0 ? Owner.Scene.Objects.Count : ObjectsStart);
         report.Set("objects_end", Owner.Scene.Objects.Count);

@@ -10,8 +10,8 @@ public class ShippedLevelsAutopilotTests
         foreach (var file in LevelFileReader.BuiltInFiles())
         {
             var levels = LevelFileReader.ReadBuiltIn(file);
-            // The arenas are fights, played to their own ends; free drive has none.
-            foreach (var level in levels.Levels.Where(l => !IsOneOf(l.Goal, LevelGoal.Arena, LevelGoal.Free)))
+            // The arenas are fights, played to their own ends; free drive and the highway have none.
+            foreach (var level in levels.Levels.Where(l => !IsOneOf(l.Goal, LevelGoal.Arena, LevelGoal.Free, LevelGoal.Highway)))
                 data.Add(levels.Scene, level.Id);
         }
         return data;

@@ -56,5 +56,10 @@ public class TrafficFileTests
         runtime.RunFor(1f);
         Assert.Equal(cars, Crashyard.Game.Traffic.TrafficRegistry.Of(runtime).Cars.Count);
         Assert.Equal(4, Crashyard.Game.Traffic.TrafficRegistry.Of(runtime).Lights.Count);
+        // The highway beside the town: its pooled cars stand on the grown floor wherever the pool put them.
+        var highway = Crashyard.Game.Traffic.TrafficRegistry.Of(runtime).HighwayCars;
+        Assert.Equal(Crashyard.Content.Benchmarks.TrafficBenchmark.HighwayCars, highway.Count);
+        runtime.RunFor(5f);
+        Assert.All(highway, c => Assert.InRange(c.Transform.Position.Y, -0.5f, 3f));
     }
 }

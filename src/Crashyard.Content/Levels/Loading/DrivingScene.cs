@@ -29,6 +29,7 @@ public static class DrivingScene
         (SceneNames.Crash, "crash.json"),
         (SceneNames.NextLevel, "career.json"),
         (SceneNames.FreeDrive, "town.json"),
+        (SceneNames.Free, "highway.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

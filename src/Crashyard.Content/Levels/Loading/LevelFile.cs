@@ -11,7 +11,7 @@ public sealed record LevelFile
 }
 
 /// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level adds its pickups to a scene built in code.</summary>
-public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free }
+public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free, Highway }
 
 public sealed record LevelLayout
 {
@@ -41,6 +41,7 @@ public sealed record LevelLayout
     public StarData Stars { get; init; } = new();
     public RacerData? Racer { get; init; }
     public TrafficData? Traffic { get; init; }
+    public HighwayData? Highway { get; init; }
 
     /// <summary>The arena pickups: power-ups at their spawn points, coins at theirs.</summary>
     public PickupSet? Pickups { get; init; }
@@ -123,6 +124,22 @@ public sealed record TrafficRoute(string Name, List<float[]> Points, int Cars = 
 /// it stops; the seconds of each phase (go first) and the phase it starts in.
 /// </summary>
 public sealed record LightPlacement(float[] StopLine, int[] Phases, float Width = 6f, int Phase = 0);
+
+/// <summary>
+/// The endless highway: lane centres across the road (x), how many road pieces make the road, one pooled car
+/// per entry of <see cref="Cars"/> (a design's index among the traffic shapes) and <see cref="Coins"/> coin bundles, and
+/// how far from the player a car and a coin may get before the pool moves it ahead again. Those distances
+/// must reach past the farthest placement (499 and 4999 units ahead).
+/// </summary>
+public sealed record HighwayData
+{
+    public float[] Lanes { get; init; } = [];
+    public int Pieces { get; init; } = 4;
+    public List<int> Cars { get; init; } = [];
+    public int Coins { get; init; }
+    public float CarDistance { get; init; } = 10f;
+    public float CoinDistance { get; init; } = 10f;
+}
 
 /// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>
 public sealed record CrossRoad(float[] At, float[] Size);

@@ -112,7 +112,13 @@ public static class LevelFileReader
             ?? (l.IntroCamera.Length == 3 && l.IntroCamera.All(float.IsFinite) ? null : "introCamera needs [x, y, z]")
             ?? (l.Opponents.Count is 0 or Game.Arena.ArenaManager.Opponents || l.Countdown > 0 ? null : $"a classic arena needs {Game.Arena.ArenaManager.Opponents} opponents")
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores")
-            ?? (l.Traffic == null ? null : Traffic(l.Traffic));
+            ?? (l.Traffic == null ? null : Traffic(l.Traffic))
+            ?? (l.Highway is not { } h ? null
+                : h.Lanes.Length == 0 || !h.Lanes.All(float.IsFinite) ? "highway.lanes needs at least one finite x"
+                : h.Pieces < 2 ? "highway.pieces must be at least 2"
+                : h.Cars.Any(c => c < 0) ? "highway.cars must not be below 0"
+                : h.Coins < 0 ? "highway.coins must not be below 0"
+                : Positive(h.CarDistance, "highway.carDistance") ?? Positive(h.CoinDistance, "highway.coinDistance"));
         if (fault != null) return fault;
         return goal switch
         {
@@ -124,6 +130,7 @@ public static class LevelFileReader
             LevelGoal.Crash when l.TimeLimit <= 0f || l.WinScore <= 0f => "a crash level needs a timeLimit and a winScore",
             LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
             LevelGoal.Free when l.Traffic == null => "a free level needs its traffic",
+            LevelGoal.Highway when l.Highway == null => "a highway level needs its highway",
             _ => null,
         };
     }

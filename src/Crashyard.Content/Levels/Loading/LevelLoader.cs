@@ -69,6 +69,7 @@ public static partial class LevelLoader
         Pickups(scene, level, layout);
         Hazards(scene, level, layout);
         if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
+        if (layout.Highway is { } highway) HighwayTraffic.Build(scene, level, highway);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         // Free drive has no number and earns no stars.
         if (n > 0)
@@ -288,6 +289,23 @@ public static partial class LevelLoader
     }
 
     /// <summary>The collectables' object names, which the player handler's tags follow.</summary>
+    /// <summary>A collectable's trigger and its spinning look, on <paramref name="item"/>.</summary>
+    public static void Collectable(SceneObject item, string kind)
+    {
+        var scene = item.Scene;
+        item.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = 1.4f;
+        });
+        var spin = scene.CreateObject("Spin", item);
+        bool battery = kind == "battery";
+        var color = battery ? Color.FromHex("#3FB6FF") : YardPalette.HazardYellow;
+        var look = LevelGeometry.Trim(scene, spin, "Body", battery ? MeshFactory.UnitCylinder : MeshFactory.UnitBox, Vector3.Zero,
+            battery ? new Vector3(0.6f, 1.1f, 0.6f) : new Vector3(1.1f, 0.5f, 0.7f), color);
+        look.GetComponent<MeshRenderer>()!.Material.Emission = YardPalette.Shade(color, -0.5f);
+    }
+
     public static string PickupTag(string kind) => kind switch
     {
         "battery" => Tags.Battery,
@@ -306,17 +324,7 @@ public static partial class LevelLoader
             var c = layout.Collectables[i];
             var item = scene.CreateObject(PickupTag(c.Kind), parent);
             item.Transform.LocalPosition = Ground(c.At, 1f);
-            item.AddComponent<SphereCollider>(s =>
-            {
-                s.IsTrigger = true;
-                s.Radius = 1.4f;
-            });
-            var spin = scene.CreateObject("Spin", item);
-            bool battery = c.Kind == "battery";
-            var color = battery ? Color.FromHex("#3FB6FF") : YardPalette.HazardYellow;
-            var look = LevelGeometry.Trim(scene, spin, "Body", battery ? MeshFactory.UnitCylinder : MeshFactory.UnitBox, Vector3.Zero,
-                battery ? new Vector3(0.6f, 1.1f, 0.6f) : new Vector3(1.1f, 0.5f, 0.7f), color);
-            look.GetComponent<MeshRenderer>()!.Material.Emission = YardPalette.Shade(color, -0.5f);
+            Collectable(item, c.Kind);
         }
         // Added once the items exist: the registry sorts and tags its children as it wakes.
         parent.AddComponent<CollectableObjets>(r =>

@@ -17,8 +17,8 @@ namespace Crashyard.Game.Opponents;
 /// it drives itself through the gates in order, slowing for bends, then eases into the parking bay and
 /// stops there; in a ring level it hunts the nearest ring or pickup left, in a crash level it rams loose
 /// things flat out, going for the next one ahead while the combo lasts; in town it tours a traffic route at
-/// the street's speed, stopping at red lines and behind cars; on a course it backs out by itself whenever
-/// it is stuck.
+/// the street's speed, stopping at red lines and behind cars; on the highway it keeps to a lane clear of
+/// traffic; on a course it backs out by itself whenever it is stuck.
 /// In the hunt modes it also fires: the turret (or the mech) aims by itself, and the autopilot presses the
 /// shoot button once the gun points at its target within range; the mech it walks to a shooting distance.
 /// Present only when the program runs with the autopilot setting on.
@@ -292,7 +292,8 @@ public sealed class AutopilotDriver : Behaviour
         var due = coursePlayer.GetComponent<Race.PlayerCheckpointRule>()?.Due;
         var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
-        var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position);
+        var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
+        var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -301,6 +302,7 @@ public sealed class AutopilotDriver : Behaviour
         bool intoBay = due == null && GameManager.I is { canFinishRace: true };
         float wanted = GameManager.I is { isCrashMode: true } ? CourseDrivingRules.RamSpeed(bearing) : CourseDrivingRules.WantedSpeed(distance, bearing, intoBay);
         if (tour != null) wanted = tour.Limit(controls.Transform, wanted);
+        if (highway != null) wanted = highway.Limit(wanted);
         courseStuckFor = MathF.Abs(speed) < CourseStuckSpeed && wanted > 0f ? courseStuckFor + Time.DeltaTime : 0f;
         if (courseStuckFor >= CourseStuckSeconds)
         {

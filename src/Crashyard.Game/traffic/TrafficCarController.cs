@@ -1,0 +1,107 @@
+using System.Numerics;
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+
+namespace Crashyard.Game.Traffic;
+
+/// <summary>
+/// A highway car: drives straight up its lane, brakes for whatever its forward ray finds, draws a new top
+/// speed every few seconds, and once the player rams it breaks loose and tumbles until the pool moves it
+/// ahead again. The body only freezes rotation, so the car holds its lane itself each physics step.
+/// </summary>
+public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, ICollisionStayHandler
+{
+    public const float RayLength = 10f, SpeedSpread = 10f, SpeedDrawSeconds = 5f, LaunchSpeed = 5f, RecoverAhead = 20f;
+
+    /// <summary>Speed is read in metres per second times this.</summary>
+    public const float SpeedUnit = 3f;
+
+    /// <summary>Metres per second gained each second while driving, and lost while braking.</summary>
+    public const float Acceleration = 4f, Braking = 12f;
+
+    public Transform? player;
+    public bool canControl = true;
+    public bool crashed;
+    public float maximumSpeed = 50f;
+    public float defMaximumSpeed;
+    public float speed;
+    public float dist;
+    public int layer = 1 << Layers.TrafficCar;
+    public float defY;
+    public bool nightMode;
+    public bool braking;
+
+    private Rigidbody? body;
+    private float laneX;
+
+    protected override void Awake() => TrafficRegistry.Of(Runtime).HighwayCars.Add(this);
+
+    protected override void OnDestroy() => TrafficRegistry.Of(Runtime).HighwayCars.Remove(this);
+
+    protected override void Start()
+    {
+        player ??= FindWithTag(Tags.Player)?.Transform;
+        body = GetComponent<Rigidbody>();
+        defY = Transform.Position.Y;
+        defMaximumSpeed = maximumSpeed;
+        laneX = Transform.Position.X;
+        if (body != null)
+        {
+            body.FreezeRotation = true;
+            body.Velocity = Transform.Forward * LaunchSpeed;
+        }
+        InvokeRepeating(DrawSpeed, SpeedDrawSeconds, SpeedDrawSeconds);
+    }
+
+    public void DrawSpeed() => maximumSpeed = Random.Range(defMaximumSpeed - SpeedSpread, defMaximumSpeed + SpeedSpread);
+
+    protected override void FixedUpdate()
+    {
+        if (body == null) return;
+        var v = body.Velocity;
+        speed = v.Length() * SpeedUnit;
+        bool blocked = Physics.Raycast(Transform.Position + Transform.Forward * 2.6f + Vector3.UnitY * 0.6f, Transform.Forward, RayLength, layer);
+        braking = blocked || !canControl || speed >= maximumSpeed;
+        if (canControl)
+        {
+            float along = braking ? MathF.Max(0f, v.Z - Braking * Time.FixedDeltaTime) : v.Z + Acceleration * Time.FixedDeltaTime;
+            body.Velocity = new Vector3(0f, v.Y, along);
+            var p = Transform.Position;
+            if (p.X != laneX) Transform.Position = p with { X = laneX };
+        }
+        else body.Velocity = new Vector3(v.X * 0.99f, v.Y, v.Z * 0.99f);
+        if (player == null) return;
+        dist = Transform.Position.Z - player.Position.Z;
+        if (dist > RecoverAhead && !canControl) Recover(Transform.Position.X);
+    }
+
+    /// <summary>Back on its wheels, upright at its own height, in the lane at <paramref name="x"/>.</summary>
+    public void Recover(float x)
+    {
+        laneX = x;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.Position = Transform.Position with { X = x, Y = defY == 0f ? Transform.Position.Y : defY };
+        canControl = true;
+        crashed = false;
+        if (body == null) return;
+        body.FreezeRotation = true;
+        body.AngularVelocity = Vector3.Zero;
+        body.Velocity = new Vector3(0f, 0f, MathF.Max(body.Velocity.Z, 0f));
+    }
+
+    public void OnCollisionEnter(Collision c)
+    {
+        if (!IsPlayer(c) || body == null) return;
+        canControl = false;
+        crashed = true;
+        body.FreezeRotation = false;
+    }
+
+    /// <summary>Two cars placed inside each other: this one moves on ahead.</summary>
+    public void OnCollisionStay(Collision c)
+    {
+        if (canControl && c.Rigidbody?.Owner.GetComponent<TrafficCarController>() is { canControl: true }) TrafficPooling.RePositionObjects(Owner);
+    }
+
+    private static bool IsPlayer(Collision c) => c.Tag == Tags.Player || c.Rigidbody?.Owner.Tag == Tags.Player;
+}

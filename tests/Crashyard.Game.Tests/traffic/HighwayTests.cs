@@ -1,0 +1,110 @@
+using System.Numerics;
+using Crashyard.Content.Levels;
+using Crashyard.Engine;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Tests.Race;
+using Crashyard.Game.Traffic;
+
+namespace Crashyard.Game.Tests.Traffic;
+
+public class HighwayTests
+{
+    [Theory]
+    // Inside the placement range: a placed object would count as lost at once, so the smallest safe distance is used.
+    [InlineData(10f, 499f, 0f, 500f, true)]
+    [InlineData(499f, 499f, 0f, 500f, true)]
+    [InlineData(10f, 4999f, 7.5f, 5001f, true)]
+    [InlineData(10f, 499f, 15f, 501f, true)]
+    // Beyond it: kept as given.
+    [InlineData(520f, 499f, 15f, 520f, false)]
+    [InlineData(5020f, 4999f, 7.5f, 5020f, false)]
+    public void A_recycle_distance_inside_the_placement_range_is_raised_with_a_warning(float given, float farthest, float sideways, float used, bool warned)
+    {
+        var log = new Log(capture: true);
+        Assert.Equal(used, PoolDistance.Safe(given, farthest, sideways, log, "Pool"));
+        Assert.Equal(warned, log.Contains("Pool: recycle distance"));
+    }
+
+    [Fact]
+    public void The_shipped_highway_sets_distances_beyond_its_placements()
+    {
+        var run = new DrivingRun(SceneNames.Free, "Level 1", autopilot: false);
+        run.Runtime.RunFor(1f);
+        Assert.False(run.Runtime.Log.Contains("recycle distance"), "the level data sets a recycle distance inside the placement range");
+        var cars = run.Runtime.Scenes.Active.Objects.Single(o => o.GetComponent<TrafficPooling>() != null).GetComponent<TrafficPooling>()!;
+        var player = run.Runtime.Scenes.Active.Objects.First(o => o.Tag == Tags.Player).Transform.Position;
+        Assert.Equal(8, cars.pooledObjects.Count);
+        foreach (var car in cars.pooledObjects)
+            Assert.InRange(car.Transform.Position.Z - player.Z, TrafficPooling.NearestAhead - 5f, TrafficPooling.FillFarthest + 20f);
+    }
+
+    /// <summary>The scene's objects but the "+100" label a taken coin shows for a moment.</summary>
+    private static int Count(Scene scene) => scene.Objects.Count(o => o.Name != "Taken Points");
+
+    [Fact]
+    public void Ten_minutes_of_autopilot_on_the_highway_keep_the_object_count_and_record_the_distance()
+    {
+        var run = new DrivingRun(SceneNames.Free, "Level 1");
+        var scene = run.Runtime.Scenes.Active;
+        run.Runtime.RunFor(10f);
+        int warm = Count(scene);
+        int changed = 0;
+        for (int frame = 0; frame < 590 * 60; frame++)
+        {
+            run.Runtime.RunFrame(1f / 60f);
+            if (frame % 60 == 0 && Count(scene) != warm) changed++;
+        }
+        Assert.Equal(0, changed);
+        RunReport? report = null;
+        RunEnds.Of(run.Runtime).Ended += r => report = r;
+        run.Game.CutOff(RunReport.Timeout);
+        var counters = report!.Counters.ToDictionary(c => c.Key, c => c.Value);
+        Assert.Equal(counters["objects_start"], counters["objects_end"]);
+        Assert.Equal(8, counters["traffic_cars"]);
+        // The road kept coming: well over what the pieces laid at the start reach.
+        Assert.True(counters["distance_m"] > 2000, $"the autopilot got only {counters["distance_m"]:0} m up the road");
+    }
+
+    private static (DrivingRun Run, TrafficCarController Car, Engine.Transform Player) StandingHighway()
+    {
+        var run = new DrivingRun(SceneNames.Free, "Level 1", autopilot: false);
+        run.Runtime.RunFor(1f);
+        var player = run.Runtime.Scenes.Active.Objects.First(o => o.Tag == Tags.Player).Transform;
+        var car = TrafficRegistry.Of(run.Runtime).HighwayCars[0];
+        return (run, car, player);
+    }
+
+    [Fact]
+    public void A_highway_car_brakes_for_an_obstacle_ahead_and_varies_its_top_speed_around_its_own()
+    {
+        var (run, car, _) = StandingHighway();
+        var at = car.Transform.Position;
+        var wall = LevelGeometry.Box(run.Runtime.Scenes.Active, null, "Obstacle", at + new Vector3(0, 1f, 9f), new Vector3(3f, 2f, 1f), Engine.Color.White);
+        wall.Layer = Engine.Layers.TrafficCar;
+        run.Runtime.RunFor(0.2f);
+        Assert.True(car.braking, "a car with an obstacle 6 m ahead drives on");
+        Assert.True(car.speed < car.maximumSpeed);
+        for (int i = 0; i < 50; i++)
+        {
+            car.DrawSpeed();
+            Assert.InRange(car.maximumSpeed, car.defMaximumSpeed - TrafficCarController.SpeedSpread, car.defMaximumSpeed + TrafficCarController.SpeedSpread);
+        }
+    }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(25f, true)]
+    public void A_rammed_car_recovers_only_once_it_is_over_20_units_ahead(float ahead, bool recovers)
+    {
+        var (run, car, player) = StandingHighway();
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + ahead };
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+        (car.canControl, car.crashed) = (false, true);
+        run.Runtime.RunFor(0.1f);
+        Assert.Equal(recovers, car.canControl);
+        Assert.Equal(!recovers, car.crashed);
+        if (recovers) Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, "a recovered car is not upright");
+    }
+}
