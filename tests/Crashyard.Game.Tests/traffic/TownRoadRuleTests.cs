@@ -31,6 +31,6 @@ public class TownRoadRuleTests
         }
         Assert.True(player.Transform.Position.Z > -8f, $"the player stopped at z = {player.Transform.Position.Z:0.0}");
         Assert.Equal(red, run.Runtime.Log.Contains(RoadRuleLines.RedLight));
-        Assert.True(run.Runtime.Log.Contains(speedLine), speedLine);
+        Assert.Equal(1, run.Runtime.Log.Count(speedLine));
     }
 }
