@@ -2,12 +2,14 @@ using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Vehicle.Cameras;
 
 namespace Crashyard.Game.Race;
 
 /// <summary>
 /// Fits the player's car with a front parking sensor, named for the up arrow, reaching <see cref="Reach"/>
-/// metres past the bumper; a respawned car gets its own.
+/// metres past the bumper; a respawned car gets its own. The sensor only senses from the cockpit, where its
+/// alert shows: a trigger riding on a moving car costs the physics step every frame it is on.
 /// </summary>
 public sealed class FrontSensorMount : Behaviour
 {
@@ -15,20 +17,28 @@ public sealed class FrontSensorMount : Behaviour
     public const float Reach = 2f;
 
     private SceneObject? fitted;
+    private Collider? sensing;
 
     protected override void LateUpdate()
     {
         var player = GameManager.I?.playerObject;
-        if (player == null || player == fitted) return;
+        if (player != null && player != fitted) Fit(player);
+        bool cockpit = InteriorCamera.I is { icam: true };
+        if (sensing != null && sensing.Enabled != cockpit) sensing.Enabled = cockpit;
+    }
+
+    private void Fit(SceneObject player)
+    {
         fitted = player;
-        if (player.FindChild(SensorName) != null) return;
+        sensing = player.FindChild(SensorName)?.GetComponent<Collider>();
+        if (sensing != null) return;
         // The body mesh is in the car's own frame, so the sensor sits square to it whatever way the car faces.
         var body = player.Children.FirstOrDefault(c => c.Tag == Tags.Chasis)?.GetComponent<MeshRenderer>()?.Mesh;
         var (min, max) = body?.Bounds() ?? (new Vector3(-0.9f, 0, -2f), new Vector3(0.9f, 1.2f, 2f));
         var size = max - min;
         var centre = (min + max) / 2f;
         var sensor = Runtime.CreateObject(SensorName, player);
-        sensor.AddComponent<BoxCollider>(c =>
+        sensing = sensor.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
             c.Size = new Vector3(size.X, size.Y, Reach);
