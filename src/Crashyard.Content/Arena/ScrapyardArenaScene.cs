@@ -93,6 +93,7 @@ public static class ScrapyardArenaScene
 
         var crusher = Solid(scene, objects, "Crusher", new Vector3(0f, 2f, 8f), new Vector3(7f, 4f, 7f), ScrapyardPalette.CrusherYellow);
         ScrapyardProps.Crusher(trim, crusher.Transform.WorldMatrix, new Vector3(0f, 2f, 8f), new Vector3(7f, 4f, 7f), rng);
+        LevelGeometry.GroundShadow(crusher, new Vector3(7f, 4f, 7f));
         foreach (var (name, x, yaw) in new[] { ("JumpRampEast", 30f, -90f), ("JumpRampWest", -30f, 90f) })
         {
             var ramp = Collide(LevelGeometry.Ramp(scene, objects, name, new Vector3(x, 0f, -30f), 7f, 9f, 2.4f, yaw, Ramp));
@@ -111,8 +112,7 @@ public static class ScrapyardArenaScene
         var paint = YardPalette.Shade(YardPalette.Containers[rng.Next(YardPalette.Containers.Length)], (float)rng.NextDouble() * 0.16f - 0.1f);
         var box = Solid(scene, parent, name, centre, size, paint);
         ScrapyardProps.Container(trim, box.Transform.WorldMatrix, alongZ, paint, rng);
-        if (centre.Y - size.Y / 2f < 0.1f)
-            box.AddComponent<ShadowCaster>(s => (s.Grounded, s.Base, s.Size, s.Opacity) = (true, size.Y / 2f, new Vector2(size.X, size.Z), 0.45f));
+        if (centre.Y - size.Y / 2f < 0.1f) LevelGeometry.GroundShadow(box, size);
     }
 
     /// <summary>Black edges and the dark tracks tyres have scrubbed up the ramp's plate.</summary>

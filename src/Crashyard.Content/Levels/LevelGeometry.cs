@@ -19,6 +19,13 @@ public static class LevelGeometry
     }
 
     /// <summary>
+    /// Gives a box of <paramref name="size"/> standing on the ground a soft shadow on the floor round its base,
+    /// so a large prop does not look pasted on.
+    /// </summary>
+    public static void GroundShadow(SceneObject box, Vector3 size, float opacity = 0.45f) =>
+        box.AddComponent<ShadowCaster>(s => (s.Grounded, s.Base, s.Size, s.Opacity) = (true, size.Y / 2f, new Vector2(size.X, size.Z), opacity));
+
+    /// <summary>
     /// A solid wedge from <paramref name="foot"/> (on the ground) rising by <paramref name="rise"/> over
     /// <paramref name="run"/> metres in the direction <paramref name="yawDegrees"/> (0 = +Z). It is one tilted
     /// box deep enough that its high end reaches the ground, so nothing can drive in under it.

@@ -42,6 +42,7 @@ public static class YardProps
         var rotation = StaticMeshBuilder.Yaw(yawDegrees);
         var centre = bottomCentre + new Vector3(0, size.Y / 2, 0);
         var box = LevelGeometry.Box(scene, parent, name, centre, size, color, rotation: rotation);
+        if (bottomCentre.Y < 0.1f) LevelGeometry.GroundShadow(box, size);
         var world = box.Transform.WorldMatrix;
         var rib = YardPalette.Shade(color, -0.25f);
         // Corrugation on the long sides, a rim along the top and locking bars on the doors.
