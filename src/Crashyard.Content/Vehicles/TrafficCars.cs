@@ -51,6 +51,18 @@ public static class TrafficCars
         root.AddComponent<TrafficCarController>();
     });
 
+    /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>
+    public static Template ParkedTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
+    {
+        Shell(root, design, paint);
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+            b.Mass = design.Mass;
+        });
+    });
+
     private static void Build(SceneObject root, VehicleDesign design, Color paint)
     {
         var (l, height, brake) = Shell(root, design, paint);
