@@ -38,7 +38,10 @@ public class EndlessParkingTests
         var used = m.parkingSpot!.Parent;
         m.InitNextSpot();
         run.Runtime.RunFrame(1f / 60f);
-        Assert.Equal("+10 sec added!", m.takenPointsLabel?.Value ?? "+10 sec added!");
+        Assert.Equal("+10 sec added!", m.takenPointsLabel!.Value);
+        Assert.True(m.takenPointsLabel.Owner.ActiveSelf);
+        run.Runtime.RunFor(0.7f);
+        Assert.False(m.takenPointsLabel.Owner.ActiveSelf);
         Assert.Equal(70f, TimeManager.I!.timeToComplete);
         Assert.Equal(1, m.BaysReached);
         Assert.NotEqual(used, m.parkingSpot!.Parent);

@@ -39,6 +39,8 @@ public static class DrivingHud
             color: MenuKit.Good);
         countdown.Owner.SetActive(false);
         foreach (var spot in scene.Objects.Select(o => o.GetComponent<ParkingSpot>()).Where(s => s != null)) spot!.timerText = countdown;
+        var added = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
+        foreach (var lot in scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).Where(m => m != null)) lot!.takenPointsLabel = added;
         WinPanel(scene, widgets.Menu.gamewinCanvas?.FindChild("Panel"));
     }
 
