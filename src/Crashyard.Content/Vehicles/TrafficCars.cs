@@ -52,27 +52,24 @@ public static class TrafficCars
     });
 
     /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>
-    public static Template ParkedTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
+    public static Template ParkedTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Parked(root, design, paint));
+
+    private static (CarLayout Layout, float Height, Material Brake) Parked(SceneObject root, VehicleDesign design, Color paint)
     {
-        Shell(root, design, paint);
+        var shell = Shell(root, design, paint);
         root.AddComponent<Rigidbody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
             b.Mass = design.Mass;
         });
-    });
+        return shell;
+    }
 
     private static void Build(SceneObject root, VehicleDesign design, Color paint)
     {
-        var (l, height, brake) = Shell(root, design, paint);
+        var (l, height, brake) = Parked(root, design, paint);
         var scene = root.Scene;
-        root.AddComponent<Rigidbody>(b =>
-        {
-            b.IsKinematic = true;
-            b.UseGravity = false;
-            b.Mass = design.Mass;
-        });
         var horn = scene.CreateObject(S_WaypointStopper.HornName, root);
         horn.AddComponent<AudioSource>(a =>
         {
