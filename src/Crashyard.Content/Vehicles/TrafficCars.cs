@@ -54,7 +54,7 @@ public static class TrafficCars
     /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>
     public static Template ParkedTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Parked(root, design, paint));
 
-    private static (CarLayout Layout, float Height, Material Brake) Parked(SceneObject root, VehicleDesign design, Color paint)
+    private static (CarLayout Layout, float Height) Parked(SceneObject root, VehicleDesign design, Color paint)
     {
         var shell = Shell(root, design, paint);
         root.AddComponent<Rigidbody>(b =>
@@ -68,7 +68,7 @@ public static class TrafficCars
 
     private static void Build(SceneObject root, VehicleDesign design, Color paint)
     {
-        var (l, height, brake) = Parked(root, design, paint);
+        var (l, height) = Parked(root, design, paint);
         var scene = root.Scene;
         var horn = scene.CreateObject(S_WaypointStopper.HornName, root);
         horn.AddComponent<AudioSource>(a =>
@@ -86,11 +86,10 @@ public static class TrafficCars
             c.Size = new Vector3(l.HalfWidth * 1.6f, height, StopperLength);
         });
         stopper.AddComponent<S_WaypointStopper>(s => s.wp = waypoints);
-        root.AddComponent<WaypointBrakeLights>(b => b.lamps = brake);
     }
 
-    /// <summary>Body, wheels and lamps, shared by both kinds of traffic car.</summary>
-    private static (CarLayout Layout, float Height, Material Brake) Shell(SceneObject root, VehicleDesign design, Color paint)
+    /// <summary>Body, wheels and lamps, shared by both kinds of traffic car; the tail lamps glow while the car brakes.</summary>
+    private static (CarLayout Layout, float Height) Shell(SceneObject root, VehicleDesign design, Color paint)
     {
         var (l, bodyMesh, wheelMesh) = Shapes.GetOrAdd(design, d =>
         {
@@ -127,7 +126,7 @@ public static class TrafficCars
         var head = new Material(new Color(1f, 0.97f, 0.85f)) { Emission = new Color(0.7f, 0.68f, 0.58f), Gloss = 0.8f };
         foreach (var (lamp, centre, size, front) in CarMeshes.Lights(l))
         {
-            var o = scene.CreateObject(front ? lamp : WaypointBrakeLights.LampName, root);
+            var o = scene.CreateObject(front ? lamp : BrakeLights.LampName, root);
             o.Transform.LocalPosition = centre;
             o.Transform.LocalScale = size;
             o.AddComponent<MeshRenderer>(r =>
@@ -137,6 +136,7 @@ public static class TrafficCars
                 r.CastShadow = false;
             });
         }
-        return (l, height, brake);
+        root.AddComponent<BrakeLights>(b => b.lamps = brake);
+        return (l, height);
     }
 }

@@ -29,6 +29,7 @@ internal static class IconPainter
         ["car"] = Car,
         ["restart"] = Restart,
         ["home"] = Home,
+        ["arrow_up"] = (c, s, col) => Raylib.DrawTriangle(c + new Vector2(0f, -0.42f) * s, c + new Vector2(-0.4f, 0.3f) * s, c + new Vector2(0.4f, 0.3f) * s, col),
     };
 
     /// <summary>Draws a known icon; false for names without one (the caller draws a plain rect).</summary>

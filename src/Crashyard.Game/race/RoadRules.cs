@@ -21,17 +21,30 @@ public static class RoadRuleLines
     public static bool IsPlayer(Collider other) => other.Owner.Tag == Tags.Chasis;
 }
 
-/// <summary>A stretch of road with a speed limit in km/h.</summary>
-public sealed class SpeedLimitTrigger : Behaviour, ITriggerStayHandler
+/// <summary>
+/// A stretch of road with a speed limit in km/h. It notes the player's speed on the way in and again each time
+/// the player goes over or back under the limit: a line every physics step would flood the log and cost a
+/// string each step the player spends on the stretch.
+/// </summary>
+public sealed class SpeedLimitTrigger : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
     public float SpeedLimit = 50f;
+
+    private bool? over;
 
     public void OnTriggerStay(Collider other)
     {
         if (!RoadRuleLines.IsPlayer(other)) return;
-        var body = FindWithTag(Tags.Player)?.GetComponent<Rigidbody>();
-        float kmh = (body?.Velocity.Length() ?? 0f) * RoadRuleLines.KmhPerMetrePerSecond;
+        // The chassis rides on the player's body; searching the scene for it every step would cost more than the rule.
+        float kmh = (other.AttachedRigidbody?.Velocity.Length() ?? 0f) * RoadRuleLines.KmhPerMetrePerSecond;
+        if (over == kmh > SpeedLimit) return;
+        over = kmh > SpeedLimit;
         Log.Info((kmh > SpeedLimit ? RoadRuleLines.Overspeeding : RoadRuleLines.SpeedOk) + kmh.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (RoadRuleLines.IsPlayer(other)) over = null;
     }
 }
 

@@ -9,7 +9,7 @@ namespace Crashyard.Game.Traffic;
 /// speed every few seconds, and once the player rams it breaks loose and tumbles until the pool moves it
 /// ahead again. The body only freezes rotation, so the car holds its lane itself each physics step.
 /// </summary>
-public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, ICollisionStayHandler
+public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, ICollisionStayHandler, IBraking
 {
     public const float RayLength = 10f, SpeedSpread = 10f, SpeedDrawSeconds = 5f, LaunchSpeed = 5f, RecoverAhead = 20f;
 
@@ -18,6 +18,12 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
 
     /// <summary>Metres per second gained each second while driving, and lost while braking.</summary>
     public const float Acceleration = 4f, Braking = 12f;
+
+    /// <summary>
+    /// Holding its top speed, a car brakes for a step every few steps; that trim, up to this many speed units
+    /// over the top, leaves the lamps dark so they do not flicker on a car cruising.
+    /// </summary>
+    public const float TrimBand = 1f;
 
     public Transform? player;
     public bool canControl = true;
@@ -30,6 +36,8 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
     public float defY;
     public bool nightMode;
     public bool braking;
+
+    public bool BrakeLampsOn { get; private set; }
 
     private Rigidbody? body;
     private float laneX;
@@ -62,6 +70,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
         speed = v.Length() * SpeedUnit;
         bool blocked = Physics.Raycast(Transform.Position + Transform.Forward * 2.6f + Vector3.UnitY * 0.6f, Transform.Forward, RayLength, layer);
         braking = blocked || !canControl || speed >= maximumSpeed;
+        BrakeLampsOn = canControl && (blocked || speed > maximumSpeed + TrimBand);
         if (canControl)
         {
             float along = braking ? MathF.Max(0f, v.Z - Braking * Time.FixedDeltaTime) : v.Z + Acceleration * Time.FixedDeltaTime;

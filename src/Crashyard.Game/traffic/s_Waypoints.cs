@@ -9,7 +9,7 @@ namespace Crashyard.Game.Traffic;
 /// the next waypoint and speeds up to its limit. Its stopper holds it (<see cref="Stop"/>).
 /// </summary>
 #pragma warning disable IDE1006 // the level designers' name for the component
-public sealed class s_Waypoints : Behaviour
+public sealed class s_Waypoints : Behaviour, IBraking
 #pragma warning restore IDE1006
 {
     /// <summary>Nearer than this to a passable waypoint, the car takes the next one.</summary>
@@ -29,6 +29,8 @@ public sealed class s_Waypoints : Behaviour
     public bool Stop;
     public bool destroyAtEnd;
     public int totalWaypoints;
+
+    public bool BrakeLampsOn => Stop;
 
     /// <summary>Seconds of the present hold, counted while a level runs.</summary>
     public float HeldSeconds { get; private set; }

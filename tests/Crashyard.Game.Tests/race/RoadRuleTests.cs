@@ -28,6 +28,22 @@ public class RoadRuleTests
         Assert.True(run.Runtime.Log.Contains(line), line);
     }
 
+    [Fact]
+    public void A_speed_limit_notes_the_way_in_and_each_crossing_of_the_limit_not_every_step()
+    {
+        var (run, chassis, rule) = Town();
+        var body = run.Game.playerObject!.GetComponent<Rigidbody>()!;
+        var limit = rule.AddComponent<SpeedLimitTrigger>();
+        int Lines() => run.Runtime.Log.Count(RoadRuleLines.SpeedOk) + run.Runtime.Log.Count(RoadRuleLines.Overspeeding);
+        foreach (var (speed, exitFirst, lines) in new[] { (10f, false, 1), (11f, false, 1), (20f, false, 2), (21f, false, 2), (10f, false, 3), (10f, true, 4) })
+        {
+            if (exitFirst) limit.OnTriggerExit(chassis);
+            body.Velocity = new Vector3(0, 0, speed);
+            limit.OnTriggerStay(chassis);
+            Assert.Equal(lines, Lines());
+        }
+    }
+
     [Theory]
     [InlineData(TurnDirection.Left, TurnState.Left, "Correct turn: Left")]
     [InlineData(TurnDirection.Right, TurnState.Left, "Incorrect turn: Left")]

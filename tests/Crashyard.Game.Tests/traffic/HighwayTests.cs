@@ -93,6 +93,28 @@ public class HighwayTests
         }
     }
 
+    [Fact]
+    public void A_highway_car_lights_its_tail_lamps_while_it_brakes_for_an_obstacle_and_no_frame_allocates_for_them()
+    {
+        var (run, car, _) = StandingHighway();
+        var lamps = car.Owner.Children.Where(c => c.Name == BrakeLights.LampName).Select(c => c.GetComponent<MeshRenderer>()!.Material).ToList();
+        Assert.NotEmpty(lamps);
+        Assert.Single(lamps.Distinct());
+        run.Runtime.RunFor(0.5f);
+        Assert.Equal(BrakeLights.Dim, lamps[0].Emission);
+        var wall = LevelGeometry.Box(run.Runtime.Scenes.Active, null, "Obstacle", car.Transform.Position + new Vector3(0, 1f, 9f), new Vector3(3f, 2f, 1f), Engine.Color.White);
+        wall.Layer = Engine.Layers.TrafficCar;
+        run.Runtime.RunFor(0.2f);
+        Assert.Equal(BrakeLights.Bright, lamps[0].Emission);
+        // The way clears: the lamps go dark again, and neither change costs a byte.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        wall.Transform.Position += new Vector3(0, 50f, 0);
+        for (int i = 0; i < 30; i++) run.Runtime.RunFrame(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(BrakeLights.Dim, lamps[0].Emission);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(15f, false)]
     [InlineData(25f, true)]

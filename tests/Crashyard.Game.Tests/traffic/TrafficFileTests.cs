@@ -17,6 +17,10 @@ public class TrafficFileTests
     [InlineData("{ \"routes\": [" + Route + "], \"lights\": [ { \"stopLine\": [0, 5], \"phases\": [10, 12], \"phase\": 2 } ] }", "FreeDrive", "traffic.lights[0].phase")]
     [InlineData("{ \"routes\": [" + Route + "], \"spawners\": [ { \"route\": \"B\" } ] }", "FreeDrive", "traffic.spawners[0].route 'B'")]
     [InlineData("{ \"routes\": [" + Route + "], \"tour\": \"B\" }", "FreeDrive", "traffic.tour 'B'")]
+    [InlineData("{ \"routes\": [" + Route + "], \"rules\": [ { \"rule\": \"noParking\", \"at\": [0, 0], \"size\": [4, 4] } ] }", "FreeDrive", "traffic.rules[0].rule 'noParking'")]
+    [InlineData("{ \"routes\": [" + Route + "], \"rules\": [ { \"rule\": \"speedLimit\", \"at\": [0, 0], \"size\": [4, 0] } ] }", "FreeDrive", "traffic.rules[0].size[1] must be above 0")]
+    [InlineData("{ \"routes\": [" + Route + "], \"rules\": [ { \"rule\": \"speedLimit\", \"at\": [0, 0], \"size\": [4, 4], \"speedLimit\": -5 } ] }", "FreeDrive", "traffic.rules[0].speedLimit must be above 0")]
+    [InlineData("{ \"routes\": [" + Route + "], \"rules\": [ { \"rule\": \"wrongDirection\", \"at\": [0, 0] } ] }", "FreeDrive", "traffic.rules[0].size needs [x, z]")]
     public void Faulty_traffic_names_the_fault(string traffic, string id, string fault)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("town.json", Town(traffic, id)));

@@ -3,7 +3,9 @@ using Crashyard.Content.Arena.Hud;
 using Crashyard.Content.Ui;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
 using Crashyard.Game.Race;
+using Crashyard.Game.UI.Hud;
 
 namespace Crashyard.Content.Levels.Loading;
 
@@ -38,10 +40,21 @@ public static class DrivingHud
         var countdown = MenuKit.Label(scene, CountdownName, hud, "3", new Vector2(0.5f, 0.62f), new Vector2(200, 120), default, 96, bold: true,
             color: MenuKit.Good);
         countdown.Owner.SetActive(false);
+        Alert(scene, hud);
         foreach (var spot in scene.Objects.Select(o => o.GetComponent<ParkingSpot>()).Where(s => s != null)) spot!.timerText = countdown;
         var added = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
         foreach (var lot in scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).Where(m => m != null)) lot!.takenPointsLabel = added;
         WinPanel(scene, widgets.Menu.gamewinCanvas?.FindChild("Panel"));
+    }
+
+    /// <summary>The obstacle alert: one arrow over the middle of the screen, lit by the car's front sensor.</summary>
+    private static void Alert(Scene scene, SceneObject hud)
+    {
+        var alert = MenuKit.Node(scene, Tags.AlertUI, hud, r => r.At(new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(0, 150)));
+        alert.Tag = Tags.AlertUI;
+        var up = alert.AddComponent<Image>(i => { i.Sprite = "arrow_up"; i.Color = HudKit.Danger; i.RaycastTarget = false; });
+        alert.AddComponent<UIAlerts>(a => a.up = up);
+        alert.AddComponent<FrontSensorMount>();
     }
 
     /// <summary>The win panel shows the stars, the time or race table and the cash instead of the arena's score.</summary>

@@ -108,7 +108,7 @@ public sealed record RacerData(float[] Start, int Car = 0, float EngineTorque = 
 /// <summary>
 /// The town's traffic: closed routes its waypoint cars drive, the lights at its crossings with their stop
 /// lines, the crossroad volumes a car clears once in, the spawners that send extra cars along a route once,
-/// and the route the autopilot tours.
+/// the road-rule volumes that note the player's driving, and the route the autopilot tours.
 /// </summary>
 public sealed record TrafficData
 {
@@ -116,6 +116,7 @@ public sealed record TrafficData
     public List<LightPlacement> Lights { get; init; } = [];
     public List<CrossRoad> Crossroads { get; init; } = [];
     public List<SpawnerPlacement> Spawners { get; init; } = [];
+    public List<RoadRuleVolume> Rules { get; init; } = [];
     public string Tour { get; init; } = "";
 }
 
@@ -163,6 +164,12 @@ public sealed record EndlessData
 
 /// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>
 public sealed record CrossRoad(float[] At, float[] Size);
+
+/// <summary>
+/// A road-rule volume: <see cref="Rule"/> is "speedLimit" (with its <see cref="SpeedLimit"/> in km/h) or
+/// "wrongDirection" (a one-way stretch, laid against its direction); its middle [x, z] and sides [x, z] in metres.
+/// </summary>
+public sealed record RoadRuleVolume(string Rule, float[] At, float[] Size, float SpeedLimit = 50f);
 
 /// <summary>Sends one car along <see cref="Route"/> every <see cref="Delay"/> seconds from the route's first point.</summary>
 public sealed record SpawnerPlacement(string Route, int Delay = 20, float MaxSpeed = 9f);

@@ -20,6 +20,8 @@ public static class LevelFileReader
     public static readonly string[] PropTypes = ["container", "tyres", "crates", "drums", "wrecks", "block", "ramp"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
+    public static readonly string[] RoadRules = ["speedLimit", "wrongDirection"];
+
     public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock"];
 
     private const string ResourceFolder = "Levels.Data.";
@@ -156,6 +158,8 @@ public static class LevelFileReader
                 ?? (l.Phases is { Length: > 0 } && l.Phases.All(p => p > 0) ? null : at + ".phases needs whole seconds above 0")
                 ?? (l.Phase >= 0 && l.Phase < l.Phases.Length ? null : at + ".phase is not one of its phases"))
             ?? Each(t.Crossroads, "traffic.crossroads", (c, at) => Point(c.At, at + ".at") ?? Point(c.Size, at + ".size"))
+            ?? Each(t.Rules, "traffic.rules", (r, at) => OneOf(r.Rule, RoadRules, at + ".rule") ?? Point(r.At, at + ".at") ?? Point(r.Size, at + ".size")
+                ?? Positive(r.Size[0], at + ".size[0]") ?? Positive(r.Size[1], at + ".size[1]") ?? Positive(r.SpeedLimit, at + ".speedLimit"))
             ?? Each(t.Spawners, "traffic.spawners", (s, at) => names.Contains(s.Route) ? Positive(s.Delay, at + ".delay") ?? Positive(s.MaxSpeed, at + ".maxSpeed")
                 : $"{at}.route '{s.Route}' is none of the routes")
             ?? (t.Tour.Length == 0 || names.Contains(t.Tour) ? null : $"traffic.tour '{t.Tour}' is none of the routes");

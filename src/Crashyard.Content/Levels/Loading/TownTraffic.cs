@@ -3,14 +3,15 @@ using System.Numerics;
 using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
+using Crashyard.Game.Race;
 using Crashyard.Game.Traffic;
 
 namespace Crashyard.Content.Levels.Loading;
 
 /// <summary>
 /// Builds a level's traffic from its data: each route's waypoint markers and its cars spread along it, the
-/// lights with their stop lines and lamp heads, the crossroad volumes, the spawners, the autopilot's tour and
-/// the watch that reports on the traffic.
+/// lights with their stop lines and lamp heads, the crossroad and road-rule volumes, the spawners, the
+/// autopilot's tour and the watch that reports on the traffic.
 /// </summary>
 public static class TownTraffic
 {
@@ -47,21 +48,30 @@ public static class TownTraffic
         }
         var lights = scene.CreateObject(LightsName, level);
         for (int i = 0; i < data.Lights.Count; i++) Light(scene, lights, data.Lights[i], i);
-        foreach (var c in data.Crossroads)
+        foreach (var c in data.Crossroads) Volume(scene, level, "CrossRoad", c.At, c.Size).Tag = Tags.CrossRoadTrigger;
+        foreach (var r in data.Rules)
         {
-            var box = scene.CreateObject("CrossRoad", level);
-            box.Tag = Tags.CrossRoadTrigger;
-            box.Transform.LocalPosition = LevelLoader.Ground(c.At, 1.5f);
-            box.AddComponent<BoxCollider>(b =>
-            {
-                b.IsTrigger = true;
-                b.Size = new Vector3(c.Size[0], 3f, c.Size[1]);
-            });
+            var volume = Volume(scene, level, r.Rule, r.At, r.Size);
+            if (r.Rule == "speedLimit") volume.AddComponent<SpeedLimitTrigger>(t => t.SpeedLimit = r.SpeedLimit);
+            else volume.AddComponent<WrongDirectionTrigger>();
         }
         for (int i = 0; i < data.Spawners.Count; i++) Spawner(scene, level, routes, data, data.Spawners[i], i, designs);
         var tour = data.Routes.FindIndex(r => r.Name == data.Tour);
         if (tour >= 0) level.AddComponent<TownTour>(t => t.route = routes.Transform.GetChild(tour));
         level.AddComponent<TrafficWatch>();
+    }
+
+    /// <summary>A trigger box 3 m high standing on the ground, its middle at <paramref name="at"/> [x, z].</summary>
+    private static SceneObject Volume(Scene scene, SceneObject level, string name, float[] at, float[] size)
+    {
+        var box = scene.CreateObject(name, level);
+        box.Transform.LocalPosition = LevelLoader.Ground(at, 1.5f);
+        box.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(size[0], 3f, size[1]);
+        });
+        return box;
     }
 
     /// <summary>A spawner at its route's first point, facing the second, with a car template of each shape.</summary>
@@ -136,6 +146,7 @@ public static class TownTraffic
             b.IsTrigger = true;
             b.Size = new Vector3(p.Width, 3f, 1f);
         });
+        line.AddComponent<SemaphoreTriggerCollider>();
         LevelGeometry.Trim(scene, root, "Paint", MeshFactory.UnitBox, new Vector3(0, 0.03f, -0.3f), new Vector3(p.Width, 0.04f, 0.5f), YardPalette.PaintWhite);
         var pole = new Vector3(p.Width / 2 + 1f, 0, 1f);
         LevelGeometry.Trim(scene, root, "Pole", MeshFactory.UnitCylinder, pole + new Vector3(0, PoleHeight / 2, 0), new Vector3(0.22f, PoleHeight, 0.22f), PoleGrey);
