@@ -42,8 +42,11 @@ public static class DrivingHud
         countdown.Owner.SetActive(false);
         Alert(scene, hud);
         foreach (var spot in scene.Objects.Select(o => o.GetComponent<ParkingSpot>()).Where(s => s != null)) spot!.timerText = countdown;
-        var added = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
-        foreach (var lot in scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).Where(m => m != null)) lot!.takenPointsLabel = added;
+        if (scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).FirstOrDefault(m => m != null) is { } lot)
+        {
+            lot.takenPointsLabel = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
+            lot.takenPointsLabel.Owner.SetActive(false);
+        }
         WinPanel(scene, widgets.Menu.gamewinCanvas?.FindChild("Panel"));
     }
 
