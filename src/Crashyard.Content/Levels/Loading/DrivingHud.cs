@@ -40,8 +40,10 @@ public static class DrivingHud
         var countdown = MenuKit.Label(scene, CountdownName, hud, "3", new Vector2(0.5f, 0.62f), new Vector2(200, 120), default, 96, bold: true,
             color: MenuKit.Good);
         countdown.Owner.SetActive(false);
-        Alert(scene, hud);
-        foreach (var spot in scene.Objects.Select(o => o.GetComponent<ParkingSpot>()).Where(s => s != null)) spot!.timerText = countdown;
+        var spots = scene.Objects.Select(o => o.GetComponent<ParkingSpot>()).OfType<ParkingSpot>().ToList();
+        // The front sensor is a parking aid: only scenes with a bay carry it.
+        if (spots.Count > 0) Alert(scene, hud);
+        foreach (var spot in spots) spot.timerText = countdown;
         if (scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).FirstOrDefault(m => m != null) is { } lot)
         {
             lot.takenPointsLabel = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
