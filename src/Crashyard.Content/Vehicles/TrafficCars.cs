@@ -51,16 +51,25 @@ public static class TrafficCars
         root.AddComponent<TrafficCarController>();
     });
 
-    private static void Build(SceneObject root, VehicleDesign design, Color paint)
+    /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>
+    public static Template ParkedTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Parked(root, design, paint));
+
+    private static (CarLayout Layout, float Height) Parked(SceneObject root, VehicleDesign design, Color paint)
     {
-        var (l, height) = Shell(root, design, paint);
-        var scene = root.Scene;
+        var shell = Shell(root, design, paint);
         root.AddComponent<Rigidbody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
             b.Mass = design.Mass;
         });
+        return shell;
+    }
+
+    private static void Build(SceneObject root, VehicleDesign design, Color paint)
+    {
+        var (l, height) = Parked(root, design, paint);
+        var scene = root.Scene;
         var horn = scene.CreateObject(S_WaypointStopper.HornName, root);
         horn.AddComponent<AudioSource>(a =>
         {

@@ -38,6 +38,7 @@ public static class ProfileKeys
     public const string TimesPlayedEndless = "_timesPlayedEndless";
     public const string CurrentBestTime = "_currentBestTime";
     public const string BestComboScore = "_bestComboScore";
+    public const string BestEndlessBays = "_bestEndlessBays";
     public const string BestRoundCashEndless = "BestRoundCashEndless";
     public const string BestRoundCashSurvival = "BestRoundCashSurvival";
     public const string BestRoundSpecial = "BestRoundSpecial";

@@ -6,7 +6,7 @@ using Crashyard.Game.Levels;
 namespace Crashyard.Game.Race;
 
 /// <summary>What a driving level is played for.</summary>
-public enum DrivingGoal { Speed, Race, Crash, Rings, Free, Highway }
+public enum DrivingGoal { Speed, Race, Crash, Rings, Free, Highway, Endless }
 
 /// <summary>
 /// On a level object of a driving scene: once the hub has picked this level, it tells the referee what kind

@@ -110,7 +110,7 @@ public sealed class ParkingSpot : Behaviour, ITriggerEnterHandler, ITriggerStayH
                 {
                     timer = timerLimit;
                     ShowCountdown(false);
-                    Owner.Root.SendMessage(Messages.InitNextSpot);
+                    (SimulatorManager.I?.currentActiveLevel ?? Owner.Root).SendMessage(Messages.InitNextSpot);
                 }
                 else Finish(game);
                 return;

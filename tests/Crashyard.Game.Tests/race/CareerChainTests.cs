@@ -16,8 +16,8 @@ public class CareerChainTests
         var chain = LevelFileReader.ReadBuiltIn("career.json");
         Assert.Equal(SceneNames.NextLevel, chain.Scene);
         Assert.Equal(Enumerable.Range(1, 12).Select(LevelIdentifier.Level), chain.Levels.Select(l => l.Id));
-        // Arena files only add pickups and hazards to the arena scenes built in code, and free drive and the highway have scenes of their own; every other goal is in the career.
-        Assert.Equal(Enum.GetValues<LevelGoal>().Where(g => g is not (LevelGoal.Arena or LevelGoal.Free or LevelGoal.Highway)).Select(g => g.ToString().ToLowerInvariant()).Order(),
+        // Arena files only add pickups and hazards to the arena scenes built in code, and free drive, the highway and the endless lot have scenes of their own; every other goal is in the career.
+        Assert.Equal(Enum.GetValues<LevelGoal>().Where(g => g is not (LevelGoal.Arena or LevelGoal.Free or LevelGoal.Highway or LevelGoal.Endless)).Select(g => g.ToString().ToLowerInvariant()).Order(),
             chain.Levels.Select(l => l.Goal).Distinct().Order());
         var career = GameContent.Levels(new Log(true)).Single(l => l.List == "Career");
         Assert.Equal(chain.Levels.Select(l => l.Id), career.Levels.Select(e => e.Level));

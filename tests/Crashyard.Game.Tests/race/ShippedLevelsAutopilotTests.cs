@@ -10,8 +10,8 @@ public class ShippedLevelsAutopilotTests
         foreach (var file in LevelFileReader.BuiltInFiles())
         {
             var levels = LevelFileReader.ReadBuiltIn(file);
-            // The arenas are fights, played to their own ends; free drive and the highway have none.
-            foreach (var level in levels.Levels.Where(l => !IsOneOf(l.Goal, LevelGoal.Arena, LevelGoal.Free, LevelGoal.Highway)))
+            // The arenas are fights, played to their own ends; free drive, the highway and the endless lot have none.
+            foreach (var level in levels.Levels.Where(l => !IsOneOf(l.Goal, LevelGoal.Arena, LevelGoal.Free, LevelGoal.Highway, LevelGoal.Endless)))
                 data.Add(levels.Scene, level.Id);
         }
         return data;

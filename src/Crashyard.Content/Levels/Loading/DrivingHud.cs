@@ -44,6 +44,11 @@ public static class DrivingHud
         // The front sensor is a parking aid: only scenes with a bay carry it.
         if (spots.Count > 0) Alert(scene, hud);
         foreach (var spot in spots) spot.timerText = countdown;
+        if (scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).FirstOrDefault(m => m != null) is { } lot)
+        {
+            lot.takenPointsLabel = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
+            lot.takenPointsLabel.Owner.SetActive(false);
+        }
         WinPanel(scene, widgets.Menu.gamewinCanvas?.FindChild("Panel"));
     }
 

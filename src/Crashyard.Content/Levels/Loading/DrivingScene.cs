@@ -30,6 +30,7 @@ public static class DrivingScene
         (SceneNames.NextLevel, "career.json"),
         (SceneNames.FreeDrive, "town.json"),
         (SceneNames.Free, "highway.json"),
+        (SceneNames.Endless, "endless.json"),
     ];
 
     public static SceneDefinition Definition(int buildIndex, string sceneName, string file) =>

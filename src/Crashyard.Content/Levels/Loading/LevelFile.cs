@@ -11,7 +11,7 @@ public sealed record LevelFile
 }
 
 /// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level adds its pickups to a scene built in code.</summary>
-public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free, Highway }
+public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free, Highway, Endless }
 
 public sealed record LevelLayout
 {
@@ -42,6 +42,9 @@ public sealed record LevelLayout
     public RacerData? Racer { get; init; }
     public TrafficData? Traffic { get; init; }
     public HighwayData? Highway { get; init; }
+
+    /// <summary>Endless parking's lot: its bays, the clock and how full the lot is parked.</summary>
+    public EndlessData? Endless { get; init; }
 
     /// <summary>The arena pickups: power-ups at their spawn points, coins at theirs.</summary>
     public PickupSet? Pickups { get; init; }
@@ -140,6 +143,23 @@ public sealed record HighwayData
     public int Coins { get; init; }
     public float CarDistance { get; init; } = 10f;
     public float CoinDistance { get; init; } = 10f;
+}
+
+/// <summary>
+/// The endless parking lot: bays [x, z, yaw] of <see cref="Bay"/>'s size, the seconds the clock starts with and
+/// gains per bay reached, the percent chance a bay is parked in, how many bays always stay free, and the
+/// parked cars' designs (an index among the traffic shapes).
+/// </summary>
+public sealed record EndlessData
+{
+    public List<float[]> Bays { get; init; } = [];
+    public float BayWidth { get; init; } = 4f;
+    public float BayLength { get; init; } = 7f;
+    public float StartingTime { get; init; } = 60f;
+    public float AddOnTime { get; init; } = 10f;
+    public int SpawnChance { get; init; } = 70;
+    public int MaxFreeSlots { get; init; } = 5;
+    public List<int> Cars { get; init; } = [];
 }
 
 /// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>

@@ -120,7 +120,14 @@ public static class LevelFileReader
                 : h.Pieces < 2 ? "highway.pieces must be at least 2"
                 : h.Cars.Any(c => c < 0) ? "highway.cars must not be below 0"
                 : h.Coins < 0 ? "highway.coins must not be below 0"
-                : Positive(h.CarDistance, "highway.carDistance") ?? Positive(h.CoinDistance, "highway.coinDistance"));
+                : Positive(h.CarDistance, "highway.carDistance") ?? Positive(h.CoinDistance, "highway.coinDistance"))
+            ?? (l.Endless is not { } e ? null
+                : Each(e.Bays, "endless.bays", (b, at) => Point(b, at, allowYaw: true))
+                ?? Positive(e.BayWidth, "endless.bayWidth") ?? Positive(e.BayLength, "endless.bayLength")
+                ?? Positive(e.StartingTime, "endless.startingTime") ?? Positive(e.AddOnTime, "endless.addOnTime")
+                ?? (e.SpawnChance is < 0 or > 100 ? "endless.spawnChance must be 0 to 100" : null)
+                ?? (e.MaxFreeSlots < 2 || e.MaxFreeSlots > e.Bays.Count ? "endless.maxFreeSlots must be 2 to the number of bays" : null)
+                ?? (e.Cars.Any(c => c < 0) ? "endless.cars must not be below 0" : null));
         if (fault != null) return fault;
         return goal switch
         {
@@ -133,6 +140,7 @@ public static class LevelFileReader
             LevelGoal.Race when l.Circuit.Any(p => p.Length != 2) => "circuit points need [x, z]",
             LevelGoal.Free when l.Traffic == null => "a free level needs its traffic",
             LevelGoal.Highway when l.Highway == null => "a highway level needs its highway",
+            LevelGoal.Endless when l.Endless == null => "an endless level needs its lot",
             _ => null,
         };
     }

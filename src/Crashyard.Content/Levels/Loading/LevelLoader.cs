@@ -70,6 +70,7 @@ public static partial class LevelLoader
         Hazards(scene, level, layout);
         if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
         if (layout.Highway is { } highway) HighwayTraffic.Build(scene, level, highway);
+        if (layout.Endless is { } endless) rules.bayGlow = EndlessLot(scene, level, glow, endless);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         // Free drive has no number and earns no stars.
         if (n > 0)

@@ -293,7 +293,7 @@ public sealed class AutopilotDriver : Behaviour
         var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
         var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
-        var target = due ?? hunted ?? bay ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
+        var target = due ?? hunted ?? (bay == null ? null : Arena.EndlessManager.Active?.Approach(controls.Transform.Position) ?? bay) ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Race;
+
+namespace Crashyard.Game.Arena;
+
+/// <summary>
+/// Endless parking: fills the lot's bays with random parked cars, leaves some free, and puts the parking
+/// target on one of them. Each time the player parks there the clock gains time and the lot is filled
+/// anew, never with the target on the bay just used. The run ends when the clock runs out; the most bays
+/// reached in one run is kept in the profile.
+/// </summary>
+public sealed class EndlessManager : Behaviour, IRunCounters
+{
+    public const int NoSpot = 9999;
+
+    public bool usePickups;
+    public SceneObject? availableSpots;
+
+    public List<Template> carPrefabs = new();
+
+    public SceneObject? parkingSpot;
+    public SceneObject? pickupObject;
+    public float startingTime = 60f;
+    public float addOnTime = 10f;
+    public Text? takenPointsLabel;
+    public int spawnChance = 70;
+    public bool useOriginalPrefabRotation = true;
+    public int maxFreeSlots = 5;
+    public int lastParkingSpotIndex = NoSpot;
+
+    public SceneObject[] spots = [];
+    public SceneObject?[] tempFreeSpots = [];
+    public SceneObject[] freeSpots = [];
+    public int totalSpots, spawnedTotal;
+
+    /// <summary>Targets reached this run.</summary>
+    public int BaysReached { get; private set; }
+
+    /// <summary>
+    /// A driver lines up this far in front of the target bay's open end before it turns in, so it does
+    /// not cut across the cars parked beside it; within <see cref="LinedUp"/> metres of the bay's middle
+    /// line it is lined up.
+    /// </summary>
+    public const float ApproachRun = 8f, LinedUp = 0.8f;
+
+    public static EndlessManager? Active => SimulatorManager.I?.currentActiveLevel?.GetComponent<EndlessManager>();
+
+    private SceneObject? targetParent;
+    private Transform? approach;
+    private float labelUntil = -1f;
+
+    /// <summary>After the referee and the level clock, so the starting time is the one that counts.</summary>
+    public override int StartOrder => 20;
+
+    protected override void Start()
+    {
+        takenPointsLabel?.Owner.SetActive(false);
+        if (TimeManager.I is { } clock) clock.timeToComplete = startingTime;
+        // The lot has no gates: the bay is open from the start.
+        if (GameManager.I is { } game) game.canFinishRace = true;
+        parkingSpot ??= FindWithTag(Tags.ParkingSpot);
+        RunEnds.Of(Runtime).Ended += KeepBest;
+        Shuffle();
+    }
+
+    protected override void OnDestroy() => RunEnds.Of(Runtime).Ended -= KeepBest;
+
+    protected override void Update()
+    {
+        if (labelUntil >= 0f && Time.Time >= labelUntil)
+        {
+            labelUntil = -1f;
+            takenPointsLabel?.Owner.SetActive(false);
+        }
+    }
+
+    /// <summary>Where a driver at <paramref name="position"/> heads for the target: the point before its open end, then the bay itself.</summary>
+    public Transform? Approach(System.Numerics.Vector3 position)
+    {
+        if (parkingSpot?.Parent is not { } bay || parkingSpot.GetComponent<BoxCollider>() is not { } box) return parkingSpot?.Transform;
+        approach ??= Runtime.CreateObject("Approach", Owner).Transform;
+        var local = bay.Transform.InverseTransformPoint(position);
+        float mouth = box.Size.Z / 2f;
+        bool linedUp = MathF.Abs(local.X) < LinedUp || local.Z > -mouth;
+        if (linedUp) return parkingSpot.Transform;
+        approach.Position = bay.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, -mouth - ApproachRun));
+        return approach;
+    }
+
+    private void Shuffle()
+    {
+        spots = availableSpots == null ? [] : [.. availableSpots.Children];
+        totalSpots = spots.Length;
+        tempFreeSpots = new SceneObject?[totalSpots];
+        EnableTarget();
+        for (int j = 0; j < totalSpots; j++)
+        {
+            int a = Random.Range(1, 100);
+            if (a > spawnChance || spawnedTotal >= totalSpots - maxFreeSlots || j == lastParkingSpotIndex)
+            {
+                if (j == lastParkingSpotIndex) spawnedTotal++;
+                else tempFreeSpots[j] = spots[j];
+                continue;
+            }
+            spawnedTotal++;
+            if (carPrefabs.Count == 0) continue;
+            var bay = spots[j].Transform;
+            Instantiate(carPrefabs[Random.Range(0, carPrefabs.Count)], bay.Position, useOriginalPrefabRotation ? System.Numerics.Quaternion.Identity : bay.Rotation, spots[j]);
+        }
+        freeSpots = [.. tempFreeSpots.OfType<SceneObject>()];
+        PlaceTarget();
+    }
+
+    private void PlaceTarget()
+    {
+        var target = usePickups ? pickupObject : parkingSpot;
+        if (target == null || freeSpots.Length == 0) return;
+        var bay = freeSpots[Random.Range(0, freeSpots.Length)];
+        lastParkingSpotIndex = Array.FindIndex(spots, s => s.Name == bay.Name);
+        targetParent = target.Parent;
+        target.Transform.Position = bay.Transform.Position;
+        if (!useOriginalPrefabRotation) target.Transform.Rotation = bay.Transform.Rotation;
+        target.SetParent(bay);
+    }
+
+    private void EnableTarget()
+    {
+        if (parkingSpot == null) return;
+        parkingSpot.SetActive(true);
+        if (parkingSpot.GetComponent<ParkingSpot>() is { } spot) spot.endlessMode = true;
+    }
+
+    /// <summary>The player parked on the target (or took the clock pickup): more time, and a new lot.</summary>
+    public void InitNextSpot()
+    {
+        BaysReached++;
+        if (takenPointsLabel != null)
+        {
+            takenPointsLabel.Value = "+" + addOnTime.ToString(CultureInfo.InvariantCulture) + " sec added!";
+            takenPointsLabel.Owner.SetActive(true);
+            labelUntil = Time.Time + 0.6f;
+        }
+        EnableTarget();
+        if (TimeManager.I is { } clock) clock.timeToComplete += addOnTime;
+        Log.Info($"Endless parking: bay {BaysReached} reached, {addOnTime.ToString(CultureInfo.InvariantCulture)} s added");
+        CleanUp();
+        Shuffle();
+    }
+
+    private void CleanUp()
+    {
+        var target = usePickups ? pickupObject : parkingSpot;
+        target?.SetParent(targetParent);
+        spawnedTotal = 0;
+        foreach (var bay in spots)
+            foreach (var child in bay.Children.ToList())
+                Destroy(child);
+    }
+
+    private void KeepBest(RunReport report)
+    {
+        var profile = PlayerProfile.Of(Runtime);
+        if (BaysReached > profile.GetInt(ProfileKeys.BestEndlessBays)) profile.SetInt(ProfileKeys.BestEndlessBays, BaysReached);
+    }
+
+    public void AddCounters(RunReport report) => report.Set("bays", BaysReached);
+}

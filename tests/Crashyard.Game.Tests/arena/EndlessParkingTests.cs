@@ -1,0 +1,101 @@
+using Crashyard.Content.Levels.Loading;
+using Crashyard.Game.Arena;
+using Crashyard.Game.Foundation;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Tests.Race;
+
+namespace Crashyard.Game.Tests.Arena;
+
+public class EndlessParkingTests
+{
+    private static EndlessManager Manager(DrivingRun run) =>
+        run.Runtime.Scenes.Active.Objects.Select(o => o.GetComponent<EndlessManager>()).Single(m => m != null)!;
+
+    [Fact]
+    public void The_lot_parks_at_most_all_but_the_free_bays_and_puts_the_target_on_a_free_one()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 1", autopilot: false);
+        run.Runtime.RunFor(0.5f);
+        var m = Manager(run);
+        Assert.Equal(20, m.totalSpots);
+        Assert.InRange(m.spawnedTotal, 0, m.totalSpots - m.maxFreeSlots);
+        Assert.Equal(m.totalSpots - m.spawnedTotal, m.freeSpots.Length);
+        var target = m.parkingSpot!;
+        Assert.Contains(target.Parent, m.freeSpots);
+        Assert.Equal(m.spots[m.lastParkingSpotIndex], target.Parent);
+        // Only the target stands on its bay; every other bay holds one car or none.
+        Assert.All(m.spots, b => Assert.InRange(b.Children.Count, 0, 1));
+        Assert.Equal(60f, TimeManager.I!.timeToComplete);
+    }
+
+    [Fact]
+    public void Reaching_the_target_adds_time_and_moves_it_off_the_bay_just_used()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 1", autopilot: false);
+        run.Runtime.RunFor(0.5f);
+        var m = Manager(run);
+        var used = m.parkingSpot!.Parent;
+        m.InitNextSpot();
+        run.Runtime.RunFrame(1f / 60f);
+        Assert.Equal("+10 sec added!", m.takenPointsLabel!.Value);
+        Assert.True(m.takenPointsLabel.Owner.ActiveSelf);
+        run.Runtime.RunFor(0.7f);
+        Assert.False(m.takenPointsLabel.Owner.ActiveSelf);
+        Assert.Equal(70f, TimeManager.I!.timeToComplete);
+        Assert.Equal(1, m.BaysReached);
+        Assert.NotEqual(used, m.parkingSpot!.Parent);
+        Assert.DoesNotContain(used, m.freeSpots);
+        Assert.Empty(used!.Children);
+        Assert.InRange(m.spawnedTotal, 1, m.totalSpots - m.maxFreeSlots + 1);
+    }
+
+    [Fact]
+    public void A_seeded_autopilot_run_reaches_three_bays_ends_with_its_records_and_keeps_the_best()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 1", seed: 3, profile: s => s.SetInt(DrivingRun.Prefix + ProfileKeys.BestEndlessBays, 1));
+        RunReport? report = null;
+        RunEnds.Of(run.Runtime).Ended += r => report = r;
+        Assert.True(run.RunToEnd(600f), "the clock never ran out");
+        Assert.NotNull(report);
+        Assert.Equal(RunReport.Fail, report.Result);
+        double bays = report.Counters.Single(c => c.Key == "bays").Value;
+        Assert.True(bays >= 3, $"the autopilot reached only {bays} bays");
+        Assert.Contains("\"bays\":" + bays, report.ToJsonLine(3));
+        Assert.Equal((int)bays, run.Int(ProfileKeys.BestEndlessBays));
+    }
+
+    [Fact]
+    public void A_worse_run_keeps_the_best_stored()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 1", autopilot: false, profile: s => s.SetInt(DrivingRun.Prefix + ProfileKeys.BestEndlessBays, 50));
+        run.Runtime.RunFor(0.5f);
+        run.Game.CutOff(RunReport.Timeout);
+        Assert.Equal(50, run.Int(ProfileKeys.BestEndlessBays));
+    }
+
+    [Theory]
+    [InlineData("\"spawnChance\": 101", "endless.spawnChance must be 0 to 100")]
+    [InlineData("\"maxFreeSlots\": 1", "endless.maxFreeSlots must be 2 to the number of bays")]
+    [InlineData("\"maxFreeSlots\": 7", "endless.maxFreeSlots must be 2 to the number of bays")]
+    [InlineData("\"addOnTime\": 0", "endless.addOnTime must be above 0")]
+    [InlineData("\"cars\": [-1]", "endless.cars must not be below 0")]
+    public void A_lot_that_could_leave_no_free_bay_or_no_time_is_refused(string field, string fault)
+    {
+        // A lot with fewer than two free bays could leave the target nowhere to go: one is the bay just used.
+        string json = $$"""
+            { "scene": "S", "levels": [ { "id": "Level 1", "goal": "endless", "start": [0, 0],
+              "endless": { "bays": [[0, 10], [6, 10], [12, 10], [18, 10], [24, 10], [30, 10, 180]], {{field}} } } ] }
+            """;
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("lot.json", json));
+        Assert.Contains(fault, e.Message);
+        Assert.Equal("Level 1", LevelFileReader.Read("lot.json", json.Replace(field, "\"spawnChance\": 50")).Levels.Single().Id);
+    }
+
+    [Fact]
+    public void An_endless_level_without_its_lot_is_refused()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("lot.json", """{ "scene": "S", "levels": [ { "id": "Level 1", "goal": "endless", "start": [0, 0] } ] }"""));
+        Assert.Contains("an endless level needs its lot", e.Message);
+    }
+}
