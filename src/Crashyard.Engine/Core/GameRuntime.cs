@@ -263,11 +263,17 @@ public sealed class GameRuntime
         yield return Scenes.Persistent;
     }
 
-    public SceneObject? FindWithTag(string tag)
+    /// <summary>The first active object of a tag; indexed loops, so a rule may look every frame without allocating.</summary>
+    public SceneObject? FindWithTag(string tag) => FirstWithTag(Scenes.Active, tag) ?? FirstWithTag(Scenes.Persistent, tag);
+
+    private static SceneObject? FirstWithTag(Scene scene, string tag)
     {
-        foreach (var scene in SearchScenes())
-            foreach (var o in scene.Objects)
-                if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        }
         return null;
     }
 

@@ -48,6 +48,16 @@ public class FindTests
         Assert.Empty(runtime.FindAllWithTag("Respawn"));
     }
 
+    [Fact]
+    public void FindByTagAllocatesNothing()
+    {
+        var runtime = World();
+        for (int i = 0; i < 100; i++) runtime.FindWithTag("Respawn");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) runtime.FindWithTag("Respawn");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 3)]
