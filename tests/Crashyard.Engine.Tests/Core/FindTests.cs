@@ -1,5 +1,6 @@
 namespace Crashyard.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class FindTests
 {
     private sealed class Marker : Behaviour { }

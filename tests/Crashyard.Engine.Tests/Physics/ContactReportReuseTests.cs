@@ -4,6 +4,7 @@ using static Crashyard.Engine.Tests.Physics.PhysicsWorldTests;
 
 namespace Crashyard.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class ContactReportReuseTests
 {
     private sealed class Listener : Behaviour, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler

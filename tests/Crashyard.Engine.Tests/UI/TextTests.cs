@@ -2,6 +2,7 @@ using Crashyard.Engine.UI;
 
 namespace Crashyard.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class TextTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Crashyard.Engine.UI;
 
 namespace Crashyard.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UIDrawListTests
 {
     private static List<UIDrawItem> Collect(GameRuntime runtime)

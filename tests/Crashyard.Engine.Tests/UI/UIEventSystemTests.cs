@@ -3,6 +3,7 @@ using Crashyard.Engine.UI;
 
 namespace Crashyard.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UIEventSystemTests
 {
     private static readonly Rect ButtonRect = new(100, 100, 200, 60);

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Crashyard.Game.Tests.Arena;
 
+[Collection(AllocationCollection.Name)]
 public class ArenaFightAllocationTests(ITestOutputHelper output)
 {
     /// <summary>

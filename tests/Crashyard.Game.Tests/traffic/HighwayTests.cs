@@ -9,6 +9,7 @@ using Crashyard.Game.Traffic;
 
 namespace Crashyard.Game.Tests.Traffic;
 
+[Collection(AllocationCollection.Name)]
 public class HighwayTests
 {
     [Theory]
