@@ -31,6 +31,8 @@ public class NetRaceTests
         public bool InRace => Runtime.Scenes.Active?.Name == SceneNames.NetworkedMatch;
     }
 
+    private static string Tail(Player p) => string.Join("\n", p.Runtime.Log.Entries.TakeLast(25).Select(e => e.Message));
+
     private static (Player Host, Player Join, Action<double> Tick) Pair(bool udp)
     {
         double now = 0;
@@ -69,8 +71,10 @@ public class NetRaceTests
         // The rival's car is the other player's: no AI of the level's racer moves it behind the stream's back.
         foreach (var p in new[] { host, join })
             Assert.DoesNotContain(p.Runtime.Log.Entries, e => e.Message.StartsWith("Racer ", StringComparison.Ordinal) && e.Message != "Racer finished the race");
-        var hostEnd = Assert.Single(host.Ends);
-        var joinEnd = Assert.Single(join.Ends);
+        // Over real UDP a race that never ends says why only in the two logs.
+        Assert.True(host.Ends.Count == 1 && join.Ends.Count == 1, $"ends {host.Ends.Count}/{join.Ends.Count}\nhost:\n{Tail(host)}\njoin:\n{Tail(join)}");
+        var hostEnd = host.Ends[0];
+        var joinEnd = join.Ends[0];
         Assert.Equal(1, host.Runtime.Log.Count("loading " + SceneNames.NetworkedMatch));
         // Both raced: a side whose start lights never went out would end with its clock at nought.
         Assert.True(hostEnd.GameSeconds > 20f && joinEnd.GameSeconds > 20f, $"laps of {hostEnd.GameSeconds} s and {joinEnd.GameSeconds} s are no race");
