@@ -18,6 +18,7 @@ internal static class RaylibInput
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.G, Key.G), (KeyboardKey.V, Key.V),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.X, Key.X),
     ];
 
     private static readonly (Raylib_cs.GamepadButton From, Engine.GamepadButton To)[] Buttons =

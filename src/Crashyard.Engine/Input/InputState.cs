@@ -6,7 +6,7 @@ namespace Crashyard.Engine;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, LeftShift, RightShift, N, F, R, C, H, P, M, E, Q, Tab, Enter, Escape, Backspace,
-    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F3, G, V,
+    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F3, G, V, Z, X,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight }
@@ -227,6 +227,10 @@ public sealed class InputState
         [InputAxes.Fire1] = new([Key.F], [GamepadButton.RightShoulder], Pointer: true),
         [InputAxes.Cancel] = new([Key.Escape], [GamepadButton.East, GamepadButton.Start]),
         [InputAxes.Submit] = new([Key.Enter], [GamepadButton.South]),
+        [InputAxes.TurretLeft] = new([Key.Q], []),
+        [InputAxes.TurretRight] = new([Key.E], []),
+        [InputAxes.GunUp] = new([Key.X], []),
+        [InputAxes.GunDown] = new([Key.Z], []),
     };
 }
 
@@ -241,4 +245,7 @@ public static class InputAxes
     public const string Fire1 = "Fire1";
     public const string Cancel = "Cancel";
     public const string Submit = "Submit";
+
+    /// <summary>A tank's turret and gun by hand, over the turret's own aim.</summary>
+    public const string TurretLeft = "TurretLeft", TurretRight = "TurretRight", GunUp = "GunUp", GunDown = "GunDown";
 }
