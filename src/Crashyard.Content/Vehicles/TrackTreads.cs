@@ -16,7 +16,7 @@ public static class TrackTreads
     /// <summary>Aimed distance between two cleats along the belt; the count is rounded to close the loop.</summary>
     public const float AimedPitch = 0.45f;
 
-    public static readonly Color Belt = new(0.12f, 0.12f, 0.11f), Cleat = new(0.36f, 0.35f, 0.33f);
+    public static readonly Color Belt = new(0.12f, 0.12f, 0.11f), Cleat = new(0.46f, 0.45f, 0.42f);
 
     private static readonly ConcurrentDictionary<Vector3, (Mesh[] Frames, float Pitch)> Built = new();
 
@@ -44,7 +44,7 @@ public static class TrackTreads
     private static void Add(BoxMesh mesh, Vector3 size, float s, float pitch)
     {
         const float Proud = 0.05f;
-        float hy = size.Y / 2f, hz = size.Z / 2f, w = size.X * 1.04f, along = pitch * 0.45f;
+        float hy = size.Y / 2f, hz = size.Z / 2f, w = size.X * 1.16f, along = pitch * 0.45f;
         if (s < size.Z) mesh.Add(new Vector3(0, hy + Proud / 2f, -hz + s), new Vector3(w, Proud, along), Cleat);
         else if ((s -= size.Z) < size.Y) mesh.Add(new Vector3(0, hy - s, hz + Proud / 2f), new Vector3(w, along, Proud), Cleat);
         else if ((s -= size.Y) < size.Z) mesh.Add(new Vector3(0, -hy - Proud / 2f, hz - s), new Vector3(w, Proud, along), Cleat);
