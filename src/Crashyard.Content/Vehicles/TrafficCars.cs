@@ -39,10 +39,11 @@ public static class TrafficCars
     /// <summary>A template of a waypoint car, for a spawner to make copies of.</summary>
     public static Template WaypointTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Build(root, design, paint));
 
-    /// <summary>A template of a highway car: the same shell on a free body that drives itself up its lane.</summary>
+    /// <summary>A template of a highway car: the same shell on a free body that drives itself up its lane, with hazard blinkers.</summary>
     public static Template HighwayTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
     {
-        Shell(root, design, paint);
+        var (l, _) = Shell(root, design, paint);
+        Blinkers(root, l);
         root.AddComponent<Rigidbody>(b =>
         {
             b.Mass = design.Mass;
@@ -136,7 +137,26 @@ public static class TrafficCars
                 r.CastShadow = false;
             });
         }
-        root.AddComponent<BrakeLights>(b => b.lamps = brake);
+        root.AddComponent<BrakeLights>(b => (b.lamps, b.heads) = (brake, head));
         return (l, height);
+    }
+
+    /// <summary>An amber blinker over each lamp, dark until the car is rammed.</summary>
+    private static void Blinkers(SceneObject root, CarLayout l)
+    {
+        var amber = new Material(new Color(0.55f, 0.32f, 0.05f)) { Gloss = 0.8f };
+        foreach (var (_, centre, size, _) in CarMeshes.Lights(l))
+        {
+            var o = root.Scene.CreateObject(SignalLights.LampName, root);
+            o.Transform.LocalPosition = centre + new Vector3(0, size.Y * 0.5f + 0.05f, 0);
+            o.Transform.LocalScale = new Vector3(size.X * 0.6f, 0.08f, size.Z * 1.1f);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshFactory.UnitBox;
+                r.Material = amber;
+                r.CastShadow = false;
+            });
+        }
+        root.AddComponent<SignalLights>(s => s.lamps = amber);
     }
 }

@@ -59,6 +59,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
             body.Velocity = Transform.Forward * LaunchSpeed;
         }
         InvokeRepeating(DrawSpeed, SpeedDrawSeconds, SpeedDrawSeconds);
+        if (nightMode) GetComponent<BrakeLights>()?.LightForNight();
     }
 
     public void DrawSpeed() => maximumSpeed = Random.Range(defMaximumSpeed - SpeedSpread, defMaximumSpeed + SpeedSpread);

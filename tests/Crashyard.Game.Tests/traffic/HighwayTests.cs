@@ -34,7 +34,7 @@ public class HighwayTests
         var run = new DrivingRun(SceneNames.Free, "Level 1", autopilot: false);
         run.Runtime.RunFor(1f);
         Assert.False(run.Runtime.Log.Contains("recycle distance"), "the level data sets a recycle distance inside the placement range");
-        var cars = run.Runtime.Scenes.Active.Objects.Single(o => o.GetComponent<TrafficPooling>() != null).GetComponent<TrafficPooling>()!;
+        var cars = run.Runtime.Scenes.Active.Objects.Single(o => o.ActiveInHierarchy && o.GetComponent<TrafficPooling>() != null).GetComponent<TrafficPooling>()!;
         var player = run.Runtime.Scenes.Active.Objects.First(o => o.Tag == Tags.Player).Transform.Position;
         Assert.Equal(8, cars.pooledObjects.Count);
         foreach (var car in cars.pooledObjects)
@@ -68,9 +68,9 @@ public class HighwayTests
         Assert.True(counters["distance_m"] > 2000, $"the autopilot got only {counters["distance_m"]:0} m up the road");
     }
 
-    private static (DrivingRun Run, TrafficCarController Car, Engine.Transform Player) StandingHighway()
+    private static (DrivingRun Run, TrafficCarController Car, Engine.Transform Player) StandingHighway(string level = "Level 1")
     {
-        var run = new DrivingRun(SceneNames.Free, "Level 1", autopilot: false);
+        var run = new DrivingRun(SceneNames.Free, level, autopilot: false);
         run.Runtime.RunFor(1f);
         var player = run.Runtime.Scenes.Active.Objects.First(o => o.Tag == Tags.Player).Transform;
         var car = TrafficRegistry.Of(run.Runtime).HighwayCars[0];
@@ -129,5 +129,50 @@ public class HighwayTests
         Assert.Equal(recovers, car.canControl);
         Assert.Equal(!recovers, car.crashed);
         if (recovers) Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, "a recovered car is not upright");
+    }
+
+    [Theory]
+    [InlineData("Level 1", false)]
+    [InlineData("Level 2", true)]
+    public void At_night_the_sky_goes_dark_and_the_traffic_drives_with_its_lamps_lit(string level, bool night)
+    {
+        var (run, car, _) = StandingHighway(level);
+        run.Runtime.RunFor(0.5f);
+        Assert.Equal(night, car.nightMode);
+        Assert.Equal(night, run.Runtime.Scenes.Active.Lighting.Ambient.G < 0.3f);
+        Material Lamp(string name) => car.Owner.Children.First(c => c.Name == name).GetComponent<MeshRenderer>()!.Material;
+        Assert.Equal(night ? BrakeLights.NightTail : BrakeLights.Dim, Lamp(BrakeLights.LampName).Emission);
+        Assert.Equal(night, Lamp("HeadLight_L").Emission == BrakeLights.NightHead);
+    }
+
+    [Theory]
+    // Driving: dark whatever the clock says.
+    [InlineData(2f, false, 0.1f, 0f)]
+    // Rammed, in the first half of a second: easing up towards full, a fifth of the way a step.
+    [InlineData(0f, true, 0.1f, 0.6f)]
+    [InlineData(2.4f, true, 1.3f, 2.52f)]
+    // In the second half: easing down.
+    [InlineData(3f, true, 0.7f, 2.4f)]
+    public void Rammed_cars_blink_half_a_second_on_and_half_off(float intensity, bool crashed, float time, float expected) =>
+        Assert.Equal(expected, SignalLights.Step(intensity, crashed, time, 0.02f), 3);
+
+    [Fact]
+    public void A_rammed_highway_car_blinks_its_hazard_lamps_until_it_rejoins_the_traffic()
+    {
+        var (run, car, player) = StandingHighway();
+        var blinkers = car.GetComponent<SignalLights>()!;
+        run.Runtime.RunFor(0.5f);
+        Assert.Equal(0f, blinkers.intensity);
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + 12f };
+        (car.canControl, car.crashed) = (false, true);
+        float brightest = 0f, darkest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            run.Runtime.RunFrame(1f / 60f);
+            brightest = MathF.Max(brightest, blinkers.intensity);
+            if (i > 30) darkest = MathF.Min(darkest, blinkers.intensity);
+        }
+        Assert.True(brightest > 2.5f && darkest < 0.5f, $"the blinkers ran between {darkest} and {brightest}");
+        Assert.Equal(SignalLights.Amber.Scale(blinkers.intensity / SignalLights.BlinkIntensity), blinkers.lamps!.Emission);
     }
 }
