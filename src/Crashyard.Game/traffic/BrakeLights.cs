@@ -18,8 +18,8 @@ public sealed class BrakeLights : Behaviour
 
     public static readonly Color Dim = new(0.25f, 0.01f, 0.01f), Bright = new(1f, 0.08f, 0.05f);
 
-    /// <summary>Tail lamps at rest at night: about a third of their braking glow.</summary>
-    public static readonly Color NightTail = Bright.Scale(0.35f);
+    /// <summary>Tail lamps at rest at night: bright enough to read in the dark, short of their braking glow.</summary>
+    public static readonly Color NightTail = Bright.Scale(0.6f);
 
     public static readonly Color NightHead = new(1f, 0.97f, 0.85f);
 
