@@ -79,9 +79,9 @@ public sealed class s_Waypoints : Behaviour, IBraking
             if (toTarget.LengthSquared() > 1e-6f)
                 rotation = Quaternion.Slerp(rotation, MathX.LookRotation(Vector3.Normalize(toTarget), Vector3.UnitY), Math.Clamp(dt * rotationDamping, 0f, 1f));
         }
-        currentSpeed += accel * accel;
+        // Capped before the move: a car at its limit drives at it, not a step's gain over it.
+        currentSpeed = MathF.Min(currentSpeed + accel * accel, speedLimit);
         var next = position + Vector3.Transform(Vector3.UnitZ, rotation) * (dt * currentSpeed);
-        currentSpeed = MathF.Min(currentSpeed, speedLimit);
         if (body != null)
         {
             body.MovePosition(next);

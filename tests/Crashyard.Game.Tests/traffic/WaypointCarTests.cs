@@ -59,6 +59,19 @@ public class WaypointCarTests
         public s_Waypoints Find(string name) => Scene.Objects.First(o => o.Name == name).GetComponent<s_Waypoints>()!;
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(4f)]
+    public void A_car_at_its_speed_limit_drives_at_it_and_no_faster(float limit)
+    {
+        var street = new Street((s, route) => Street.Car(s, route, 0f, speedLimit: limit));
+        var car = street.Find("Car");
+        street.Runtime.RunFor(2f);
+        float z = car.Transform.Position.Z;
+        street.Runtime.RunFor(2f);
+        Assert.Equal(limit * 2f, car.Transform.Position.Z - z, 0.1f);
+    }
+
     [Fact]
     public void A_car_held_at_a_red_line_resumes_at_the_speed_it_had_once_the_line_turns_green()
     {
