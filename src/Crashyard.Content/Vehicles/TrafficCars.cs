@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Traffic;
+using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Content.Vehicles;
 
@@ -39,7 +41,10 @@ public static class TrafficCars
     /// <summary>A template of a waypoint car, for a spawner to make copies of.</summary>
     public static Template WaypointTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Build(root, design, paint));
 
-    /// <summary>A template of a highway car: the same shell on a free body that drives itself up its lane, with hazard blinkers.</summary>
+    /// <summary>
+    /// A template of a highway car: the same shell on a body carried by four sprung wheels, which drive it up
+    /// its lane and brake it; hazard blinkers for when it is rammed.
+    /// </summary>
     public static Template HighwayTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
     {
         var (l, _) = Shell(root, design, paint);
@@ -48,8 +53,33 @@ public static class TrafficCars
         {
             b.Mass = design.Mass;
             b.FreezeRotation = true;
+            b.CenterOfMass = new Vector3(0f, l.WheelRadius, 0f);
         });
-        root.AddComponent<TrafficCarController>();
+        var visuals = root.Children.Where(c => c.Name == "Wheel").ToList();
+        var positions = l.WheelPositions;
+        float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
+        float spring = design.Mass * 9.81f / positions.Count / (suspension * 0.4f);
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var mount = root.Scene.CreateObject("WheelCollider", root);
+            mount.Layer = Layers.Wheel;
+            mount.Transform.LocalPosition = positions[i] + new Vector3(0, suspension * 0.6f, 0);
+            var wheel = mount.AddComponent<WheelCollider>(w =>
+            {
+                w.Radius = l.WheelRadius;
+                w.SuspensionDistance = suspension;
+                w.Spring = spring;
+                w.Damper = spring * 0.11f;
+                w.Grip = 1.15f;
+            });
+            if (i < visuals.Count) visuals[i].AddComponent<WheelVisual>(v => v.wheel = wheel);
+        }
+        // Torques that give the car its pull and its bite, whatever it weighs.
+        root.AddComponent<TrafficCarController>(c =>
+        {
+            c.engineTorque = design.Mass * TrafficCarController.Acceleration * l.WheelRadius / positions.Count;
+            c.brake = design.Mass * TrafficCarController.Braking * l.WheelRadius / positions.Count;
+        });
     });
 
     /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>

@@ -175,4 +175,30 @@ public class HighwayTests
         Assert.True(brightest > 2.5f && darkest < 0.5f, $"the blinkers ran between {darkest} and {brightest}");
         Assert.Equal(SignalLights.Amber.Scale(blinkers.intensity / SignalLights.BlinkIntensity), blinkers.lamps!.Emission);
     }
+
+    [Fact]
+    public void A_highway_car_rides_on_its_wheels_which_drive_it_up_to_its_top_speed_and_brake_it_once_rammed()
+    {
+        var (run, car, player) = StandingHighway();
+        var wheels = car.wc;
+        Assert.Equal(4, wheels.Length);
+        // Well clear of the player's car, so nothing but its own wheels moves it.
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + 150f };
+        car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        car.maximumSpeed = car.defMaximumSpeed;
+        run.Runtime.RunFor(1f);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded, "a wheel does not reach the road"));
+        float early = car.speed;
+        run.Runtime.RunFor(3f);
+        Assert.True(car.speed > early + 10f, $"the wheels took the car only from {early} to {car.speed}");
+        Assert.InRange(car.speed, car.maximumSpeed - 8f, car.maximumSpeed + 3f);
+        Assert.All(wheels, w => Assert.True(w.Rpm > 0f, "a wheel does not turn"));
+        // Rammed close ahead of the player, where it does not yet rejoin the traffic.
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + 15f };
+        (car.canControl, car.crashed) = (false, true);
+        run.Runtime.RunFor(0.1f);
+        Assert.All(wheels, w => Assert.Equal(car.brake, w.BrakeTorque));
+        Assert.All(wheels, w => Assert.Equal(0f, w.MotorTorque));
+    }
 }
+
