@@ -200,5 +200,24 @@ public class HighwayTests
         Assert.All(wheels, w => Assert.Equal(car.brake, w.BrakeTorque));
         Assert.All(wheels, w => Assert.Equal(0f, w.MotorTorque));
     }
+
+    [Fact]
+    public void A_highway_car_the_player_rams_breaks_loose_and_is_knocked_about()
+    {
+        var (run, car, player) = StandingHighway();
+        var body = car.GetComponent<Rigidbody>()!;
+        car.Transform.Position = car.Transform.Position with { Z = player.Position.Z + 9f };
+        // A glancing hit on a rear corner, as a driver cutting past would land one.
+        car.Recover(player.Position.X + 1.2f);
+        body.Velocity = Vector3.Zero;
+        run.Runtime.RunFor(0.3f);
+        var rest = car.Transform.Rotation;
+        player.Owner.GetComponent<Rigidbody>()!.Velocity = player.Forward * 30f;
+        run.Runtime.RunFor(1f);
+        Assert.True(car.crashed, "the car was not rammed");
+        Assert.False(car.canControl);
+        float turned = MathX.QuaternionAngle(rest, car.Transform.Rotation);
+        Assert.True(turned > 5f, $"the rammed car turned only {turned:0.0} degrees");
+    }
 }
 
