@@ -67,7 +67,14 @@ public sealed class s_Waypoints : Behaviour, IBraking
         if (waypoint == null) return;
 
         var position = Transform.Position;
-        if (Vector3.Distance(position, waypoint.Position) < PassDistance && waypoint.Owner.Tag == Foundation.Tags.Waypoint && totalWaypoints > 0)
+        bool arrived = Vector3.Distance(position, waypoint.Position) < PassDistance;
+        // A car sent round once leaves on reaching its last marker, not as it turns towards it mid-street.
+        if (arrived && destroyAtEnd && WPindexPointer == totalWaypoints - 1)
+        {
+            Destroy(Owner);
+            return;
+        }
+        if (arrived && waypoint.Owner.Tag == Foundation.Tags.Waypoint && totalWaypoints > 0)
         {
             WPindexPointer = (WPindexPointer + 1) % totalWaypoints;
             waypoint = waypoints[WPindexPointer];
@@ -92,6 +99,5 @@ public sealed class s_Waypoints : Behaviour, IBraking
             Transform.Position = next;
             Transform.Rotation = rotation;
         }
-        if (destroyAtEnd && WPindexPointer + 1 == totalWaypoints) Destroy(Owner);
     }
 }
