@@ -92,7 +92,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
     protected override void Update()
     {
         RefreshCash();
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        if (Input.GetButtonDown(InputAxes.Cancel)) Back();
     }
 
     private void RefreshCash()
