@@ -274,7 +274,9 @@ public static class MainMenuScene
 
         // Options, arena settings, exit prompt, loading splash, unlock notice.
         var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
-        var controls = ControlsScreen.Build(scene, canvas, scene.Runtime.Input.Bindings, () => menu.EnableMenu(options));
+        // The options screen is a toggle of its own, not one of the switched screens: closing goes back by it.
+        SceneObject? controls = null;
+        controls = ControlsScreen.Build(scene, canvas, scene.Runtime.Input.Bindings, () => { controls!.SetActive(false); menu.OptionsMenu(); });
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
