@@ -132,6 +132,19 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void ThePadsBGivesUpTheWaitThenLeavesTheScreen()
+    {
+        var menu = new Menu();
+        menu.Press(Menu.Cell(InputAxes.Nitro, "Pad"));
+        menu.PadTap(GamepadButton.East);
+        Assert.Equal("X", menu.Shown(InputAxes.Nitro, "Pad"));
+        Assert.True(menu.Showing);
+        menu.PadTap(GamepadButton.East);
+        menu.Runtime.RunFor(0.5f);
+        Assert.False(menu.Showing);
+    }
+
+    [Fact]
     public void AKeyPressedForThePadColumnKeepsItWaiting()
     {
         var menu = new Menu();
