@@ -48,6 +48,7 @@ public sealed class InputBindings
         new(InputAxes.NextCamera, "NEXT CAMERA", Key.C, Key.None, GamepadButton.North),
         new(InputAxes.Cockpit, "COCKPIT VIEW", Key.V, Key.None, GamepadButton.Back),
         new(InputAxes.Gearbox, "GEARBOX", Key.R, Key.None, GamepadButton.LeftShoulder),
+        new(InputAxes.Horn, "HORN", Key.H, Key.None, GamepadButton.LeftStick),
         new(InputAxes.Pause, "PAUSE", Key.P, Key.None, GamepadButton.Start),
     ];
 

@@ -325,6 +325,7 @@ public static class InputAxes
     public const string Cockpit = "Cockpit";
     public const string Gearbox = "Gearbox";
     public const string Pause = "Pause";
+    public const string Horn = "Horn";
     public const string Nitro = "Nitro";
     public const string Handbrake = "Handbrake";
     public const string Fire1 = "Fire1";
