@@ -65,6 +65,23 @@ public class ControlsScreenTests
         public bool Showing => Object("Canvas/" + ControlsScreen.ScreenName).ActiveSelf;
     }
 
+    [Theory]
+    [InlineData("Controls", ControlsScreen.ScreenName)]
+    [InlineData("ArenaSettings", ArenaSettingsPanel.ScreenName)]
+    public void AnOptionsScreenClosesBackToTheOptionsWhichThenClose(string button, string screen)
+    {
+        var menu = new Menu();
+        menu.Press($"Canvas/{ControlsScreen.ScreenName}/Panel/Back");
+        menu.Press("Canvas/OptionsMenu/Panel/" + button);
+        Assert.True(menu.Object("Canvas/" + screen).ActiveSelf);
+        Assert.False(menu.Object("Canvas/OptionsMenu").ActiveSelf);
+        menu.Press($"Canvas/{screen}/Panel/Back");
+        Assert.False(menu.Object("Canvas/" + screen).ActiveSelf);
+        Assert.True(menu.Object("Canvas/OptionsMenu").ActiveSelf);
+        menu.Press("Canvas/OptionsMenu/Panel/Back");
+        Assert.False(menu.Object("Canvas/OptionsMenu").ActiveSelf);
+    }
+
     [Fact]
     public void TheScreenListsEveryActionWithItsKeysAndPadButton()
     {

@@ -273,9 +273,9 @@ public static class MainMenuScene
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
         // Options, arena settings, exit prompt, loading splash, unlock notice.
-        var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
-        // The options screen is a toggle of its own, not one of the switched screens: closing goes back by it.
-        SceneObject? controls = null;
+        // The options screen is a toggle of its own, not one of the switched screens: its sub-screens close back by it.
+        SceneObject? arenaSettings = null, controls = null;
+        arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => { arenaSettings!.SetActive(false); menu.OptionsMenu(); });
         controls = ControlsScreen.Build(scene, canvas, scene.Runtime.Input.Bindings, () => { controls!.SetActive(false); menu.OptionsMenu(); });
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
