@@ -52,6 +52,7 @@ internal static class RaylibInput
         if (pad < 0)
         {
             input.SetGamepad(Vector2.Zero, 0f, 0f);
+            input.SetGamepadRightStick(Vector2.Zero);
             foreach (var (_, to) in Buttons) input.SetGamepadButton(to, false);
             input.SetGamepadButton(Engine.GamepadButton.LeftTrigger, false);
             input.SetGamepadButton(Engine.GamepadButton.RightTrigger, false);
@@ -60,6 +61,7 @@ internal static class RaylibInput
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         float left = Trigger(pad, GamepadAxis.LeftTrigger), right = Trigger(pad, GamepadAxis.RightTrigger);
         input.SetGamepad(stick, left, right);
+        input.SetGamepadRightStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
         foreach (var (from, to) in Buttons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(pad, from));
         // Triggers are axes; bound as buttons they count as held past half way.
         input.SetGamepadButton(Engine.GamepadButton.LeftTrigger, left > 0.5f);

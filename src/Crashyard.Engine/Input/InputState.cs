@@ -32,7 +32,7 @@ public sealed class InputState
     private Vector2 nextPointer;
     private bool pointerPressQueued;
     private Vector2 queuedPressPosition;
-    private Vector2 nextPadLeft;
+    private Vector2 nextPadLeft, nextPadRight;
     private float nextPadLeftTrigger, nextPadRightTrigger;
     private float nextScroll;
     private bool pressBeganOverUI;
@@ -62,6 +62,8 @@ public sealed class InputState
 
     /// <summary>Left stick, x right and y up, each −1..1.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
+    /// <summary>Right stick, x right and y up, each −1..1.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
     public float GamepadLeftTrigger { get; private set; }
     public float GamepadRightTrigger { get; private set; }
 
@@ -129,6 +131,8 @@ public sealed class InputState
         nextPadRightTrigger = rightTrigger;
     }
 
+    public void SetGamepadRightStick(Vector2 rightStick) => nextPadRight = rightStick;
+
     public void SetGamepadButton(GamepadButton button, bool isHeld)
     {
         if (isHeld) nextPadHeld.Add(button); else nextPadHeld.Remove(button);
@@ -188,6 +192,7 @@ public sealed class InputState
         nextScroll = 0;
         StickFlick = Flick(GamepadLeftStick, nextPadLeft);
         GamepadLeftStick = nextPadLeft;
+        GamepadRightStick = nextPadRight;
         GamepadLeftTrigger = nextPadLeftTrigger;
         GamepadRightTrigger = nextPadRightTrigger;
         if (capturing) Capture();
