@@ -159,8 +159,8 @@ public sealed class InputBindings
         GamepadButton.DPadDown => "D-PAD DOWN",
         GamepadButton.DPadLeft => "D-PAD LEFT",
         GamepadButton.DPadRight => "D-PAD RIGHT",
-        GamepadButton.LeftStick => "L STICK",
-        GamepadButton.RightStick => "R STICK",
+        GamepadButton.LeftStick => "L STICK CLICK",
+        GamepadButton.RightStick => "R STICK CLICK",
         _ => button.ToString().ToUpperInvariant(),
     };
 }

@@ -107,7 +107,7 @@ public class ControlsScreenTests
         menu.Press(Menu.Cell(InputAxes.Gearbox, "Pad"));
         menu.PadTap(GamepadButton.RightStick);
         Assert.Equal("J", menu.Shown(InputAxes.SteerLeft, "Key"));
-        Assert.Equal("R STICK", menu.Shown(InputAxes.Gearbox, "Pad"));
+        Assert.Equal("R STICK CLICK", menu.Shown(InputAxes.Gearbox, "Pad"));
         Assert.Equal("J", store.GetString(P + "Bind_SteerLeft_Key"));
         Assert.True(menu.Showing);
 

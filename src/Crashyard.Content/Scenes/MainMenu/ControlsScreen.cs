@@ -11,7 +11,7 @@ public static class ControlsScreen
 {
     public const string ScreenName = "ControlsMenu";
 
-    private const float RowStep = 36, RowHeight = 32;
+    private const float RowStep = 34, RowHeight = 30;
 
     private static readonly (string Heading, BindingSlot Slot, float X, float Width)[] Columns =
     [
@@ -48,7 +48,7 @@ public static class ControlsScreen
                 menu.cells.Add(cell);
             }
         }
-        menu.message = MenuKit.Label(scene, "Message", panel, "", new Vector2(0.5f, 1), new Vector2(860, 30), new Vector2(0, -532), 19, bold: true, color: MenuKit.Accent);
+        menu.message = MenuKit.Label(scene, "Message", panel, "", new Vector2(0.5f, 1), new Vector2(860, 30), new Vector2(0, -540), 19, bold: true, color: MenuKit.Accent);
         MenuKit.Button(scene, "Reset", panel, "RESET TO DEFAULTS", new Vector2(0, 0), new Vector2(300, 50), new Vector2(30, 16), menu.ResetToDefaults);
         MenuKit.Button(scene, "Back", panel, "CLOSE", new Vector2(1, 0), new Vector2(220, 50), new Vector2(-30, 16), close, "back");
         return screen;
