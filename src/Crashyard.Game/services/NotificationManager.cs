@@ -71,7 +71,7 @@ public sealed class NotificationManager : Behaviour
             return;
         }
         outlet = new NotificationOutlet(DesktopNotifiers.Of(Runtime), Log);
-        outlet.Begin(Time.UnscaledTime);
+        outlet.Begin(now());
         Runtime.FocusChanged += FocusChanged;
         subscribed = true;
         foreach (var channel in notificationChannelInfos) service.RegisterChannel(channel);
@@ -129,7 +129,7 @@ public sealed class NotificationManager : Behaviour
 
     protected override void Update()
     {
-        outlet?.Pump(Time.UnscaledTime, toasts);
+        outlet?.Pump(now(), toasts);
         if (toasts.Count == 0 || Owner.GetComponent<HouseAdNetwork>() is not { } network || network.Toast.Length > 0) return;
         var (title, body) = toasts.Dequeue();
         network.ShowToast(title, body);

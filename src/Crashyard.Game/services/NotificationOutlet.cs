@@ -9,8 +9,11 @@ namespace Crashyard.Game.Services;
 /// </summary>
 public sealed class NotificationOutlet(IDesktopNotifier? desktop, Log log)
 {
-    /// <summary>How long the desktop may take to answer before the game shows its reminders itself.</summary>
-    public const float AnswerSeconds = 2f;
+    /// <summary>
+    /// How long, on the wall clock, the desktop may take to answer before the game shows its reminders itself.
+    /// Not game time: a run without a window steps its frames faster than real time.
+    /// </summary>
+    public const float AnswerSeconds = 3f;
 
     public enum Way { Deciding, Desktop, Toast }
 
@@ -18,18 +21,18 @@ public sealed class NotificationOutlet(IDesktopNotifier? desktop, Log log)
     private readonly List<(string Key, string Title, string Body, Task<uint> Task)> showing = new();
     private readonly Dictionary<string, uint> onDesktop = new(StringComparer.Ordinal);
     private Task? connecting;
-    private float deadline;
+    private DateTime deadline;
 
     public Way Current { get; private set; } = Way.Deciding;
 
-    public void Begin(float now)
+    public void Begin(DateTime now)
     {
         if (desktop == null)
         {
             Choose(Way.Toast, "this build has no desktop notification service");
             return;
         }
-        deadline = now + AnswerSeconds;
+        deadline = now.AddSeconds(AnswerSeconds);
         try
         {
             connecting = desktop.Connect();
@@ -43,7 +46,7 @@ public sealed class NotificationOutlet(IDesktopNotifier? desktop, Log log)
     public void Post(string key, string title, string body) => waiting.Enqueue((key, title, body));
 
     /// <summary>Settles the way once the desktop has answered (or has not, in time) and hands the waiting reminders on; those for the game go to <paramref name="toasts"/>.</summary>
-    public void Pump(float now, Queue<(string Title, string Body)> toasts)
+    public void Pump(DateTime now, Queue<(string Title, string Body)> toasts)
     {
         if (Current == Way.Deciding)
         {

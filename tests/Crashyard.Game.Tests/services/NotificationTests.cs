@@ -169,16 +169,18 @@ public class NotificationTests
     [InlineData(Desktop.None, false, "Notifications are shown in the game: this build has no desktop notification service")]
     [InlineData(Desktop.Answers, true, "Notifications are shown by the desktop's notification service")]
     [InlineData(Desktop.Refuses, false, "Notifications are shown in the game: there is no session bus")]
-    [InlineData(Desktop.Silent, false, "Notifications are shown in the game: the desktop did not answer within 2 s")]
+    [InlineData(Desktop.Silent, false, "Notifications are shown in the game: the desktop did not answer within 3 s")]
     [InlineData(Desktop.FailsToShow, false, "Notifications are shown by the desktop's notification service")]
     public void ADueReminderGoesToTheDesktopOnlyWhenItsServiceAnswers(Desktop behaviour, bool onDesktop, string line)
     {
         var profile = new MemoryProfileStore();
         StartAt(profile, Noon, Countdown("24:00:00"));
         var desktop = new FakeDesktop(behaviour);
-        var (_, network, runtime) = Start(profile, () => Noon.AddHours(25), behaviour == Desktop.None ? null : desktop, Countdown("24:00:00"));
-        // Real seconds pass while the desktop is asked; nothing waits for it on a frame.
-        runtime.RunFor(NotificationOutlet.AnswerSeconds + 0.5f);
+        var at = Noon.AddHours(25);
+        var (_, network, runtime) = Start(profile, () => at, behaviour == Desktop.None ? null : desktop, Countdown("24:00:00"));
+        // The wall clock moves on while the desktop is asked; no frame waits for it.
+        at = at.AddSeconds(NotificationOutlet.AnswerSeconds + 0.5f);
+        runtime.RunFor(0.1f);
 
         Assert.Equal(onDesktop ? new[] { "The yard is waiting" } : [], desktop.Shown.Select(s => s.Title));
         Assert.Equal(onDesktop ? "" : "The yard is waiting", network.Toast);
