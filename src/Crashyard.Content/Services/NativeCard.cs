@@ -15,7 +15,8 @@ public static class NativeCard
     /// <summary>Builds the card, hidden, and the slot that fills it each time <paramref name="screen"/> opens.</summary>
     public static NativeUI Build(Scene scene, SceneObject screen)
     {
-        var card = MenuKit.Panel(scene, Name, screen, new Vector2(1f, 0.5f), Size, new Vector2(-12, 0));
+        // A little below the middle, clear of the map a level keeps in its top right corner.
+        var card = MenuKit.Panel(scene, Name, screen, new Vector2(1f, 0.5f), Size, new Vector2(-12, -40));
         card.GetComponent<Image>()!.RaycastTarget = false;
         var badge = MenuKit.Node(scene, "AdChoice", card, r => r.At(new Vector2(0f, 1f), NativeUI.LogoFrame, new Vector2(14, -12)))
             .AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = MenuKit.Muted; });

@@ -44,8 +44,6 @@ public sealed class NotificationManager : Behaviour
     private bool subscribed;
     private readonly Queue<(string Title, string Body)> toasts = new();
 
-    public NotificationOutlet? Outlet => outlet;
-
     public static NotificationManager? instance => PerRuntime<NotificationManager>.Get(GameRuntime.Current);
 
     protected override void Awake()
