@@ -37,7 +37,8 @@ internal sealed class PrivateBus : IDisposable
         Address = daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the bus daemon printed no address");
     }
 
-    public static string? DaemonPath() => new[] { "/usr/bin/dbus-daemon", "/bin/dbus-daemon" }.FirstOrDefault(File.Exists);
+    public static string? DaemonPath() => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => System.IO.Path.Combine(dir, "dbus-daemon")).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {
