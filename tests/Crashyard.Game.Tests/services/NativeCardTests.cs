@@ -28,8 +28,15 @@ public class NativeCardTests
             if (native == Native.NoAdverts) Runtime.Settings[ServiceSettings.Ads] = "0";
             GameContent.Register(Runtime);
             Runtime.Scenes.LoadNow(Crashyard.Content.Scenes.LoaderScene.Name);
-            // The loader's six seconds: the configuration is read and the direct adapter loads its card meanwhile.
+            // The file is read off the main thread: on a busy machine the loader's game time must not run out first.
             var until = DateTime.UtcNow.AddSeconds(10);
+            while (RemoteConfig.instance is { isDataFetched: false } && DateTime.UtcNow < until)
+            {
+                Runtime.RunFrame(1e-4f);
+                Thread.Sleep(1);
+            }
+            Assert.True(native == Native.NoAdverts || RemoteConfig.instance?.isDataFetched == true, "the configuration was not read in time");
+            // The loader's six seconds: the direct adapter loads its card meanwhile.
             while (Runtime.Scenes.Active.BuildIndex != SceneNames.MainMenuIndex && DateTime.UtcNow < until)
             {
                 Runtime.RunFrame(1 / 60f);
