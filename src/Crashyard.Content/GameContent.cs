@@ -15,6 +15,7 @@ public static class GameContent
 
     public static void Register(GameRuntime runtime)
     {
+        BindingStore.Load(runtime.Input.Bindings, runtime.Profile, ProfileHost + "_", runtime.Log);
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);

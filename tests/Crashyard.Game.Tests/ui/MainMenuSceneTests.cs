@@ -30,6 +30,14 @@ public class MainMenuSceneTests
             Runtime.RunFor(after);
         }
 
+        public void Pad(GamepadButton button, float after = 0.3f)
+        {
+            Runtime.Input.SetGamepadButton(button, true);
+            Runtime.RunFrame(1 / 60f);
+            Runtime.Input.SetGamepadButton(button, false);
+            Runtime.RunFor(after);
+        }
+
         public bool Showing(string screen) => Object("Canvas/" + screen).ActiveSelf;
 
         public IProfileStore Profile => Runtime.Profile;
@@ -179,18 +187,28 @@ public class MainMenuSceneTests
         Assert.Equal(0, menu.Profile.GetInt(P + "CarIndex", -1));
     }
 
-    [Fact]
-    public void TheKeyboardWorksTheMenu()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKeyboardOrThePadAloneWorksTheMenu(bool pad)
     {
         var menu = new Menu();
-        menu.Key(Engine.Key.Tab);
-        menu.Key(Engine.Key.Enter);
+        void Step() { if (pad) menu.Pad(GamepadButton.DPadDown); else menu.Key(Engine.Key.Tab); }
+        void Submit() { if (pad) menu.Pad(GamepadButton.South); else menu.Key(Engine.Key.Enter); }
+        void Back() { if (pad) menu.Pad(GamepadButton.East); else menu.Key(Engine.Key.Escape); }
+        Step();
+        Submit();
         Assert.True(menu.Showing("GameTypeMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
         Assert.True(menu.Showing("EntranceMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
         Assert.True(menu.Showing("ExitMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
+        Assert.True(menu.Showing("EntranceMenu"));
+        menu.Press("Canvas/EntranceMenu/Panel/Options");
+        Back();
+        Assert.False(menu.Showing("OptionsMenu"));
+        Assert.False(menu.Showing("ExitMenu"));
         Assert.True(menu.Showing("EntranceMenu"));
     }
 
