@@ -65,6 +65,38 @@ public class EndlessParkingTests
         Assert.Equal((int)bays, run.Int(ProfileKeys.BestEndlessBays));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_autopilot_parks_in_three_bays_whatever_the_lot_looks_like(int seed)
+    {
+        // Each seed parks the lot differently: bays beside the last one, across the aisle, at the far end.
+        var run = new DrivingRun(SceneNames.Endless, "Level 1", seed: seed);
+        var m = Manager(run);
+        while (m.BaysReached < 3 && !run.Runtime.Log.Contains("EndGame ")) run.Runtime.RunFor(0.5f);
+        Assert.True(m.BaysReached >= 3, $"seed {seed}: the clock ran out after {m.BaysReached} bays at {run.Runtime.Clock.Time:F0} s");
+    }
+
+    [Theory]
+    // Bay 5 wide, 7 long: its open end at z = -3.5.
+    [InlineData(0f, -20f, -13f)]
+    [InlineData(3f, -20f, -13.675f)]
+    [InlineData(12f, -20f, -20f)]
+    [InlineData(0f, -5f, 0f)]
+    [InlineData(0f, 2f, 0f)]
+    [InlineData(7f, -5f, -11.5f)]
+    [InlineData(7f, 0f, -11.5f)]
+    public void A_driver_aims_along_the_bay_line_a_lookahead_away_and_goes_back_to_the_aisle_from_beside_the_row(float x, float z, float along)
+    {
+        Assert.Equal(along, EndlessManager.AlongLine(new System.Numerics.Vector3(x, 0f, z), new System.Numerics.Vector3(5f, 1f, 7f)), 3);
+    }
+
     [Fact]
     public void A_worse_run_keeps_the_best_stored()
     {

@@ -293,7 +293,8 @@ public sealed class AutopilotDriver : Behaviour
         var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
         var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
-        var target = due ?? hunted ?? (bay == null ? null : Arena.EndlessManager.Active?.Approach(controls.Transform.Position) ?? bay) ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
+        var lot = due == null && hunted == null && bay != null ? Arena.EndlessManager.Active : null;
+        var target = due ?? hunted ?? (bay == null ? null : lot?.Approach(controls.Transform.Position) ?? bay) ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -311,9 +312,10 @@ public sealed class AutopilotDriver : Behaviour
             Log.Info("Autopilot: stuck, backing out");
         }
         controls.HandbrakeInput = 0f;
-        if (Time.Time < reverseUntil)
+        var leaving = lot?.Leaving(controls.Transform.Position, controls.Transform.Forward) ?? Arena.EndlessManager.BackOut.None;
+        if (Time.Time < reverseUntil || leaving != Arena.EndlessManager.BackOut.None)
         {
-            controls.SteerInput = -CourseDrivingRules.Steer(bearing);
+            controls.SteerInput = leaving == Arena.EndlessManager.BackOut.Straight ? 0f : -CourseDrivingRules.Steer(bearing);
             controls.ThrottleInput = -1f;
             controls.BrakeInput = 0f;
             return;
