@@ -56,6 +56,12 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     /// <summary>The bay the last target stood on while a driver is still to back out of it; null before the first bay and once out.</summary>
     public Transform? BayLeft { get; private set; }
 
+    /// <summary>A bay's width, height and length; its open end faces its local −z.</summary>
+    public System.Numerics.Vector3 baySize = new(4f, 1f, 7f);
+
+    /// <summary>What the player makes for: the clock pickup on a clock lot, else the parking target.</summary>
+    private SceneObject? Target => usePickups ? pickupObject : parkingSpot;
+
     private SceneObject? targetParent;
     private Transform? approach;
     private float labelUntil = -1f;
@@ -71,6 +77,8 @@ public sealed class EndlessManager : Behaviour, IRunCounters
         if (GameManager.I is { } game) game.canFinishRace = true;
         parkingSpot ??= FindWithTag(Tags.ParkingSpot);
         RunEnds.Of(Runtime).Ended += KeepBest;
+        // The arrow over the car looked for a parking target when it started; a clock lot has none.
+        if (usePickups && FindFirst<ArrowPointer>() is { } arrow) arrow.targetSpot = pickupObject;
         Shuffle();
     }
 
@@ -91,9 +99,10 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     /// </summary>
     public Transform? Approach(System.Numerics.Vector3 position)
     {
-        if (parkingSpot?.Parent is not { } bay || parkingSpot.GetComponent<BoxCollider>() is not { } box) return parkingSpot?.Transform;
+        var target = Target;
+        if (target?.Parent is not { } bay || bay.Parent != availableSpots) return target?.Transform;
         approach ??= Runtime.CreateObject("Approach", Owner).Transform;
-        approach.Position = bay.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, AlongLine(bay.Transform.InverseTransformPoint(position), box.Size)));
+        approach.Position = bay.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, AlongLine(bay.Transform.InverseTransformPoint(position), baySize)));
         return approach;
     }
 
@@ -122,11 +131,11 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     /// </summary>
     public BackOut Leaving(System.Numerics.Vector3 position, System.Numerics.Vector3 forward)
     {
-        if (BayLeft == null || parkingSpot?.GetComponent<BoxCollider>() is not { } box) return BackOut.None;
+        if (BayLeft == null) return BackOut.None;
         var local = BayLeft.InverseTransformPoint(position);
-        float mouth = box.Size.Z / 2f;
+        float mouth = baySize.Z / 2f;
         float facing = System.Numerics.Vector3.Dot(forward with { Y = 0f }, BayLeft.Forward with { Y = 0f });
-        var leaving = MathF.Abs(local.X) > box.Size.X || facing <= 0f ? BackOut.None
+        var leaving = MathF.Abs(local.X) > baySize.X || facing <= 0f ? BackOut.None
             : local.Z > -mouth - NoseClear ? BackOut.Straight
             : local.Z > -mouth - BackOutRun && facing > MathF.Cos(TurnedAway * MathX.Deg2Rad) ? BackOut.Turning : BackOut.None;
         // Once out, it is out: heading for a bay beside it, the car drives back past the one it left.
@@ -160,7 +169,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
 
     private void PlaceTarget()
     {
-        var target = usePickups ? pickupObject : parkingSpot;
+        var target = Target;
         if (target == null || freeSpots.Length == 0) return;
         var bay = freeSpots[Random.Range(0, freeSpots.Length)];
         lastParkingSpotIndex = Array.FindIndex(spots, s => s.Name == bay.Name);
@@ -181,7 +190,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     public void InitNextSpot()
     {
         BaysReached++;
-        BayLeft = parkingSpot?.Parent?.Transform;
+        BayLeft = Target?.Parent?.Transform;
         if (takenPointsLabel != null)
         {
             takenPointsLabel.Value = "+" + addOnTime.ToString(CultureInfo.InvariantCulture) + " sec added!";
@@ -197,8 +206,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
 
     private void CleanUp()
     {
-        var target = usePickups ? pickupObject : parkingSpot;
-        target?.SetParent(targetParent);
+        Target?.SetParent(targetParent);
         spawnedTotal = 0;
         foreach (var bay in spots)
             foreach (var child in bay.Children.ToList())
@@ -211,5 +219,9 @@ public sealed class EndlessManager : Behaviour, IRunCounters
         if (BaysReached > profile.GetInt(ProfileKeys.BestEndlessBays)) profile.SetInt(ProfileKeys.BestEndlessBays, BaysReached);
     }
 
-    public void AddCounters(RunReport report) => report.Set("bays", BaysReached);
+    /// <summary>Only the lot played counts: the file's other lots stay in the scene, switched off.</summary>
+    public void AddCounters(RunReport report)
+    {
+        if (Owner.ActiveInHierarchy) report.Set("bays", BaysReached);
+    }
 }

@@ -124,8 +124,9 @@ public sealed class AutopilotDriver : Behaviour
 
     private void TakePickupOnTheWay(SceneObject player)
     {
-        // A hunting tank aims where it drives: it keeps to its prey.
-        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true }) return;
+        // A hunting tank aims where it drives: it keeps to its prey. The countdown arena is won by wrecks
+        // alone, and a detour for a pickup lets a cornered car off.
+        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true } || ArenaHandler.Instance != null) return;
         var at = player.Transform.Position;
         bool survival = ArenaEndlessManager.Instance is { isSurvival: true };
         var pickup = pickups.NearestShown(at, survival ? float.MaxValue : PickupReach, bombs: false);
@@ -293,8 +294,8 @@ public sealed class AutopilotDriver : Behaviour
         var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
         var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
-        var lot = due == null && hunted == null && bay != null ? Arena.EndlessManager.Active : null;
-        var target = due ?? hunted ?? (bay == null ? null : lot?.Approach(controls.Transform.Position) ?? bay) ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
+        var lot = due == null && hunted == null ? Arena.EndlessManager.Active : null;
+        var target = due ?? hunted ?? lot?.Approach(controls.Transform.Position) ?? bay ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
