@@ -120,6 +120,38 @@ public sealed class AutopilotDriver : Behaviour
         if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
         TakePickupOnTheWay(player);
+        if (ArenaHandler.Instance != null) LeavePreyThatTakesNoHarm(player);
+    }
+
+    /// <summary>Prey that has taken no harm for this long (wedged in a corner, say) is left for the nearest other one.</summary>
+    public const float PreyGiveUpSeconds = 12f;
+
+    private Transform? quarry;
+    private int preyDamage;
+    private float preyHarmedAt;
+
+    private void LeavePreyThatTakesNoHarm(SceneObject player)
+    {
+        var target = bot?.currentTarget;
+        int damage = target?.Owner.GetComponent<DamageManager>()?.currentDamage ?? 0;
+        if (target != quarry || damage > preyDamage)
+        {
+            (quarry, preyDamage, preyHarmedAt) = (target, damage, Time.Time);
+            return;
+        }
+        if (bot == null || Time.Time - preyHarmedAt < PreyGiveUpSeconds || ArenaEndlessManager.Instance is not { } director) return;
+        Transform? other = null;
+        float best = float.MaxValue;
+        foreach (var t in director.aiTransforms)
+        {
+            if (t == null || t == quarry || t.Owner.IsDestroyed || t.Owner.GetComponent<DamageManager>() is { isDead: true }) continue;
+            float d = Vector3.DistanceSquared(t.Position, player.Transform.Position);
+            if (d < best) (best, other) = (d, t);
+        }
+        preyHarmedAt = Time.Time;
+        if (other == null) return;
+        bot.currentTarget = other;
+        Log.Info("Autopilot: leaving " + quarry?.Owner.Name + " for " + other.Owner.Name);
     }
 
     private void TakePickupOnTheWay(SceneObject player)
