@@ -25,6 +25,7 @@ public static class GameContent
         scenes.Register(Content.Levels.Loading.NetRaceScene.Definition(index++));
         scenes.Register(new SceneDefinition(index++, SceneNames.Classic, ArenaLevel(ArenaScene.Build, "classic.json", s => YardArenaPopulation.Populate(s))));
         scenes.Register(new SceneDefinition(index++, SceneNames.Countdown, ArenaLevel(ArenaScene.Build, "countdown.json", s => YardArenaPopulation.Populate(s))));
+        scenes.Register(Content.Levels.Loading.NetRaceScene.SingleDefinition(index++));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>

@@ -3,7 +3,6 @@ using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
-using Crashyard.Game.Opponents.Smart;
 
 namespace Crashyard.Game.Net;
 
@@ -17,6 +16,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
 {
     public MatchActions? mp;
     public SceneObject? opponentEndLabel;
+    public Engine.UI.Text? opponentEndText;
     public float disconnectNoticeTime = 3f, timer;
     public bool disconnectQuit;
     public float timeSinceStart;
@@ -27,6 +27,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private MatchLink? link;
     private GameManager? game;
     private bool claimed, ending, sentReady, answeredReady;
+    private SceneObject? rival;
 
     /// <summary>After the racer spawner and the referee, so the racer exists to take over and the start can wait for the rival.</summary>
     public override int StartOrder => 10;
@@ -42,28 +43,14 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     {
         link = MatchLink.Of(Runtime);
         game = GameManager.I;
-        if (link == null || game == null)
-        {
-            Log.Warning("The networked race opened without a match; it runs as a lone race.");
-            return;
-        }
+        if (link == null || game == null) return;
         game.holdEnd = HoldEnd;
-        if (game.playerObject is { } player)
-        {
-            player.AddComponent<NetVehicleView>(v => v.isMine = true);
-            if (!link.IsHost && FindFirst<Race.RacerSpawner>()?.startPoint is { } spot)
-                player.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
-        }
-        if (game.opponentObject is { } rival)
-        {
-            // Removed, not disabled: the view enables every behaviour on its car, and this car is a player's now.
-            Destroy(rival.GetComponent<SAICSmartAICar>());
-            link.Remote = rival.AddComponent<NetVehicleView>(v => v.isMine = false);
-        }
+        game.playerObject?.AddComponent<NetVehicleView>(v => v.isMine = true);
         link.TextReceived += OnText;
         link.Lost += OnLost;
         // The start lights wait for both players, not for the racer this level was built with.
         game.opponentReady = false;
+        SendCar();
         if (link.IsLost) OnLost();
     }
 
@@ -72,7 +59,47 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         timeSinceStart += Time.DeltaTime;
         if (sentReady || link == null || game is not { playerReady: true }) return;
         sentReady = true;
-        link.SendText(MatchMessages.Position(true), reliable: true);
+        SayReady();
+    }
+
+    private void SayReady()
+    {
+        SendCar();
+        link!.SendText(MatchMessages.Position(true), reliable: true);
+    }
+
+    /// <summary>
+    /// Sent at the start and again with every ready: the first may reach a rival whose race has not opened
+    /// yet, and a ready always finds the race open.
+    /// </summary>
+    private void SendCar()
+    {
+        if (NetCrashManager.Instance is { isPlayerSpawned: true } net)
+            link!.SendText(MatchMessages.CarId(net.currentCarIndex), reliable: true);
+    }
+
+    /// <summary>The other player's car, in their choice, on their grid spot; driven from then on by their stream.</summary>
+    private void SpawnRival(int carIndex)
+    {
+        if (rival != null) return;
+        var cars = VehicleList.Instance?.multiplayerCars;
+        var spot = link!.IsHost ? FindFirst<Race.RacerSpawner>()?.startPoint : SimulatorManager.I?.currentActiveLevel?.FindChild(ObjectNames.StartingPosition)?.Transform;
+        if (cars is not { Count: > 0 } || spot == null)
+        {
+            Log.Error("No car or no grid spot for the other player in this race.");
+            return;
+        }
+        if (carIndex >= cars.Count)
+        {
+            Log.Warning($"Dropped the other player's car choice {carIndex}: only {cars.Count} cars; they drive car 0 here");
+            carIndex = 0;
+        }
+        rival = Instantiate(cars[carIndex], spot.Position, spot.Rotation);
+        // The race's position and gates count the rival as they count the level's racer.
+        rival.AddComponent<Opponents.Smart.OpponentHandlerAI>();
+        link.Remote = rival.AddComponent<NetVehicleView>(v => v.isMine = false);
+        if (game != null) game.opponentObject = rival;
+        Log.Info($"The other player drives car {carIndex}");
     }
 
     protected override void OnDestroy()
@@ -118,7 +145,8 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private void OnText(string text)
     {
         mp?.onRealTimeMessageReceivedEvent(text);
-        if (text == MatchMessages.Position(true)) RivalReady();
+        if (MatchMessages.TryReadCarId(text, out int carIndex)) SpawnRival(carIndex);
+        else if (text == MatchMessages.Position(true)) RivalReady();
         else if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {
@@ -126,37 +154,48 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
             if (side is MatchMessages.HostSide or MatchMessages.JoinSide) Settle(side);
             else Log.Warning($"Dropped a verdict naming '{side}'");
         }
-        else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding());
+        else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding(QuitNotice));
     }
 
     /// <summary>
-    /// Our own ready may have arrived before the rival's scene was there to hear it, so it is said once
-    /// more in answer to theirs.
+    /// Our own ready and car may have arrived before the rival's scene was there to hear them, so they are
+    /// said once more in answer to theirs.
     /// </summary>
     private void RivalReady()
     {
         if (game != null) game.opponentReady = true;
         if (!sentReady || answeredReady) return;
         answeredReady = true;
-        link!.SendText(MatchMessages.Position(true), reliable: true);
+        SayReady();
     }
 
     private void OnLost()
     {
         mp?.onDisconnectedOrLeftRoom();
-        StartRoutine(DisconnectEnding());
+        StartRoutine(DisconnectEnding(LostNotice));
     }
 
-    /// <summary>The one left wins the race its rival abandoned.</summary>
-    private IEnumerator DisconnectEnding()
+    public const string QuitNotice = "The other player left the race.";
+    public const string LostNotice = "Lost the connection to the other player.";
+
+    /// <summary>
+    /// The one left wins the race its rival abandoned, reads why on screen, and is taken back to the menu
+    /// once <see cref="disconnectNoticeTime"/> has passed.
+    /// </summary>
+    private IEnumerator DisconnectEnding(string notice)
     {
         if (winner.Length > 0 || ending) yield break;
         yield return new WaitRealSeconds(0.1f);
         if (winner.Length > 0) yield break;
         Log.Info("The other player left; the match ends");
+        if (opponentEndText != null) opponentEndText.Value = notice + "\nYou win. Back to the menu in a moment.";
         opponentEndLabel?.SetActive(true);
         if (game != null) game.inGame = false;
         Settle(Me);
+        timer = disconnectNoticeTime;
+        yield return new WaitRealSeconds(timer);
+        Log.Info("Back to the menu: the match is over");
+        Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     private void End(string status)

@@ -4,6 +4,7 @@ using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Net;
+using Crashyard.Game.Opponents.Smart;
 
 namespace Crashyard.Game.Tests.Net;
 
@@ -18,12 +19,17 @@ public class NetRaceTests
         public readonly List<RunReport> Ends = new();
         public readonly MatchLink Link;
 
-        public Player(IMatchTransport transport, int seed)
+        public Player(IMatchTransport transport, int seed, int carIndex)
         {
+            Store.SetInt(Prefix + ProfileKeys.CarIndex, carIndex);
+            // A hunt chosen before must not put a tank on the race's grid.
+            Store.SetInt(Prefix + ProfileKeys.ActiveGameMode, (int)ModeManager.ModeType.TankMode);
             Runtime = new GameRuntime(Store, new Log(capture: true), seed);
             Runtime.Settings["Autopilot"] = "1";
             GameContent.Register(Runtime);
             RunEnds.Of(Runtime).Ended += Ends.Add;
+            // The room fills while the game waits in the menu, as it does from the command line.
+            Runtime.Scenes.LoadNow(SceneNames.MainMenu);
             Link = MatchLink.Open(Runtime, transport);
             _ = new MatchLauncher(Runtime, Link);
         }
@@ -33,11 +39,13 @@ public class NetRaceTests
 
     private static string Tail(Player p) => string.Join("\n", p.Runtime.Log.Entries.TakeLast(25).Select(e => e.Message));
 
+    private const int HostCar = 1, JoinCar = 2;
+
     private static (Player Host, Player Join, Action<double> Tick) Pair(bool udp)
     {
         double now = 0;
         var (h, j) = udp ? TransportTests.LoopbackPair(new Log()) : ((IMatchTransport, IMatchTransport))InMemoryTransport.Pair(() => now);
-        return (new Player(h, 1), new Player(j, 2), t => now = t);
+        return (new Player(h, 1, HostCar), new Player(j, 2, JoinCar), t => now = t);
     }
 
     private static void Step(Player a, Player b, Action<double> tick, Func<bool> done, float seconds)
@@ -68,9 +76,17 @@ public class NetRaceTests
         if (!udp) Assert.InRange(System.Numerics.Vector3.Distance(joinCar, copyOnHost), 0f, 6f);
         Step(host, join, tick, () => host.Ends.Count > 0 && join.Ends.Count > 0, 200f);
 
-        // The rival's car is the other player's: no AI of the level's racer moves it behind the stream's back.
-        foreach (var p in new[] { host, join })
-            Assert.DoesNotContain(p.Runtime.Log.Entries, e => e.Message.StartsWith("Racer ", StringComparison.Ordinal) && e.Message != "Racer finished the race");
+        // Each side races its own choice and sees the other's; the level's racer never enters, so no AI
+        // moves the other player's car behind the stream's back.
+        foreach (var (p, mine, theirs) in new[] { (host, HostCar, JoinCar), (join, JoinCar, HostCar) })
+        {
+            var cars = p.Runtime.FindFirst<VehicleList>()!;
+            var game = p.Runtime.FindFirst<GameManager>()!;
+            Assert.Equal(cars.playerCars[mine].Name, game.playerObject!.Name);
+            Assert.Equal(cars.multiplayerCars[theirs].Name, game.opponentObject!.Name);
+            Assert.Null(game.opponentObject.GetComponent<SAICSmartAICar>());
+            Assert.Null(p.Runtime.FindFirst<SAICSmartAICar>());
+        }
         // Over real UDP a race that never ends says why only in the two logs.
         Assert.True(host.Ends.Count == 1 && join.Ends.Count == 1, $"ends {host.Ends.Count}/{join.Ends.Count}\nhost:\n{Tail(host)}\njoin:\n{Tail(join)}");
         var hostEnd = host.Ends[0];
