@@ -45,6 +45,9 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         game = GameManager.I;
         if (link == null || game == null) return;
         game.holdEnd = HoldEnd;
+        // The other player's car is a copy placed from its stream a moment late: solid, it would stand in
+        // our car's way where the rival was, and a copy placed into our car throws it out of the level.
+        Runtime.Physics.IgnoreLayerCollision(Layers.ThePlayer, Layers.OtherPlayer);
         game.playerObject?.AddComponent<NetVehicleView>(v => v.isMine = true);
         link.TextReceived += OnText;
         link.Lost += OnLost;
@@ -105,6 +108,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     protected override void OnDestroy()
     {
         if (link == null) return;
+        Runtime.Physics.IgnoreLayerCollision(Layers.ThePlayer, Layers.OtherPlayer, false);
         link.TextReceived -= OnText;
         link.Lost -= OnLost;
         link.Remote = null;
