@@ -65,16 +65,9 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         SayReady();
     }
 
-    private void SayReady()
-    {
-        SendCar();
-        link!.SendText(MatchMessages.Position(true), reliable: true);
-    }
+    private void SayReady() => link!.SendText(MatchMessages.Position(true), reliable: true);
 
-    /// <summary>
-    /// Sent at the start and again with every ready: the first may reach a rival whose race has not opened
-    /// yet, and a ready always finds the race open.
-    /// </summary>
+    /// <summary>Sent at the start, and once more in answer to the rival's: the first may have reached a rival whose race had not opened yet.</summary>
     private void SendCar()
     {
         if (NetCrashManager.Instance is { isPlayerSpawned: true } net)
@@ -85,6 +78,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private void SpawnRival(int carIndex)
     {
         if (rival != null) return;
+        SendCar();
         var cars = VehicleList.Instance?.multiplayerCars;
         var spot = link!.IsHost ? FindFirst<Race.RacerSpawner>()?.startPoint : SimulatorManager.I?.currentActiveLevel?.FindChild(ObjectNames.StartingPosition)?.Transform;
         if (cars is not { Count: > 0 } || spot == null)
@@ -162,8 +156,8 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     }
 
     /// <summary>
-    /// Our own ready and car may have arrived before the rival's scene was there to hear them, so they are
-    /// said once more in answer to theirs.
+    /// Our own ready may have arrived before the rival's scene was there to hear it, so it is said once
+    /// more in answer to theirs.
     /// </summary>
     private void RivalReady()
     {

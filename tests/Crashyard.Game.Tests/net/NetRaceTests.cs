@@ -109,21 +109,41 @@ public class NetRaceTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win(bool quit)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win_and_returns_to_the_menu(bool quit, bool udp)
     {
-        var (host, join, tick) = Pair(udp: false);
+        var (host, join, tick) = Pair(udp);
         using var hostLink = host.Link;
         Step(host, join, tick, () => false, 8f);
         Assert.True(host.InRace && join.InRace);
         if (quit) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
+        else if (join.Link.Transport is LiteNetTransport socket) socket.StopWithoutGoodbye();
         else join.Link.Dispose();
-        Step(host, join, tick, () => host.Ends.Count > 0, 5f);
+        // A silent rival counts as lost only after seconds of the wall clock, so those frames keep its pace.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Ends.Count == 0)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the lost rival was never noticed");
+            host.Runtime.RunFrame(1f / 60f);
+            if (udp) Thread.Sleep(2);
+        }
         var end = Assert.Single(host.Ends);
         Assert.Equal(GameManager.Win, end.Result);
         Assert.True(host.Runtime.Log.Contains("The other player left"));
         Assert.Contains("\"winner\":\"host\"", end.ToJsonLine(0));
         if (quit) Assert.Equal(GameManager.Fail, Assert.Single(join.Ends).Result);
+
+        // The reason stays on screen a moment, then the menu comes back and the room is gone.
+        var notice = host.Runtime.Find("MatchNoticeCanvas/OpponentLeft")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.StartsWith(quit ? MP_GameManager.QuitNotice : MP_GameManager.LostNotice, notice.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        host.Runtime.RunFor(host.Runtime.FindFirst<MP_GameManager>()!.disconnectNoticeTime + 0.5f);
+        Assert.Equal(SceneNames.MainMenu, host.Runtime.Scenes.Active.Name);
+        Assert.Null(MatchLink.Of(host.Runtime));
+        Assert.True(hostLink.IsClosed);
+        Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        join.Link.Dispose();
     }
 }
