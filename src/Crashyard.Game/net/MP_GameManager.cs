@@ -48,7 +48,12 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         // The other player's car is a copy placed from its stream a moment late: solid, it would stand in
         // our car's way where the rival was, and a copy placed into our car throws it out of the level.
         Runtime.Physics.IgnoreLayerCollision(Layers.ThePlayer, Layers.OtherPlayer);
-        game.playerObject?.AddComponent<NetVehicleView>(v => v.isMine = true);
+        if (game.playerObject is { } car)
+        {
+            // Nor do our wheels stand on it.
+            foreach (var wheel in car.GetComponentsInChildren<Engine.Vehicles.WheelCollider>(true)) wheel.GroundMask &= ~(1 << Layers.OtherPlayer);
+            car.AddComponent<NetVehicleView>(v => v.isMine = true);
+        }
         link.TextReceived += OnText;
         link.Lost += OnLost;
         // The start lights wait for both players, not for the racer this level was built with.

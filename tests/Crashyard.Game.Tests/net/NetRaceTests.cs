@@ -108,6 +108,29 @@ public class NetRaceTests
         Assert.Equal(0, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesWon(1)));
     }
 
+    [Fact]
+    public void The_other_players_copy_placed_onto_our_car_neither_throws_nor_stops_it()
+    {
+        var (host, join, tick) = Pair(udp: false);
+        using var hostLink = host.Link;
+        using var joinLink = join.Link;
+        Step(host, join, tick, () => false, 12f);
+        var game = host.Runtime.FindFirst<GameManager>()!;
+        var car = game.playerObject!;
+        var copy = game.opponentObject!;
+        var body = car.GetComponent<Rigidbody>()!;
+        // A copy shown a moment late can sit where our car is now: here it does, for a second.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var before = body.Velocity;
+            copy.Transform.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
+            host.Runtime.RunFrame(1f / 60f);
+            // Driving changes the velocity by well under a metre a second a frame; a shove from the copy by far more.
+            Assert.InRange((body.Velocity - before).Length(), 0f, 3f);
+        }
+        Assert.InRange(car.Transform.Position.Y, -2f, 5f);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, false)]
