@@ -103,12 +103,14 @@ public sealed class LanDiscovery : IDisposable
         string id = text[..cut], name = Clean(text[(cut + 1)..]);
         var address = from.Address.IsIPv4MappedToIPv6 ? from.Address.MapToIPv4() : from.Address;
         var room = new LanRoom(name.Length > 0 ? name : "Race", address.ToString(), from.Port);
-        // One host answers the broadcast and the probe to this machine alike: the network address is the one to show.
-        if (found.TryGetValue(id, out var known) && !IPAddress.IsLoopback(IPAddress.Parse(known.Room.Address)) && IPAddress.IsLoopback(address))
-            room = known.Room;
+        // One host answers the broadcast, its IPv6 twin and the probe to this machine alike: the address
+        // listed is the one a player would read out, a network IPv4 address before any other.
+        if (found.TryGetValue(id, out var known) && Rank(IPAddress.Parse(known.Room.Address)) > Rank(address)) room = known.Room;
         else if (!found.ContainsKey(id)) log.Info($"Found a race on the local network: {room.Name} at {room.Endpoint}");
         found[id] = (room, now);
     }
+
+    private static int Rank(IPAddress a) => IPAddress.IsLoopback(a) ? 0 : a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 2 : 1;
 
     private static string Clean(string name) => new(name.Where(c => !char.IsControl(c)).Take(MaxNameLength).ToArray());
 

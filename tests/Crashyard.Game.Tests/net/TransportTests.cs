@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using System.Net.Sockets;
 using Crashyard.Engine;
 using Crashyard.Game.Net;
@@ -136,8 +137,8 @@ public class TransportTests
         using var discovery = LanDiscovery.Start(log, host.LocalPort)!;
         var watch = Stopwatch.StartNew();
         void Poll() => discovery.Poll(watch.Elapsed.TotalSeconds);
-        PollUntil(() => { Poll(); return discovery.Rooms.Count > 0; }, host);
-        // Heard both by broadcast and straight from this machine, the room is still one entry.
+        // Heard by broadcast, over IPv6 and straight from this machine, the room is one entry, listed at an IPv4 address.
+        PollUntil(() => { Poll(); return discovery.Rooms.Count > 0 && IPAddress.Parse(discovery.Rooms[0].Address).AddressFamily == AddressFamily.InterNetwork; }, host);
         var room = Assert.Single(discovery.Rooms);
         Assert.Equal("Garage PC", room.Name);
         Assert.Equal(host.LocalPort, room.Port);
