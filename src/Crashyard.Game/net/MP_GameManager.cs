@@ -7,8 +7,9 @@ using Crashyard.Game.Levels.Run;
 namespace Crashyard.Game.Net;
 
 /// <summary>
-/// The networked race's state, on the same object as <see cref="MatchActions"/>. The level's racer becomes
-/// the other player's car, fed by its stream; the joining player takes the racer's grid spot. The host
+/// The networked race's state, on the same object as <see cref="MatchActions"/>. The other player's car,
+/// in their choice, takes the level racer's place and is fed by their stream; the joining player drives
+/// from the racer's grid spot. The host
 /// referees the finish: the first finish it learns of, its own or the joiner's, wins, and it tells the
 /// joiner. A quit or a lost peer ends the race for the one left as a win.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private bool claimed, ending, sentReady, answeredReady;
     private SceneObject? rival;
 
-    /// <summary>After the racer spawner and the referee, so the racer exists to take over and the start can wait for the rival.</summary>
+    /// <summary>After the spawners and the referee, so our car exists to stream and the start can wait for the rival.</summary>
     public override int StartOrder => 10;
 
     protected override void Awake()

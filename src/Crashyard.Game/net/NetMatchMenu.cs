@@ -23,6 +23,7 @@ public sealed class NetMatchMenu : Behaviour
     public int port = LiteNetTransport.DefaultPort;
 
     private LanDiscovery? discovery;
+    private bool lookingFailed;
     private IReadOnlyList<LanRoom> rooms = [];
     private string? joining;
 
@@ -40,7 +41,12 @@ public sealed class NetMatchMenu : Behaviour
             StopLooking();
             return;
         }
-        discovery ??= LanDiscovery.Start(Log, port);
+        // A machine whose socket would not open says so once; the typed address still works.
+        if (discovery == null && !lookingFailed)
+        {
+            discovery = LanDiscovery.Start(Log, port);
+            lookingFailed = discovery == null;
+        }
         discovery?.Poll(Time.UnscaledTime);
         rooms = discovery?.Rooms ?? [];
         for (int i = 0; i < roomButtons.Count; i++)
