@@ -31,12 +31,12 @@ public static class NetRaceScene
     public static SceneDefinition SingleDefinition(int buildIndex) => new(buildIndex, SceneNames.QuickMatch, scene =>
         DrivingScene.Build(scene, SceneNames.Race, () => LevelFileReader.ReadBuiltIn("race.json")));
 
-    /// <summary>Over the end screen, so the reason the race stopped is the first thing read.</summary>
+    /// <summary>Above the end screen, so the reason the race stopped is the first thing read.</summary>
     private static (SceneObject Panel, Engine.UI.Text Text) Notice(Scene scene)
     {
         var canvas = MenuKit.Canvas(scene, "MatchNoticeCanvas", sortOrder: 40);
-        var panel = MenuKit.Panel(scene, "OpponentLeft", canvas, new Vector2(0.5f, 1f), new Vector2(720, 130), new Vector2(0, -110), MenuKit.Backdrop);
-        var text = MenuKit.Label(scene, "Text", panel, "", new Vector2(0.5f, 0.5f), new Vector2(680, 110), Vector2.Zero, 28, bold: true, color: MenuKit.Accent);
+        var panel = MenuKit.Panel(scene, "OpponentLeft", canvas, new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -8), MenuKit.Backdrop);
+        var text = MenuKit.Label(scene, "Text", panel, "", new Vector2(0.5f, 0.5f), new Vector2(730, 86), Vector2.Zero, 26, bold: true, color: MenuKit.Accent);
         panel.SetActive(false);
         return (panel, text);
     }
