@@ -73,6 +73,7 @@ internal static class GameHost
         while (!window.CloseRequested && !runtime.QuitRequested)
         {
             RaylibInput.Poll(runtime.Input, window.Letterbox);
+            runtime.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
             bool takeShot = shot != null && runtime.Clock.UnscaledTime + Raylib_cs.Raylib.GetFrameTime() >= options.ScreenshotAt - 1e-4f;
             runtime.RunFrame(Raylib_cs.Raylib.GetFrameTime(), () =>
             {
