@@ -45,6 +45,8 @@ public sealed class MatchLauncher
 
     private void LeaveAfterRace(Scene scene)
     {
+        // A room given up before its race (Back on the countdown) needs no watching any more.
+        if (!loaded && link.IsClosed) runtime.Scenes.SceneLoaded -= LeaveAfterRace;
         if (!loaded || scene.Name == SceneNames.NetworkedMatch) return;
         runtime.Scenes.SceneLoaded -= LeaveAfterRace;
         runtime.Log.Info("Left the race: the room is closed");

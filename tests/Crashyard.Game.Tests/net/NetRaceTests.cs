@@ -144,13 +144,14 @@ public class NetRaceTests
         if (quit) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
         else if (join.Link.Transport is LiteNetTransport socket) socket.StopWithoutGoodbye();
         else join.Link.Dispose();
-        // A silent rival counts as lost only after seconds of the wall clock, so those frames keep its pace.
+        // A silent rival counts as lost only after seconds of the wall clock, so those frames keep about its
+        // pace: run flat out, the host would reach the finish on its own first.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (host.Ends.Count == 0)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the lost rival was never noticed");
             host.Runtime.RunFrame(1f / 60f);
-            if (udp) Thread.Sleep(2);
+            if (udp) Thread.Sleep(15);
         }
         var end = Assert.Single(host.Ends);
         Assert.Equal(GameManager.Win, end.Result);
