@@ -226,9 +226,9 @@ public class MainMenuSceneTests
         runtime.RunFor(0.1f);
         var list = screen.FindChild("Levels")!;
         var entries = list.Children;
-        Assert.Equal([true, true, false, false, false], entries.Select(e => e.GetComponent<Button>()!.Interactable));
-        Assert.Equal([false, false, true, true, true], entries.Select(e => e.FindChild("Lock")!.ActiveSelf));
-        Assert.Equal(["stars_0", "stars_2", "stars_0", "stars_0", "stars_0"], entries.Select(e => e.FindChild("Stars")!.GetComponent<Image>()!.Sprite));
+        Assert.Equal([true, true, false, false, false, false, false], entries.Select(e => e.GetComponent<Button>()!.Interactable));
+        Assert.Equal([false, false, true, true, true, true, true], entries.Select(e => e.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(["stars_0", "stars_2", "stars_0", "stars_0", "stars_0", "stars_0", "stars_0"], entries.Select(e => e.FindChild("Stars")!.GetComponent<Image>()!.Sprite));
     }
 
     [Fact]
