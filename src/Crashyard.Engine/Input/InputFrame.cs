@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Crashyard.Engine;
+
+/// <summary>
+/// What the host handed the input for one frame: held keys and buttons, the presses queued since the last
+/// frame, the pointer, the scroll and the pad's analogue state. The same host input gives the same frame.
+/// </summary>
+public sealed class InputFrame
+{
+    public List<Key> Held { get; } = new();
+    public List<Key> Pressed { get; } = new();
+    public List<GamepadButton> PadHeld { get; } = new();
+    public List<GamepadButton> PadPressed { get; } = new();
+    public Vector2 Pointer { get; set; }
+    public bool PointerHeld { get; set; }
+
+    /// <summary>A press let go before the frame, seen at <see cref="QueuedPress"/>.</summary>
+    public bool PointerPressQueued { get; set; }
+
+    public Vector2 QueuedPress { get; set; }
+    public float Scroll { get; set; }
+    public Vector2 PadStick { get; set; }
+    public float PadLeftTrigger { get; set; }
+    public float PadRightTrigger { get; set; }
+
+    public bool SameAs(InputFrame o) =>
+        Held.SequenceEqual(o.Held) && Pressed.SequenceEqual(o.Pressed) && PadHeld.SequenceEqual(o.PadHeld) && PadPressed.SequenceEqual(o.PadPressed)
+        && Pointer == o.Pointer && PointerHeld == o.PointerHeld && PointerPressQueued == o.PointerPressQueued && QueuedPress == o.QueuedPress
+        && Scroll == o.Scroll && PadStick == o.PadStick && PadLeftTrigger == o.PadLeftTrigger && PadRightTrigger == o.PadRightTrigger;
+
+    public void CopyFrom(InputFrame other)
+    {
+        Held.Clear();
+        Held.AddRange(other.Held);
+        Pressed.Clear();
+        Pressed.AddRange(other.Pressed);
+        PadHeld.Clear();
+        PadHeld.AddRange(other.PadHeld);
+        PadPressed.Clear();
+        PadPressed.AddRange(other.PadPressed);
+        Pointer = other.Pointer;
+        PointerHeld = other.PointerHeld;
+        PointerPressQueued = other.PointerPressQueued;
+        QueuedPress = other.QueuedPress;
+        Scroll = other.Scroll;
+        PadStick = other.PadStick;
+        PadLeftTrigger = other.PadLeftTrigger;
+        PadRightTrigger = other.PadRightTrigger;
+    }
+}
+
+/// <summary>Sees each frame's delta and host input before the frame takes them (<see cref="GameRuntime.Feed"/>).</summary>
+public interface IFrameFeed
+{
+    /// <summary>The delta the frame runs with; the input's pending state may be read or replaced.</summary>
+    float Next(float realDelta, InputState input);
+}
+
+public sealed partial class InputState
+{
+    /// <summary>Copies what the host has set for the next frame, sorted so equal input reads the same.</summary>
+    public void CopyPendingTo(InputFrame frame)
+    {
+        Fill(frame.Held, nextHeld);
+        Fill(frame.Pressed, pressed);
+        Fill(frame.PadHeld, nextPadHeld);
+        Fill(frame.PadPressed, padPressed);
+        frame.Pointer = nextPointer;
+        frame.PointerHeld = nextPointerHeld;
+        frame.PointerPressQueued = pointerPressQueued;
+        frame.QueuedPress = queuedPressPosition;
+        frame.Scroll = nextScroll;
+        frame.PadStick = nextPadLeft;
+        frame.PadLeftTrigger = nextPadLeftTrigger;
+        frame.PadRightTrigger = nextPadRightTrigger;
+    }
+
+    /// <summary>Puts <paramref name="frame"/> in place of whatever the host set for the next frame.</summary>
+    public void ReplacePending(InputFrame frame)
+    {
+        Refill(nextHeld, frame.Held);
+        Refill(pressed, frame.Pressed);
+        Refill(nextPadHeld, frame.PadHeld);
+        Refill(padPressed, frame.PadPressed);
+        nextPointer = frame.Pointer;
+        nextPointerHeld = frame.PointerHeld;
+        pointerPressQueued = frame.PointerPressQueued;
+        queuedPressPosition = frame.QueuedPress;
+        nextScroll = frame.Scroll;
+        nextPadLeft = frame.PadStick;
+        nextPadLeftTrigger = frame.PadLeftTrigger;
+        nextPadRightTrigger = frame.PadRightTrigger;
+    }
+
+    /// <summary>Drops the queued presses and scroll once someone outside the frames has read them.</summary>
+    public void ClearPendingPresses()
+    {
+        pressed.Clear();
+        padPressed.Clear();
+        pointerPressQueued = false;
+        nextScroll = 0f;
+    }
+
+    private static void Fill<T>(List<T> into, HashSet<T> from)
+    {
+        into.Clear();
+        into.AddRange(from);
+        into.Sort();
+    }
+
+    private static void Refill<T>(HashSet<T> into, List<T> from)
+    {
+        into.Clear();
+        into.UnionWith(from);
+    }
+}

@@ -1,0 +1,101 @@
+using Crashyard.Engine;
+using Crashyard.Game.Opponents;
+
+namespace Crashyard.Game.Replay;
+
+/// <summary>
+/// Plays a replay back through the game itself: the run's scene is built again from the state it was
+/// recorded from (random sequence, clock, a copy of the profile, the autopilot setting), and every frame
+/// runs with its recorded delta and input. The saved profile is never touched; <see cref="End"/> puts back
+/// what the playback replaced.
+/// </summary>
+public sealed class ReplayPlayback : IFrameFeed
+{
+    private readonly GameRuntime runtime;
+    private readonly SceneDefinition scene;
+    private IProfileStore? savedProfile;
+    private string? savedAutopilot;
+    private ClockState savedClock;
+    private IFrameFeed? savedFeed;
+    private bool restorePending;
+
+    public ReplayPlayback(GameRuntime runtime, Replay replay)
+    {
+        this.runtime = runtime;
+        Replay = replay;
+        scene = runtime.Scenes.Resolve(replay.Scene) ?? throw new ReplayFormatException($"it plays scene '{replay.Scene}', which this game does not have");
+    }
+
+    public Replay Replay { get; }
+
+    /// <summary>The next frame to run.</summary>
+    public int Frame { get; private set; }
+
+    public bool Finished => Frame >= Replay.Frames.Count;
+
+    public bool Active { get; private set; }
+
+    /// <summary>Game seconds of the replay played so far.</summary>
+    public float Seconds { get; private set; }
+
+    /// <summary>Builds the run's scene as it was recorded; again from the start when already playing. Outside a frame.</summary>
+    public void Begin()
+    {
+        if (!Active)
+        {
+            savedProfile = runtime.Profile;
+            savedAutopilot = runtime.Settings.GetValueOrDefault(AutopilotDriver.SettingKey);
+            savedClock = runtime.Clock.Capture();
+            savedFeed = runtime.Feed;
+            Active = true;
+        }
+        runtime.Profile = Replay.ProfileCopy();
+        runtime.Settings[AutopilotDriver.SettingKey] = Replay.Autopilot ? "1" : "0";
+        runtime.Feed = this;
+        Frame = 0;
+        Seconds = 0f;
+        restorePending = true;
+        runtime.Scenes.SceneBuilding += RestoreStart;
+        runtime.Scenes.LoadNow(scene);
+    }
+
+    // The old scene is gone by now: nothing it does on the way out can disturb the state the run starts from.
+    private void RestoreStart(SceneDefinition building)
+    {
+        runtime.Scenes.SceneBuilding -= RestoreStart;
+        if (!restorePending) return;
+        restorePending = false;
+        runtime.Clock.Restore(Replay.Clock);
+        runtime.Random.Restore(Replay.Seed, Replay.RandomState);
+    }
+
+    /// <summary>Runs the next recorded frame; false once every frame has run.</summary>
+    public bool Step(Action? draw = null)
+    {
+        if (!Active || Finished) return false;
+        runtime.RunFrame(Replay.Frames[Frame].Delta, draw);
+        return true;
+    }
+
+    public float Next(float realDelta, InputState input)
+    {
+        if (Finished) return realDelta;
+        var frame = Replay.Frames[Frame++];
+        input.ReplacePending(frame.Input);
+        Seconds += frame.Delta;
+        return frame.Delta;
+    }
+
+    /// <summary>Puts back the profile, the autopilot setting, the clock and the feed the playback replaced.</summary>
+    public void End()
+    {
+        if (!Active) return;
+        Active = false;
+        runtime.Scenes.SceneBuilding -= RestoreStart;
+        runtime.Profile = savedProfile!;
+        if (savedAutopilot == null) runtime.Settings.Remove(AutopilotDriver.SettingKey);
+        else runtime.Settings[AutopilotDriver.SettingKey] = savedAutopilot;
+        runtime.Clock.Restore(savedClock);
+        runtime.Feed = savedFeed;
+    }
+}
