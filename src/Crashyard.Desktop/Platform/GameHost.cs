@@ -47,7 +47,7 @@ internal static class GameHost
     /// watched with the replay controls until the player leaves. A replay that ends differently from the
     /// recorded run says so and exits with 1.
     /// </summary>
-    public static int RunReplay(GameRuntime runtime, CommandLineOptions options, Replay replay, TextWriter output)
+    public static int RunReplay(GameRuntime runtime, CommandLineOptions options, RecordedRun replay, TextWriter output)
     {
         UIEventSystem.Install(runtime);
         using var series = new RunSeries(runtime, output, replay.Seed, runs: null);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Crashyard.Engine;
@@ -11,8 +10,8 @@ namespace Crashyard.Game.Replay;
 public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
-/// The replay file: the magic "CYRP", a 16-bit format number, then a deflated body (game version, header,
-/// profile, frames, end mark). A file of another format or game version, cut short or damaged is refused
+/// The replay file: the magic "CYRP", a 16-bit format number, then the body (game version, header,
+/// profile, frames, end mark), little-endian. An hour of frames is a few megabytes. A file of another format or game version, cut short or damaged is refused
 /// with a <see cref="ReplayFormatException"/>, never half read.
 /// </summary>
 public static class ReplayCodec
@@ -32,12 +31,11 @@ public static class ReplayCodec
     // Per-frame flags: which optional parts follow the delta and the pointer.
     private const byte HasHeld = 1, HasPressed = 2, HasPadHeld = 4, HasPadPressed = 8, HasPadAxes = 16, HasScroll = 32, PointerHeld = 64, PointerQueued = 128;
 
-    public static void Write(Replay replay, Stream to)
+    public static void Write(RecordedRun replay, Stream to)
     {
         to.Write(Magic);
         to.Write(BitConverter.GetBytes(FormatVersion).AsSpan());
-        using var deflate = new DeflateStream(to, CompressionLevel.Fastest, leaveOpen: true);
-        using var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
+        using var w = new BinaryWriter(to, Encoding.UTF8, leaveOpen: true);
         w.Write(replay.GameVersion);
         w.Write(replay.Seed);
         w.Write(replay.RandomState);
@@ -112,7 +110,7 @@ public static class ReplayCodec
     }
 
     /// <summary>Reads a replay file; <paramref name="gameVersion"/> is the running game's, which the file must match.</summary>
-    public static Replay ReadFile(string path, string gameVersion)
+    public static RecordedRun ReadFile(string path, string gameVersion)
     {
         FileInfo info;
         try
@@ -133,7 +131,7 @@ public static class ReplayCodec
         }
     }
 
-    public static Replay Read(Stream from, string gameVersion)
+    public static RecordedRun Read(Stream from, string gameVersion)
     {
         var head = new byte[6];
         if (from.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, 4).SequenceEqual(Magic))
@@ -143,9 +141,10 @@ public static class ReplayCodec
             throw new ReplayFormatException($"it is in replay format {format}, and this game reads format {FormatVersion}");
         try
         {
-            using var deflate = new DeflateStream(from, CompressionMode.Decompress, leaveOpen: true);
-            using var r = new BinaryReader(deflate, Encoding.UTF8, leaveOpen: true);
+            using var r = new BinaryReader(from, Encoding.UTF8, leaveOpen: true);
             string version = Text(r);
+            if (version.Length is 0 or > 64 || !version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '+' or '_'))
+                throw Damaged("it names no game version");
             if (version != gameVersion)
                 throw new ReplayFormatException($"it was recorded by version {version} of the game, and this is version {gameVersion}");
             int seed = r.ReadInt32();
@@ -166,7 +165,7 @@ public static class ReplayCodec
             var frames = new List<ReplayFrame>(Math.Min(frameCount, 1 << 16));
             for (int i = 0; i < frameCount; i++) frames.Add(ReadFrame(r));
             if (r.ReadUInt32() != EndMark) throw Damaged("its frames do not end where it says");
-            return new Replay
+            return new RecordedRun
             {
                 GameVersion = version,
                 Seed = seed,
@@ -186,10 +185,6 @@ public static class ReplayCodec
         catch (EndOfStreamException)
         {
             throw new ReplayFormatException("it is cut short");
-        }
-        catch (InvalidDataException e)
-        {
-            throw Damaged(e.Message);
         }
         catch (FormatException e)
         {

@@ -19,19 +19,19 @@ public sealed class ReplayPlayback : IFrameFeed
     private IFrameFeed? savedFeed;
     private bool restorePending;
 
-    public ReplayPlayback(GameRuntime runtime, Replay replay)
+    public ReplayPlayback(GameRuntime runtime, RecordedRun replay)
     {
         this.runtime = runtime;
-        Replay = replay;
+        Run = replay;
         scene = runtime.Scenes.Resolve(replay.Scene) ?? throw new ReplayFormatException($"it plays scene '{replay.Scene}', which this game does not have");
     }
 
-    public Replay Replay { get; }
+    public RecordedRun Run { get; }
 
     /// <summary>The next frame to run.</summary>
     public int Frame { get; private set; }
 
-    public bool Finished => Frame >= Replay.Frames.Count;
+    public bool Finished => Frame >= Run.Frames.Count;
 
     public bool Active { get; private set; }
 
@@ -49,8 +49,8 @@ public sealed class ReplayPlayback : IFrameFeed
             savedFeed = runtime.Feed;
             Active = true;
         }
-        runtime.Profile = Replay.ProfileCopy();
-        runtime.Settings[AutopilotDriver.SettingKey] = Replay.Autopilot ? "1" : "0";
+        runtime.Profile = Run.ProfileCopy();
+        runtime.Settings[AutopilotDriver.SettingKey] = Run.Autopilot ? "1" : "0";
         runtime.Feed = this;
         Frame = 0;
         Seconds = 0f;
@@ -65,22 +65,22 @@ public sealed class ReplayPlayback : IFrameFeed
         runtime.Scenes.SceneBuilding -= RestoreStart;
         if (!restorePending) return;
         restorePending = false;
-        runtime.Clock.Restore(Replay.Clock);
-        runtime.Random.Restore(Replay.Seed, Replay.RandomState);
+        runtime.Clock.Restore(Run.Clock);
+        runtime.Random.Restore(Run.Seed, Run.RandomState);
     }
 
     /// <summary>Runs the next recorded frame; false once every frame has run.</summary>
     public bool Step(Action? draw = null)
     {
         if (!Active || Finished) return false;
-        runtime.RunFrame(Replay.Frames[Frame].Delta, draw);
+        runtime.RunFrame(Run.Frames[Frame].Delta, draw);
         return true;
     }
 
     public float Next(float realDelta, InputState input)
     {
         if (Finished) return realDelta;
-        var frame = Replay.Frames[Frame++];
+        var frame = Run.Frames[Frame++];
         input.ReplacePending(frame.Input);
         Seconds += frame.Delta;
         return frame.Delta;

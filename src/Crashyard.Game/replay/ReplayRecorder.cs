@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : IFrameFeed
     {
         public readonly List<ReplayFrame> Frames = new();
 
-        public Replay Finish(string version, RunReport report, string vehicle) => new()
+        public RecordedRun Finish(string version, RunReport report, string vehicle) => new()
         {
             GameVersion = version,
             Seed = seed,
@@ -72,7 +72,7 @@ public sealed class ReplayRecorder : IFrameFeed
     }
 
     /// <summary>The run of the current take has ended: its replay, or null when nothing was being recorded.</summary>
-    public Replay? Finish(RunReport report)
+    public RecordedRun? Finish(RunReport report)
     {
         if (take == null || Paused) return null;
         var player = Arena.ArenaLevel.Player(runtime);

@@ -96,7 +96,7 @@ public sealed class ReplayViewer
         {
             due = MathF.Min(due + realDelta * Speed, 1f);
             float sum = 0f;
-            var frames = playback.Replay.Frames;
+            var frames = playback.Run.Frames;
             while (owed < MaxFramesPerShow && playback.Frame + owed < frames.Count && sum + frames[playback.Frame + owed].Delta <= due + 1e-6f)
                 sum += frames[playback.Frame + owed++].Delta;
             due -= sum;
@@ -203,7 +203,7 @@ public sealed class ReplayViewer
     private void UpdateOverlay()
     {
         if (status == null || centre == null) return;
-        var r = playback.Replay;
+        var r = playback.Run;
         string where = r.Level.Length > 0 ? $"{r.Scene} · {r.Level}" : r.Scene;
         status.Value = string.Create(CultureInfo.InvariantCulture,
             $"REPLAY  {where}  ·  {Speed:0.##}x  ·  {(FreeCamera ? "FREE" : "CHASE")} CAMERA  ·  {Clock(playback.Seconds)} / {Clock(r.Seconds)}");

@@ -18,7 +18,7 @@ public sealed class Replays
     private readonly GameRuntime runtime;
     private ReplayRecorder? recorder;
     private string? folder, recordPath;
-    private Replay? requested;
+    private RecordedRun? requested;
 
     private Replays(GameRuntime runtime) => this.runtime = runtime;
 
@@ -27,7 +27,7 @@ public sealed class Replays
     public string GameVersion { get; private set; } = "";
 
     /// <summary>The replay of the run that ended last.</summary>
-    public Replay? Last { get; private set; }
+    public RecordedRun? Last { get; private set; }
 
     /// <summary>The replay playing now, if any.</summary>
     public ReplayPlayback? Playback { get; private set; }
@@ -73,7 +73,7 @@ public sealed class Replays
     }
 
     /// <summary>Written beside the target and moved over it, so a reader never meets half a file.</summary>
-    private void Save(Replay replay, string path)
+    private void Save(RecordedRun replay, string path)
     {
         try
         {
@@ -91,7 +91,7 @@ public sealed class Replays
     }
 
     /// <summary>Reads a replay file; null (with a log line and a notice) when it cannot be played.</summary>
-    public Replay? Load(string path)
+    public RecordedRun? Load(string path)
     {
         try
         {
@@ -126,7 +126,7 @@ public sealed class Replays
     }
 
     /// <summary>Asks the host to play <paramref name="replay"/> back in the game, from the next frame on.</summary>
-    public void Watch(Replay replay) => requested = replay;
+    public void Watch(RecordedRun replay) => requested = replay;
 
     /// <summary>Between frames: starts the requested playback, if any.</summary>
     public ReplayPlayback? BeginRequested()
@@ -138,7 +138,7 @@ public sealed class Replays
     }
 
     /// <summary>Starts playing <paramref name="replay"/> now, outside a frame; recording waits meanwhile.</summary>
-    public ReplayPlayback Play(Replay replay)
+    public ReplayPlayback Play(RecordedRun replay)
     {
         Playback?.End();
         if (recorder != null) recorder.Paused = true;

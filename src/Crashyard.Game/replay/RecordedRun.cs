@@ -12,7 +12,7 @@ public sealed record ReplayFrame(float Delta, InputFrame Input);
 /// and input, and how it ended (its end-of-run line). Played back through the same game, it runs again to
 /// the same end.
 /// </summary>
-public sealed class Replay
+public sealed class RecordedRun
 {
     public required string GameVersion { get; init; }
     public int Seed { get; init; }
