@@ -115,3 +115,53 @@ public sealed partial class InputState
         into.UnionWith(from);
     }
 }
+
+/// <summary>
+/// What the input carries from one frame into the next: the held state the next frame's presses and
+/// releases are told from, and the scripted overrides. A run replays from the same carry it started with.
+/// </summary>
+public sealed class InputCarry
+{
+    public List<Key> Held { get; } = new();
+    public List<GamepadButton> PadHeld { get; } = new();
+    public bool PointerHeld { get; set; }
+    public Vector2 Pointer { get; set; }
+    public bool PressBeganOverUI { get; set; }
+    public List<(string Axis, float Value)> Axes { get; } = new();
+    public List<(string Button, bool Held)> Buttons { get; } = new();
+
+    /// <summary>Overridden buttons pressed since the last frame.</summary>
+    public List<string> ButtonsDown { get; } = new();
+}
+
+public sealed partial class InputState
+{
+    public InputCarry Carry()
+    {
+        var c = new InputCarry { PointerHeld = PointerHeld, Pointer = PointerPosition, PressBeganOverUI = pressBeganOverUI };
+        Fill(c.Held, held);
+        Fill(c.PadHeld, padHeld);
+        foreach (var (axis, value) in axisOverrides) c.Axes.Add((axis, value));
+        c.Axes.Sort((a, b) => string.CompareOrdinal(a.Axis, b.Axis));
+        foreach (var (button, isHeld) in buttonOverrides) c.Buttons.Add((button, isHeld));
+        c.Buttons.Sort((a, b) => string.CompareOrdinal(a.Button, b.Button));
+        c.ButtonsDown.AddRange(overrideDownPending);
+        c.ButtonsDown.Sort(string.CompareOrdinal);
+        return c;
+    }
+
+    public void Restore(InputCarry c)
+    {
+        Refill(held, c.Held);
+        Refill(padHeld, c.PadHeld);
+        PointerHeld = c.PointerHeld;
+        PointerPosition = c.Pointer;
+        pressBeganOverUI = c.PressBeganOverUI;
+        axisOverrides.Clear();
+        foreach (var (axis, value) in c.Axes) axisOverrides[axis] = value;
+        buttonOverrides.Clear();
+        foreach (var (button, isHeld) in c.Buttons) buttonOverrides[button] = isHeld;
+        overrideDownPending.Clear();
+        overrideDownPending.UnionWith(c.ButtonsDown);
+    }
+}

@@ -18,6 +18,9 @@ public sealed class RecordedRun
     public int Seed { get; init; }
     public ulong RandomState { get; init; }
     public ClockState Clock { get; init; }
+
+    /// <summary>The held keys and overrides the first frame tells its presses from.</summary>
+    public InputCarry StartInput { get; init; } = new();
     public required string Scene { get; init; }
     public string Level { get; init; } = "";
     public ModeType Mode { get; init; }

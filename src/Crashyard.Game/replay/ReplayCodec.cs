@@ -27,6 +27,7 @@ public static class ReplayCodec
     private const int MaxText = 64 * 1024;
     private const int MaxEntries = 100_000;
     private const int MaxFrames = 10_000_000;
+    private const int MaxOverrides = 256;
 
     // Per-frame flags: which optional parts follow the delta and the pointer.
     private const byte HasHeld = 1, HasPressed = 2, HasPadHeld = 4, HasPadPressed = 8, HasPadAxes = 16, HasScroll = 32, PointerHeld = 64, PointerQueued = 128;
@@ -48,6 +49,7 @@ public static class ReplayCodec
         w.Write(c.FixedAccumulator);
         w.Write(c.SmoothDeltaTime);
         w.Write(c.FrameCount);
+        WriteCarry(w, replay.StartInput);
         w.Write(replay.Scene);
         w.Write(replay.Level);
         w.Write(replay.Mode.ToString());
@@ -65,6 +67,47 @@ public static class ReplayCodec
         w.Write(replay.Frames.Count);
         foreach (var frame in replay.Frames) WriteFrame(w, frame);
         w.Write(EndMark);
+    }
+
+    private static void WriteCarry(BinaryWriter w, InputCarry c)
+    {
+        WriteCodes(w, c.Held);
+        WriteCodes(w, c.PadHeld);
+        w.Write(c.PointerHeld);
+        w.Write(c.Pointer.X);
+        w.Write(c.Pointer.Y);
+        w.Write(c.PressBeganOverUI);
+        w.Write(c.Axes.Count);
+        foreach (var (axis, value) in c.Axes)
+        {
+            w.Write(axis);
+            w.Write(value);
+        }
+        w.Write(c.Buttons.Count);
+        foreach (var (button, held) in c.Buttons)
+        {
+            w.Write(button);
+            w.Write(held);
+        }
+        w.Write(c.ButtonsDown.Count);
+        foreach (var button in c.ButtonsDown) w.Write(button);
+    }
+
+    private static InputCarry ReadCarry(BinaryReader r)
+    {
+        var c = new InputCarry();
+        ReadCodes(r, c.Held);
+        ReadCodes(r, c.PadHeld);
+        c.PointerHeld = r.ReadBoolean();
+        c.Pointer = new Vector2(Finite(r), Finite(r));
+        c.PressBeganOverUI = r.ReadBoolean();
+        int axes = Count(r, MaxOverrides, "axis overrides");
+        for (int i = 0; i < axes; i++) c.Axes.Add((Text(r), Finite(r)));
+        int buttons = Count(r, MaxOverrides, "button overrides");
+        for (int i = 0; i < buttons; i++) c.Buttons.Add((Text(r), r.ReadBoolean()));
+        int down = Count(r, MaxOverrides, "buttons pressed");
+        for (int i = 0; i < down; i++) c.ButtonsDown.Add(Text(r));
+        return c;
     }
 
     /// <summary>One frame as the file holds it; a recorder writes frames as they come.</summary>
@@ -150,6 +193,7 @@ public static class ReplayCodec
             int seed = r.ReadInt32();
             ulong randomState = r.ReadUInt64();
             var clock = new ClockState(Finite(r), Finite(r), Finite(r), Finite(r), Finite(r), Finite(r), Finite(r), r.ReadInt32());
+            var carry = ReadCarry(r);
             string scene = Text(r);
             string level = Text(r);
             string modeName = Text(r);
@@ -171,6 +215,7 @@ public static class ReplayCodec
                 Seed = seed,
                 RandomState = randomState,
                 Clock = clock,
+                StartInput = carry,
                 Scene = scene,
                 Level = level,
                 Mode = mode,

@@ -67,6 +67,7 @@ public sealed class ReplayPlayback : IFrameFeed
         restorePending = false;
         runtime.Clock.Restore(Run.Clock);
         runtime.Random.Restore(Run.Seed, Run.RandomState);
+        runtime.Input.Restore(Run.StartInput);
     }
 
     /// <summary>Runs the next recorded frame; false once every frame has run.</summary>
@@ -86,7 +87,7 @@ public sealed class ReplayPlayback : IFrameFeed
         return frame.Delta;
     }
 
-    /// <summary>Puts back the profile, the autopilot setting, the clock and the feed the playback replaced.</summary>
+    /// <summary>Puts back the profile, the autopilot setting, the clock and the feed the playback replaced; the input starts clean.</summary>
     public void End()
     {
         if (!Active) return;
@@ -97,5 +98,7 @@ public sealed class ReplayPlayback : IFrameFeed
         else runtime.Settings[AutopilotDriver.SettingKey] = savedAutopilot;
         runtime.Clock.Restore(savedClock);
         runtime.Feed = savedFeed;
+        // Nothing the replay held or overrode carries on into the game.
+        runtime.Input.Restore(new InputCarry());
     }
 }

@@ -24,7 +24,7 @@ public sealed class ReplayRecorder : IFrameFeed
     /// <summary>Off while a replay plays: its frames are not a run of their own.</summary>
     public bool Paused { get; set; }
 
-    private sealed class Take(string scene, int seed, ulong randomState, ClockState clock, bool autopilot, IReadOnlyList<(string, ProfileValueType, string)> profile)
+    private sealed class Take(string scene, int seed, ulong randomState, ClockState clock, InputCarry carry, bool autopilot, IReadOnlyList<(string, ProfileValueType, string)> profile)
     {
         public readonly List<ReplayFrame> Frames = new();
 
@@ -34,6 +34,7 @@ public sealed class ReplayRecorder : IFrameFeed
             Seed = seed,
             RandomState = randomState,
             Clock = clock,
+            StartInput = carry,
             Scene = scene,
             Level = report.Level,
             Mode = report.Mode,
@@ -49,7 +50,7 @@ public sealed class ReplayRecorder : IFrameFeed
     /// <summary>A scene is about to be built: a new take starts from the state it is built from.</summary>
     public void SceneBuilding(SceneDefinition scene)
     {
-        take = Paused ? null : new Take(scene.Name, runtime.Random.InitialSeed, runtime.Random.State, runtime.Clock.Capture(),
+        take = Paused ? null : new Take(scene.Name, runtime.Random.InitialSeed, runtime.Random.State, runtime.Clock.Capture(), runtime.Input.Carry(),
             Opponents.AutopilotDriver.IsOn(runtime), runtime.Profile.Entries());
     }
 

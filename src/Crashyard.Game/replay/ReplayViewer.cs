@@ -26,13 +26,13 @@ public sealed class ReplayViewer
     private readonly ReplayPlayback playback;
     private readonly InputFrame live = new();
     private readonly HashSet<Key> heldBefore = new();
-    private bool pointerHeldBefore;
+    private bool pointerHeldBefore, leaving;
     private Vector2 pointerBefore;
     private int speedIndex = 2;
     private float due;
     private float yaw, pitch;
     private Scene? builtFor;
-    private Text? status, centre;
+    private Text? status, centre, level, clock, pauseCaption;
     private Camera? freeCamera;
     private readonly List<(UIRect Rect, Action Press)> buttons = new();
 
@@ -82,7 +82,8 @@ public sealed class ReplayViewer
         due = 0f;
     }
 
-    public void Leave() => Left = true;
+    /// <summary>Leaves once every key and the pointer are let go, so the press that left does not reach the game too.</summary>
+    public void Leave() => leaving = true;
 
     /// <summary>One shown frame: reads the controls, runs the recorded frames the speed owes, draws.</summary>
     public void ShowFrame(float realDelta, Action draw)
@@ -133,6 +134,7 @@ public sealed class ReplayViewer
                     break;
                 }
         if (FreeCamera && freeCamera != null) Fly(realDelta, live.PointerHeld && pointerHeldBefore && !onButton ? live.Pointer - pointerBefore : Vector2.Zero);
+        if (leaving && live.Held.Count == 0 && live.PadHeld.Count == 0 && !live.PointerHeld) Left = true;
         heldBefore.Clear();
         heldBefore.UnionWith(live.Held);
         pointerHeldBefore = live.PointerHeld;
@@ -183,30 +185,36 @@ public sealed class ReplayViewer
         var canvas = scene.CreateObject("ReplayControls");
         canvas.AddComponent<Canvas>(c => c.SortOrder = 1000);
         canvas.AddComponent<UIRect>().Fill();
-        var strip = Node(scene, "Strip", canvas, new Vector2(0.5f, 0f), new Vector2(1240, 96), new Vector2(0, 12));
-        strip.AddComponent<Image>(i => { i.Color = Color.FromHex("#141821").WithAlpha(0.85f); i.CornerRadius = 14; i.RaycastTarget = false; });
-        status = Label(scene, "Status", strip, new Vector2(0.5f, 1f), new Vector2(1200, 34), new Vector2(0, -22), 24, true);
-        Label(scene, "Keys", strip, new Vector2(0.5f, 0f), new Vector2(1200, 24), new Vector2(0, 60), 16, false).Value =
-            "SPACE pause   Q / E slower / faster   C free / chase camera   WASD + arrows or drag: fly the free camera   R restart   ESC leave";
-        float x = -400f;
-        foreach (var (caption, press) in new (string, Action)[] { ("SLOWER", Slower), ("PAUSE", TogglePause), ("FASTER", Faster), ("CAMERA", ToggleCamera), ("RESTART", Restart), ("LEAVE", Leave) })
+        // A column at the right, over the view: the level's own HUD keeps the corners and the bottom.
+        var column = Node(scene, "Column", canvas, new Vector2(1f, 0.5f), new Vector2(240, 452), new Vector2(-16, 20));
+        column.AddComponent<Image>(i => { i.Color = Color.FromHex("#141821").WithAlpha(0.86f); i.CornerRadius = 14; i.RaycastTarget = false; });
+        Label(scene, "Title", column, 12, 28, 30, true, Color.FromHex("#F5A623")).Value = "REPLAY";
+        level = Label(scene, "Level", column, 46, 22, 18, false, Color.FromHex("#9AA3B5"));
+        status = Label(scene, "Status", column, 72, 24, 20, true, Color.FromHex("#F2F4F8"));
+        clock = Label(scene, "Clock", column, 98, 22, 18, false, Color.FromHex("#F2F4F8"));
+        float top = 132f;
+        foreach (var (caption, press) in new (string, Action)[] { ("SLOWER  Q", Slower), ("FASTER  E", Faster), ("PAUSE  SPACE", TogglePause), ("CAMERA  C", ToggleCamera), ("RESTART  R", Restart), ("LEAVE  ESC", Leave) })
         {
-            var button = Node(scene, caption, strip, new Vector2(0.5f, 0f), new Vector2(150, 40), new Vector2(x, 10));
+            var button = Node(scene, caption, column, new Vector2(0.5f, 1f), new Vector2(208, 38), new Vector2(0, -top));
             button.AddComponent<Image>(i => { i.Color = Color.FromHex("#2E3648"); i.CornerRadius = 12; i.RaycastTarget = false; });
-            Label(scene, "Caption", button, new Vector2(0.5f, 0.5f), new Vector2(150, 40), Vector2.Zero, 18, true).Value = caption;
+            var text = Node(scene, "Caption", button, new Vector2(0.5f, 0.5f), new Vector2(208, 38), Vector2.Zero).AddComponent<Text>(t => { t.FontSize = 18; t.Bold = true; t.Color = Color.FromHex("#F2F4F8"); });
+            text.Value = caption;
+            if (press == TogglePause) pauseCaption = text;
             buttons.Add((button.GetComponent<UIRect>()!, press));
-            x += 160f;
+            top += 44f;
         }
-        centre = Label(scene, "State", canvas, new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0, 120), 48, true);
+        Label(scene, "FreeKeys", column, top + 4, 40, 14, false, Color.FromHex("#9AA3B5")).Value = "Free camera: WASD to fly,\narrows or a drag to look, Shift faster";
+        centre = Node(scene, "State", canvas, new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0, 150)).AddComponent<Text>(t => { t.FontSize = 44; t.Bold = true; t.Color = Color.FromHex("#F2F4F8"); });
     }
 
     private void UpdateOverlay()
     {
-        if (status == null || centre == null) return;
+        if (status == null || centre == null || level == null || clock == null || pauseCaption == null) return;
         var r = playback.Run;
-        string where = r.Level.Length > 0 ? $"{r.Scene} · {r.Level}" : r.Scene;
-        status.Value = string.Create(CultureInfo.InvariantCulture,
-            $"REPLAY  {where}  ·  {Speed:0.##}x  ·  {(FreeCamera ? "FREE" : "CHASE")} CAMERA  ·  {Clock(playback.Seconds)} / {Clock(r.Seconds)}");
+        level.Value = r.Level.Length > 0 ? r.Level : r.Scene;
+        status.Value = string.Create(CultureInfo.InvariantCulture, $"{Speed:0.##}x   {(FreeCamera ? "FREE" : "CHASE")} CAMERA");
+        clock.Value = Clock(playback.Seconds) + " / " + Clock(r.Seconds);
+        pauseCaption.Value = Paused ? "PLAY  SPACE" : "PAUSE  SPACE";
         centre.Value = playback.Finished ? "END OF REPLAY" : Paused ? "PAUSED" : Speed < 1f ? "SLOW MOTION" : "";
     }
 
@@ -219,9 +227,10 @@ public sealed class ReplayViewer
         return o;
     }
 
-    private static Text Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize, bool bold)
+    /// <summary>A line of the column, centred, <paramref name="top"/> below its top edge.</summary>
+    private static Text Label(Scene scene, string name, SceneObject column, float top, float height, float fontSize, bool bold, Color color)
     {
-        var o = Node(scene, name, parent, anchor, size, offset);
-        return o.AddComponent<Text>(t => { t.FontSize = fontSize; t.Bold = bold; t.Color = Color.FromHex("#F2F4F8"); t.Align = TextAlign.Center; });
+        var o = Node(scene, name, column, new Vector2(0.5f, 1f), new Vector2(228, height), new Vector2(0, -top));
+        return o.AddComponent<Text>(t => { t.FontSize = fontSize; t.Bold = bold; t.Color = color; t.Align = TextAlign.Center; });
     }
 }

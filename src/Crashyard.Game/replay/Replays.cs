@@ -35,9 +35,6 @@ public sealed class Replays
     /// <summary>Set while the player watches a replay in the game, as opposed to a command-line playback.</summary>
     public bool Watching { get; private set; }
 
-    /// <summary>A notice for the player (a replay refused); the level shows it where it shows notices.</summary>
-    public event Action<string>? Notice;
-
     /// <summary>
     /// Records from now on. <paramref name="libraryFolder"/> keeps the last replay of each level;
     /// <paramref name="alsoTo"/> receives every finished replay too (the command line's --record).
@@ -109,7 +106,8 @@ public sealed class Replays
     private void Refuse(string message)
     {
         runtime.Log.Error(message);
-        Notice?.Invoke(message);
+        // In a level the player reads it where the level shows its notices.
+        runtime.FindFirst<Progression.ProgressNotice>(includeInactive: true)?.Show(message);
     }
 
     /// <summary>The end screen's "Watch replay": the level's kept replay, or the last run's when none is kept.</summary>

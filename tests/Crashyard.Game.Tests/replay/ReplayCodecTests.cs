@@ -30,8 +30,20 @@ public class ReplayCodecTests
         return input;
     }
 
+    private static InputCarry Carry()
+    {
+        var c = new InputCarry { PointerHeld = true, Pointer = new Vector2(3, 4), PressBeganOverUI = true };
+        c.Held.Add(Key.Enter);
+        c.PadHeld.Add(GamepadButton.Start);
+        c.Axes.Add(("Vertical", 0.5f));
+        c.Buttons.Add(("Nitro", true));
+        c.ButtonsDown.Add("Nitro");
+        return c;
+    }
+
     private static RecordedRun Sample(string version = Version, params InputFrame[] inputs) => new()
     {
+        StartInput = Carry(),
         GameVersion = version,
         Seed = -7,
         RandomState = 0xDEADBEEF12345678UL,
@@ -65,6 +77,13 @@ public class ReplayCodecTests
             (original.GameVersion, original.Seed, original.RandomState, original.Clock, original.Scene, original.Level, original.Mode, original.Vehicle, original.Autopilot, original.Result, original.EndLine),
             (read.GameVersion, read.Seed, read.RandomState, read.Clock, read.Scene, read.Level, read.Mode, read.Vehicle, read.Autopilot, read.Result, read.EndLine));
         Assert.Equal(original.Profile, read.Profile);
+        var (c, d) = (original.StartInput, read.StartInput);
+        Assert.Equal((c.PointerHeld, c.Pointer, c.PressBeganOverUI), (d.PointerHeld, d.Pointer, d.PressBeganOverUI));
+        Assert.Equal(c.Held, d.Held);
+        Assert.Equal(c.PadHeld, d.PadHeld);
+        Assert.Equal(c.Axes, d.Axes);
+        Assert.Equal(c.Buttons, d.Buttons);
+        Assert.Equal(c.ButtonsDown, d.ButtonsDown);
         Assert.Equal(original.Frames.Count, read.Frames.Count);
         for (int i = 0; i < original.Frames.Count; i++)
         {
