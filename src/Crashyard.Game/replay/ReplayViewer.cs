@@ -21,6 +21,7 @@ public sealed class ReplayViewer
 
     public const float FreeCameraSpeed = 14f;
     public const float FreeCameraTurn = 90f;
+    public const float FreeCameraLowest = 0.6f;
 
     private readonly GameRuntime runtime;
     private readonly ReplayPlayback playback;
@@ -153,7 +154,10 @@ public sealed class ReplayViewer
         var t = freeCamera!.Transform;
         var move = Vector3.Transform(Vector3.UnitZ, rotation) * Axis(Key.W, Key.S) + Vector3.Transform(Vector3.UnitX, rotation) * Axis(Key.D, Key.A);
         float speed = FreeCameraSpeed * (Held(Key.LeftShift) || Held(Key.RightShift) ? 3f : 1f);
-        t.SetPositionAndRotation(t.Position + move * speed * dt, rotation);
+        var at = t.Position + move * speed * dt;
+        // The levels' floors lie at 0: the camera flies over them, never under.
+        at.Y = MathF.Max(at.Y, FreeCameraLowest);
+        t.SetPositionAndRotation(at, rotation);
     }
 
     private float Axis(Key plus, Key minus) => (Held(plus) ? 1f : 0f) - (Held(minus) ? 1f : 0f);
@@ -185,25 +189,25 @@ public sealed class ReplayViewer
         var canvas = scene.CreateObject("ReplayControls");
         canvas.AddComponent<Canvas>(c => c.SortOrder = 1000);
         canvas.AddComponent<UIRect>().Fill();
-        // A column at the right, over the view: the level's own HUD keeps the corners and the bottom.
-        var column = Node(scene, "Column", canvas, new Vector2(1f, 0.5f), new Vector2(240, 452), new Vector2(-16, 20));
+        // A column at the right, over the view, between the map above and the pedals below: the level's own HUD stays in sight.
+        var column = Node(scene, "Column", canvas, new Vector2(1f, 0.5f), new Vector2(240, 366), new Vector2(-16, -22));
         column.AddComponent<Image>(i => { i.Color = Color.FromHex("#141821").WithAlpha(0.86f); i.CornerRadius = 14; i.RaycastTarget = false; });
-        Label(scene, "Title", column, 12, 28, 30, true, Color.FromHex("#F5A623")).Value = "REPLAY";
-        level = Label(scene, "Level", column, 46, 22, 18, false, Color.FromHex("#9AA3B5"));
-        status = Label(scene, "Status", column, 72, 24, 20, true, Color.FromHex("#F2F4F8"));
-        clock = Label(scene, "Clock", column, 98, 22, 18, false, Color.FromHex("#F2F4F8"));
-        float top = 132f;
+        Label(scene, "Title", column, 8, 30, 28, true, Color.FromHex("#F5A623")).Value = "REPLAY";
+        level = Label(scene, "Level", column, 40, 20, 16, false, Color.FromHex("#9AA3B5"));
+        status = Label(scene, "Status", column, 62, 22, 18, true, Color.FromHex("#F2F4F8"));
+        clock = Label(scene, "Clock", column, 85, 20, 16, false, Color.FromHex("#F2F4F8"));
+        float top = 112f;
         foreach (var (caption, press) in new (string, Action)[] { ("SLOWER  Q", Slower), ("FASTER  E", Faster), ("PAUSE  SPACE", TogglePause), ("CAMERA  C", ToggleCamera), ("RESTART  R", Restart), ("LEAVE  ESC", Leave) })
         {
-            var button = Node(scene, caption, column, new Vector2(0.5f, 1f), new Vector2(208, 38), new Vector2(0, -top));
+            var button = Node(scene, caption, column, new Vector2(0.5f, 1f), new Vector2(208, 32), new Vector2(0, -top));
             button.AddComponent<Image>(i => { i.Color = Color.FromHex("#2E3648"); i.CornerRadius = 12; i.RaycastTarget = false; });
-            var text = Node(scene, "Caption", button, new Vector2(0.5f, 0.5f), new Vector2(208, 38), Vector2.Zero).AddComponent<Text>(t => { t.FontSize = 18; t.Bold = true; t.Color = Color.FromHex("#F2F4F8"); });
+            var text = Node(scene, "Caption", button, new Vector2(0.5f, 0.5f), new Vector2(208, 32), Vector2.Zero).AddComponent<Text>(t => { t.FontSize = 16; t.Bold = true; t.Color = Color.FromHex("#F2F4F8"); });
             text.Value = caption;
             if (press == TogglePause) pauseCaption = text;
             buttons.Add((button.GetComponent<UIRect>()!, press));
-            top += 44f;
+            top += 36f;
         }
-        Label(scene, "FreeKeys", column, top + 4, 40, 14, false, Color.FromHex("#9AA3B5")).Value = "Free camera: WASD to fly,\narrows or a drag to look, Shift faster";
+        Label(scene, "FreeKeys", column, top + 2, 34, 13, false, Color.FromHex("#9AA3B5")).Value = "Free camera: WASD flies,\narrows or a drag look around";
         centre = Node(scene, "State", canvas, new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0, 150)).AddComponent<Text>(t => { t.FontSize = 44; t.Bold = true; t.Color = Color.FromHex("#F2F4F8"); });
     }
 
@@ -212,8 +216,8 @@ public sealed class ReplayViewer
         if (status == null || centre == null || level == null || clock == null || pauseCaption == null) return;
         var r = playback.Run;
         level.Value = r.Level.Length > 0 ? r.Level : r.Scene;
-        status.Value = string.Create(CultureInfo.InvariantCulture, $"{Speed:0.##}x   {(FreeCamera ? "FREE" : "CHASE")} CAMERA");
-        clock.Value = Clock(playback.Seconds) + " / " + Clock(r.Seconds);
+        status.Value = FreeCamera ? "FREE CAMERA" : "CHASE CAMERA";
+        clock.Value = string.Create(CultureInfo.InvariantCulture, $"{Clock(playback.Seconds)} / {Clock(r.Seconds)}   at {Speed:0.##}x");
         pauseCaption.Value = Paused ? "PLAY  SPACE" : "PAUSE  SPACE";
         centre.Value = playback.Finished ? "END OF REPLAY" : Paused ? "PAUSED" : Speed < 1f ? "SLOW MOTION" : "";
     }
