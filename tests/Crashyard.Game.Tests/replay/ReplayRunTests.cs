@@ -24,7 +24,7 @@ public class ReplayRunTests
         public readonly MemoryProfileStore Store = new();
         public readonly List<string> Lines = new();
 
-        public RecordedGame(int seed, bool autopilot, string level, int mode = 0)
+        public RecordedGame(int seed, bool autopilot, string level, int mode = 0, string? library = null)
         {
             Store.SetString(Prefix + ProfileKeys.SelectedLevelGameObjectName, level);
             Store.SetString(Prefix + ProfileKeys.SceneIndex, level);
@@ -34,7 +34,7 @@ public class ReplayRunTests
             GameContent.Register(Runtime);
             RunEnds.Of(Runtime).Ended += r => Lines.Add(r.ToJsonLine(seed));
             Engine.UI.UIEventSystem.Install(Runtime);
-            Replay.Replays.Of(Runtime).Record(Version, libraryFolder: null);
+            Replay.Replays.Of(Runtime).Record(Version, library);
         }
 
         public Replays Replays => Replay.Replays.Of(Runtime);
@@ -128,4 +128,65 @@ public class ReplayRunTests
     }
 
     private static string ArenaPlayerName(RecordedGame game) => Crashyard.Game.Arena.ArenaLevel.Player(game.Runtime)!.Name;
+
+    [Theory]
+    [InlineData("cut short", "it is cut short")]
+    [InlineData("garbage", "it is not a replay file")]
+    [InlineData("missing", "there is no such file")]
+    public void AKeptReplayThatCannotBePlayedIsRefusedWithANoticeAndTheLevelStays(string damage, string reason)
+    {
+        string library = Directory.CreateTempSubdirectory("crashyard-replays").FullName;
+        try
+        {
+            var game = new RecordedGame(6, autopilot: true, "Level 1", library: library);
+            game.Runtime.Scenes.LoadNow("GameSceneSP_Arena");
+            game.Runtime.RunFor(3f);
+            GameManager.I?.CutOff(RunReport.Timeout);
+            string file = Assert.Single(Directory.GetFiles(library));
+            var bytes = File.ReadAllBytes(file);
+            if (damage == "missing") File.Delete(file);
+            else File.WriteAllBytes(file, damage == "garbage" ? "no replay here"u8.ToArray() : bytes[..(bytes.Length / 3)]);
+            var level = game.Runtime.Scenes.Active;
+
+            game.Replays.WatchLast();
+
+            Assert.Null(game.Replays.BeginRequested());
+            Assert.Null(game.Replays.Playback);
+            Assert.Same(level, game.Runtime.Scenes.Active);
+            Assert.True(game.Runtime.Log.Contains($"Replay refused: {file}: {reason}."), damage);
+            var notice = game.Runtime.FindFirst<Crashyard.Game.Progression.ProgressNotice>(includeInactive: true)!;
+            Assert.Contains(reason, notice.label!.Value);
+            Assert.True(notice.panel!.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(library, true);
+        }
+    }
+
+    [Fact]
+    public void WatchingTheKeptReplayPlaysTheRunThatJustEnded()
+    {
+        string library = Directory.CreateTempSubdirectory("crashyard-replays").FullName;
+        try
+        {
+            var game = new RecordedGame(6, autopilot: true, "Level 1", library: library);
+            game.Runtime.Scenes.LoadNow("GameSceneSP_Arena");
+            game.Runtime.RunFor(3f);
+            GameManager.I?.CutOff(RunReport.Timeout);
+
+            game.Replays.WatchLast();
+            var playback = game.Replays.BeginRequested();
+
+            Assert.NotNull(playback);
+            Assert.True(game.Replays.Watching);
+            Assert.Equal(game.Replays.Last!.Frames.Count, playback.Run.Frames.Count);
+            Assert.Equal(game.Lines[0], playback.Run.EndLine);
+            game.Replays.Stop();
+        }
+        finally
+        {
+            Directory.Delete(library, true);
+        }
+    }
 }
