@@ -111,6 +111,7 @@ internal static class GameHost
         {
             if (replays.BeginRequested() is { } requested) viewer = new ReplayViewer(runtime, requested);
             RaylibInput.Poll(runtime.Input, window.Letterbox);
+            runtime.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
             float delta = Raylib_cs.Raylib.GetFrameTime();
             // Clamped as the clock clamps a frame, so a slow first frame does not bring the shot forward.
             float counted = Math.Min(delta, GameClock.MaximumDelta);

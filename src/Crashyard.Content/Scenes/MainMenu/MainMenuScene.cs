@@ -311,6 +311,7 @@ public static class MainMenuScene
         var splashText = MenuKit.Label(scene, "Percent", loading, "0%", V(0.5f, 0.5f), V(200, 40), V(0, -60), 24);
         loading.AddComponent<SplashUI>(s => { s.slider = splashSlider; s.Text = splashText; });
         loading.AddComponent<FadeToBlack>(f => f.fadeDuration = 0.4f);
+        Services.NativeCard.Build(scene, loading);
         var unlockPanel = MenuKit.Panel(scene, "Panel", unlock, V(0.5f, 0.5f), V(480, 220), Vector2.Zero);
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));
