@@ -54,6 +54,12 @@ public sealed class ReplayRecorder : IFrameFeed
             Opponents.AutopilotDriver.IsOn(runtime), runtime.Profile.Entries());
     }
 
+    /// <summary>A scene without a level run (the loader, the menu) is not kept: an hour in the garage would fill memory for nothing.</summary>
+    public void SceneLoaded(Scene scene)
+    {
+        if (Levels.GameManager.I == null) take = null;
+    }
+
     public float Next(float realDelta, InputState input)
     {
         // Clamped as the clock clamps it, so the frame runs the same when fed back.

@@ -48,6 +48,7 @@ public sealed class Replays
         recorder = new ReplayRecorder(runtime, gameVersion);
         runtime.Feed = recorder;
         runtime.Scenes.SceneBuilding += recorder.SceneBuilding;
+        runtime.Scenes.SceneLoaded += recorder.SceneLoaded;
         RunEnds.Of(runtime).Ended += RunEnded;
     }
 
