@@ -99,16 +99,16 @@ public sealed class Replays
         }
         catch (ReplayFormatException e)
         {
-            Refuse($"Replay refused: {path}: {e.Message}.");
+            Refuse($"Replay refused: {path}: {e.Message}.", $"This replay cannot be played: {e.Message}.");
             return null;
         }
     }
 
-    private void Refuse(string message)
+    /// <summary>The log names the file; the player reads why in a line that fits the screen.</summary>
+    private void Refuse(string logLine, string notice)
     {
-        runtime.Log.Error(message);
-        // In a level the player reads it where the level shows its notices.
-        runtime.FindFirst<Progression.ProgressNotice>(includeInactive: true)?.Show(message);
+        runtime.Log.Error(logLine);
+        ReplayNotice.Show(runtime, notice);
     }
 
     /// <summary>The end screen's "Watch replay": the level's kept replay, or the last run's when none is kept.</summary>
@@ -117,7 +117,7 @@ public sealed class Replays
         var last = Last;
         if (last == null)
         {
-            Refuse("No replay of this run was recorded.");
+            Refuse("No replay of this run was recorded.", "No replay of this run was recorded.");
             return;
         }
         var replay = folder == null ? last : Load(Path.Combine(folder, FileName(last.Scene, last.Level, last.Mode.ToString())));

@@ -154,9 +154,10 @@ public class ReplayRunTests
             Assert.Null(game.Replays.Playback);
             Assert.Same(level, game.Runtime.Scenes.Active);
             Assert.True(game.Runtime.Log.Contains($"Replay refused: {file}: {reason}."), damage);
-            var notice = game.Runtime.FindFirst<Crashyard.Game.Progression.ProgressNotice>(includeInactive: true)!;
-            Assert.Contains(reason, notice.label!.Value);
-            Assert.True(notice.panel!.ActiveSelf);
+            var notice = game.Runtime.FindFirst<ReplayNotice>()!;
+            Assert.Contains(reason, notice.Message);
+            game.Runtime.RunFor(ReplayNotice.ShowSeconds + 0.5f);
+            Assert.Null(game.Runtime.FindFirst<ReplayNotice>());
         }
         finally
         {
