@@ -78,7 +78,7 @@ public static class Program
         }
         if (options.Host || options.Join != null) return NetMatch.Run(runtime, options, stdout);
         var replays = Replays.Of(runtime);
-        replays.Record(Version, Path.Combine(dataDir, Replays.FolderName), options.Record);
+        replays.Record(Version, Content.GameContent.ProfileHost + "_", Path.Combine(dataDir, Replays.FolderName), options.Record);
         if (options.Replay == null) return GameHost.Run(runtime, options, start, stdout);
         // A file that cannot be played is refused before anything starts; the log says why.
         return replays.Load(options.Replay) is { } replay ? GameHost.RunReplay(runtime, options, replay, stdout) : 2;

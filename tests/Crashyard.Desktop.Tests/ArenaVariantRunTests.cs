@@ -31,4 +31,18 @@ public class ArenaVariantRunTests
         int go = run.Log.IndexOf("Countdown arena: go", StringComparison.Ordinal);
         Assert.InRange(go, 0, run.Log.IndexOf("Autopilot: driving", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("GameSceneSP_OilRink")]
+    [InlineData("GameSceneSP_SpinnerPit")]
+    public void A_hazard_arena_is_played_by_the_autopilot_to_its_end_and_its_oil_spins_cars(string scene)
+    {
+        var run = ProgramRun.Of("--headless", "--scene", scene, "--autopilot", "--runs", "1", "--seed", "3");
+        Assert.Equal(0, run.Code);
+        var line = EndLine(run);
+        Assert.Equal((scene, "Level 1"), (line.GetProperty("scene").GetString(), line.GetProperty("level").GetString()));
+        Assert.Contains(line.GetProperty("result").GetString(), new[] { "Win", "Fail" });
+        Assert.DoesNotContain("[error]", run.Log, StringComparison.Ordinal);
+        Assert.Contains("Oil spun ", run.Log, StringComparison.Ordinal);
+    }
 }

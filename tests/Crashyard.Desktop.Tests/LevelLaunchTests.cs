@@ -90,6 +90,7 @@ public class LevelLaunchTests
         Assert.Equal(
         [
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic", "GameSceneSP_Countdown\tLevel 1\tcountdown",
+            "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
             .. Driving("career.json", "speed.json", "race.json", "crash.json"),

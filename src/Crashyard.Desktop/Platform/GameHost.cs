@@ -110,7 +110,7 @@ internal static class GameHost
         while (!window.CloseRequested && !runtime.QuitRequested)
         {
             if (replays.BeginRequested() is { } requested) viewer = new ReplayViewer(runtime, requested);
-            RaylibInput.Poll(runtime.Input, window.Letterbox);
+            RaylibInput.Poll(runtime.Input, window.Letterbox, runtime.Log);
             runtime.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
             float delta = Raylib_cs.Raylib.GetFrameTime();
             // Clamped as the clock clamps a frame, so a slow first frame does not bring the shot forward.

@@ -21,13 +21,14 @@ public sealed class InputFrame
     public Vector2 QueuedPress { get; set; }
     public float Scroll { get; set; }
     public Vector2 PadStick { get; set; }
+    public Vector2 PadRightStick { get; set; }
     public float PadLeftTrigger { get; set; }
     public float PadRightTrigger { get; set; }
 
     public bool SameAs(InputFrame o) =>
         Held.SequenceEqual(o.Held) && Pressed.SequenceEqual(o.Pressed) && PadHeld.SequenceEqual(o.PadHeld) && PadPressed.SequenceEqual(o.PadPressed)
         && Pointer == o.Pointer && PointerHeld == o.PointerHeld && PointerPressQueued == o.PointerPressQueued && QueuedPress == o.QueuedPress
-        && Scroll == o.Scroll && PadStick == o.PadStick && PadLeftTrigger == o.PadLeftTrigger && PadRightTrigger == o.PadRightTrigger;
+        && Scroll == o.Scroll && PadStick == o.PadStick && PadRightStick == o.PadRightStick && PadLeftTrigger == o.PadLeftTrigger && PadRightTrigger == o.PadRightTrigger;
 
     public void CopyFrom(InputFrame other)
     {
@@ -45,6 +46,7 @@ public sealed class InputFrame
         QueuedPress = other.QueuedPress;
         Scroll = other.Scroll;
         PadStick = other.PadStick;
+        PadRightStick = other.PadRightStick;
         PadLeftTrigger = other.PadLeftTrigger;
         PadRightTrigger = other.PadRightTrigger;
     }
@@ -72,6 +74,7 @@ public sealed partial class InputState
         frame.QueuedPress = queuedPressPosition;
         frame.Scroll = nextScroll;
         frame.PadStick = nextPadLeft;
+        frame.PadRightStick = nextPadRight;
         frame.PadLeftTrigger = nextPadLeftTrigger;
         frame.PadRightTrigger = nextPadRightTrigger;
     }
@@ -89,6 +92,7 @@ public sealed partial class InputState
         queuedPressPosition = frame.QueuedPress;
         nextScroll = frame.Scroll;
         nextPadLeft = frame.PadStick;
+        nextPadRight = frame.PadRightStick;
         nextPadLeftTrigger = frame.PadLeftTrigger;
         nextPadRightTrigger = frame.PadRightTrigger;
     }

@@ -119,7 +119,7 @@ public static class ReplayCodec
         if (i.Pressed.Count > 0) flags |= HasPressed;
         if (i.PadHeld.Count > 0) flags |= HasPadHeld;
         if (i.PadPressed.Count > 0) flags |= HasPadPressed;
-        if (i.PadStick != Vector2.Zero || i.PadLeftTrigger != 0f || i.PadRightTrigger != 0f) flags |= HasPadAxes;
+        if (i.PadStick != Vector2.Zero || i.PadRightStick != Vector2.Zero || i.PadLeftTrigger != 0f || i.PadRightTrigger != 0f) flags |= HasPadAxes;
         if (i.Scroll != 0f) flags |= HasScroll;
         if (i.PointerHeld) flags |= PointerHeld;
         if (i.PointerPressQueued) flags |= PointerQueued;
@@ -135,6 +135,8 @@ public static class ReplayCodec
         {
             w.Write(i.PadStick.X);
             w.Write(i.PadStick.Y);
+            w.Write(i.PadRightStick.X);
+            w.Write(i.PadRightStick.Y);
             w.Write(i.PadLeftTrigger);
             w.Write(i.PadRightTrigger);
         }
@@ -250,6 +252,7 @@ public static class ReplayCodec
         if ((flags & HasPadAxes) != 0)
         {
             input.PadStick = new Vector2(Finite(r), Finite(r));
+            input.PadRightStick = new Vector2(Finite(r), Finite(r));
             input.PadLeftTrigger = Finite(r);
             input.PadRightTrigger = Finite(r);
         }

@@ -19,8 +19,12 @@ public sealed class ReplayPlayback : IFrameFeed
     private IFrameFeed? savedFeed;
     private bool restorePending;
 
-    public ReplayPlayback(GameRuntime runtime, RecordedRun replay)
+    private readonly string profilePrefix;
+
+    /// <param name="profilePrefix">The prefix of the profile keys the controls are stored under: the run is played with its own controls.</param>
+    public ReplayPlayback(GameRuntime runtime, RecordedRun replay, string profilePrefix = "")
     {
+        this.profilePrefix = profilePrefix;
         this.runtime = runtime;
         Run = replay;
         scene = runtime.Scenes.Resolve(replay.Scene) ?? throw new ReplayFormatException($"it plays scene '{replay.Scene}', which this game does not have");
@@ -50,6 +54,8 @@ public sealed class ReplayPlayback : IFrameFeed
             Active = true;
         }
         runtime.Profile = Run.ProfileCopy();
+        // Keys are recorded as pressed: the run's own key bindings turn them into the same actions.
+        BindingStore.Load(runtime.Input.Bindings, runtime.Profile, profilePrefix, runtime.Log);
         runtime.Settings[AutopilotDriver.SettingKey] = Run.Autopilot ? "1" : "0";
         runtime.Feed = this;
         Frame = 0;
@@ -94,6 +100,7 @@ public sealed class ReplayPlayback : IFrameFeed
         Active = false;
         runtime.Scenes.SceneBuilding -= RestoreStart;
         runtime.Profile = savedProfile!;
+        BindingStore.Load(runtime.Input.Bindings, runtime.Profile, profilePrefix, runtime.Log);
         if (savedAutopilot == null) runtime.Settings.Remove(AutopilotDriver.SettingKey);
         else runtime.Settings[AutopilotDriver.SettingKey] = savedAutopilot;
         runtime.Clock.Restore(savedClock);

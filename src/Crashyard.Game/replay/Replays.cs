@@ -35,13 +35,17 @@ public sealed class Replays
     /// <summary>Set while the player watches a replay in the game, as opposed to a command-line playback.</summary>
     public bool Watching { get; private set; }
 
+    /// <summary>The prefix of the game's profile keys, under which the controls are stored.</summary>
+    public string ProfilePrefix { get; private set; } = "";
+
     /// <summary>
     /// Records from now on. <paramref name="libraryFolder"/> keeps the last replay of each level;
     /// <paramref name="alsoTo"/> receives every finished replay too (the command line's --record).
     /// </summary>
-    public void Record(string gameVersion, string? libraryFolder, string? alsoTo = null)
+    public void Record(string gameVersion, string profilePrefix, string? libraryFolder, string? alsoTo = null)
     {
         GameVersion = gameVersion;
+        ProfilePrefix = profilePrefix;
         folder = libraryFolder;
         recordPath = alsoTo;
         if (recorder != null) return;
@@ -141,7 +145,7 @@ public sealed class Replays
     {
         Playback?.End();
         if (recorder != null) recorder.Paused = true;
-        Playback = new ReplayPlayback(runtime, replay);
+        Playback = new ReplayPlayback(runtime, replay, ProfilePrefix);
         Playback.Begin();
         return Playback;
     }

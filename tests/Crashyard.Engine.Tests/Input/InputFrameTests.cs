@@ -8,7 +8,7 @@ public class InputFrameTests
     /// <summary>What a frame's readers see, for comparing two inputs.</summary>
     private static string Seen(InputState i) =>
         string.Join(",", Enum.GetValues<Key>().Select(k => $"{(i.GetKey(k) ? 1 : 0)}{(i.GetKeyDown(k) ? 1 : 0)}{(i.GetKeyUp(k) ? 1 : 0)}"))
-        + $"|{i.PointerPosition}|{i.PointerHeld}{i.PointerPressed}{i.PointerReleased}|{i.Scroll}|{i.GamepadLeftStick}|{i.GamepadLeftTrigger}|{i.GamepadRightTrigger}"
+        + $"|{i.PointerPosition}|{i.PointerHeld}{i.PointerPressed}{i.PointerReleased}|{i.Scroll}|{i.GamepadLeftStick}|{i.GamepadRightStick}|{i.StickFlick}|{i.GamepadLeftTrigger}|{i.GamepadRightTrigger}"
         + "|" + string.Join(",", Enum.GetValues<GamepadButton>().Select(b => $"{(i.GetPadButton(b) ? 1 : 0)}{(i.GetPadButtonDown(b) ? 1 : 0)}"));
 
     public static TheoryData<string, Action<InputState>> HostInputs() => new()
@@ -19,7 +19,7 @@ public class InputFrameTests
         { "a click let go before the frame", i => { i.PressPointer(new Vector2(10, 20)); i.SetPointer(new Vector2(300, 200), false); } },
         { "a held pointer", i => i.SetPointer(new Vector2(640, 360), true) },
         { "scroll", i => i.AddScroll(-2f) },
-        { "the pad", i => { i.SetGamepad(new Vector2(0.5f, -0.25f), 0.1f, 0.9f); i.SetGamepadButton(GamepadButton.South, true); i.PressGamepadButton(GamepadButton.North); } },
+        { "the pad", i => { i.SetGamepad(new Vector2(0.5f, -0.25f), 0.1f, 0.9f); i.SetGamepadRightStick(new Vector2(-1f, 0.5f)); i.SetGamepadButton(GamepadButton.South, true); i.PressGamepadButton(GamepadButton.North); } },
     };
 
     [Theory]

@@ -24,8 +24,13 @@ public class ReplayRunTests
         public readonly MemoryProfileStore Store = new();
         public readonly List<string> Lines = new();
 
-        public RecordedGame(int seed, bool autopilot, string level, int mode = 0, string? library = null)
+        public RecordedGame(int seed, bool autopilot, string level, int mode = 0, string? library = null, bool steerWithJL = false)
         {
+            if (steerWithJL)
+            {
+                Store.SetString(Prefix + "Bind_" + InputAxes.SteerLeft + "_Key", "J");
+                Store.SetString(Prefix + "Bind_" + InputAxes.SteerRight + "_Key", "L");
+            }
             Store.SetString(Prefix + ProfileKeys.SelectedLevelGameObjectName, level);
             Store.SetString(Prefix + ProfileKeys.SceneIndex, level);
             Store.SetInt(Prefix + ProfileKeys.ActiveGameMode, mode);
@@ -34,7 +39,7 @@ public class ReplayRunTests
             GameContent.Register(Runtime);
             RunEnds.Of(Runtime).Ended += r => Lines.Add(r.ToJsonLine(seed));
             Engine.UI.UIEventSystem.Install(Runtime);
-            Replay.Replays.Of(Runtime).Record(Version, library);
+            Replay.Replays.Of(Runtime).Record(Version, Prefix, library);
         }
 
         public Replays Replays => Replay.Replays.Of(Runtime);
@@ -87,28 +92,29 @@ public class ReplayRunTests
     }
 
     /// <summary>Keys as a person presses them: Enter on the start panel, then throttle and steering in turns.</summary>
-    private static void Drive(GameRuntime runtime, int frame)
+    private static void Drive(GameRuntime runtime, int frame, bool steerWithJL)
     {
         var input = runtime.Input;
         if (frame == 60) input.PressKey(Key.Enter);
         input.SetKey(Key.Up, frame > 90);
-        input.SetKey(Key.Left, frame % 240 is > 120 and < 200);
-        input.SetKey(Key.D, frame % 300 > 260);
+        input.SetKey(steerWithJL ? Key.J : Key.Left, frame % 240 is > 120 and < 200);
+        input.SetKey(steerWithJL ? Key.L : Key.D, frame % 300 > 260);
         input.SetKey(Key.Space, frame % 400 > 380);
         input.SetPointer(new Vector2(frame % 1280, 360), frame % 500 > 490);
     }
 
     [Theory]
-    [InlineData("GameSceneSP_Arena", 4)]
-    [InlineData("GameSceneSP_Scrapyard", 9)]
-    public void ARunDrivenByKeysPlaysBackFromTheRecordedKeysAlone(string scene, int seed)
+    [InlineData("GameSceneSP_Arena", 4, false)]
+    [InlineData("GameSceneSP_Scrapyard", 9, false)]
+    [InlineData("GameSceneSP_Arena", 12, true)]
+    public void ARunDrivenByKeysPlaysBackFromTheRecordedKeysAlone(string scene, int seed, bool steerWithJL)
     {
-        var game = new RecordedGame(seed, autopilot: false, "Level 1");
+        var game = new RecordedGame(seed, autopilot: false, "Level 1", steerWithJL: steerWithJL);
         game.Runtime.Scenes.LoadNow(scene);
         var start = Vector3.Zero;
         for (int frame = 0; frame < 600; frame++)
         {
-            Drive(game.Runtime, frame);
+            Drive(game.Runtime, frame, steerWithJL);
             game.Runtime.RunFrame(1f / 60f);
             if (frame == 30) start = Assert.Single(game.Cars(), c => c.Name == ArenaPlayerName(game)).At;
         }
@@ -116,6 +122,8 @@ public class ReplayRunTests
         var recorded = game.Cars();
         Assert.True(Vector3.Distance(start, recorded.Single(c => c.Name == ArenaPlayerName(game)).At) > 10f, "the keys drove the car away from its start");
 
+        // Controls rebound since the run do not change what its keys did.
+        game.Runtime.Input.Bindings.ResetToDefaults();
         var playback = game.Replays.Play(game.Replays.Last!);
         // Keys held down now are not the run's: only the recorded ones reach it.
         game.Runtime.Input.SetKey(Key.Right, true);

@@ -1,5 +1,5 @@
 using Crashyard.Content;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Content.Services;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
@@ -81,7 +81,7 @@ public class NativeCardTests
     {
         using var game = new Game(Native.Enabled);
         var held = game.Held;
-        game.Runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        game.Runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         game.Runtime.RunFor(1f);
         var screen = MenuHandlerGameplay.Instance!.gameoverCanvas!;
         AssertCard(screen, null);
