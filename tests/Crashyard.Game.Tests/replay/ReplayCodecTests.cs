@@ -20,6 +20,7 @@ public class ReplayCodecTests
             QueuedPress = new Vector2(12, 34),
             Scroll = -1.5f,
             PadStick = new Vector2(0.25f, -1f),
+            PadRightStick = new Vector2(-0.75f, 0.5f),
             PadLeftTrigger = 0.5f,
             PadRightTrigger = 1f,
         };
