@@ -216,15 +216,10 @@ public static class CommandLine
     }
 
     /// <summary>The host and port of a --join value; the port is the race's own when none is given.</summary>
-    public static (string Address, int Port) JoinAddress(string value)
-    {
-        int colon = value.LastIndexOf(':');
-        // More than one colon without brackets is a bare IPv6 address.
-        if (colon < 0 || value.IndexOf(':') != colon && !value.StartsWith('[')) return (value, Crashyard.Game.Net.LiteNetTransport.DefaultPort);
-        string address = value[..colon].Trim('[', ']');
-        if (address.Length == 0) throw new CommandLineException($"option --join needs an address, not '{value}'");
-        return (address, PortNumber("--join", value[(colon + 1)..]));
-    }
+    public static (string Address, int Port) JoinAddress(string value) =>
+        Crashyard.Game.Net.RoomAddress.TryParse(value, out string address, out int port, out string fault)
+            ? (address, port)
+            : throw new CommandLineException($"option --join needs {fault}");
 
     private static int AtLeast(string option, string value, int least)
     {

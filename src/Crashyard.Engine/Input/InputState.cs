@@ -37,6 +37,7 @@ public sealed partial class InputState
     private float nextScroll;
     private bool pressBeganOverUI;
     private bool pointerOverUI;
+    private readonly System.Text.StringBuilder typed = new();
     private bool capturing;
 
     /// <summary>The rebindable actions' keys and pad buttons; the profile may override the defaults.</summary>
@@ -48,6 +49,9 @@ public sealed partial class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float Scroll { get; private set; }
+
+    /// <summary>The characters typed since the last frame, in order, as the keyboard layout made them.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True while the pointer is over a UI widget (set by the UI event system); a press that begins there never fires.</summary>
     public bool PointerOverUI
@@ -106,6 +110,9 @@ public sealed partial class InputState
     }
 
     public void AddScroll(float amount) => nextScroll += amount;
+
+    /// <summary>A character typed since the last frame (host side; tests type through it too).</summary>
+    public void TypeCharacter(char c) => typed.Append(c);
 
     // A press that is let go before the next frame leaves no trace in the held state; the host queues the
     // press event so that frame still sees it, held for that one frame and released on the next.
@@ -190,6 +197,8 @@ public sealed partial class InputState
         pointerPressQueued = false;
         Scroll = nextScroll;
         nextScroll = 0;
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
         StickFlick = Flick(GamepadLeftStick, nextPadLeft);
         GamepadLeftStick = nextPadLeft;
         GamepadRightStick = nextPadRight;
