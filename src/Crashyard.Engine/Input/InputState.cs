@@ -24,7 +24,7 @@ public enum GamepadButton
 /// The input of one frame: keys, pointer (mouse as touch), gamepad, and named virtual axes with default
 /// bindings. Hosts feed raw state; tests override axes and buttons directly.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new(), pressed = new();
     private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new(), padPressed = new();
