@@ -131,6 +131,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (specialMode) huntCamSettings?.SetActive(true);
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
+        if (spawnsOpponents) Pool.Warm(Drawable(list), WarmCopies);
     }
 
     private void ApplyModeFlags()
@@ -224,6 +225,31 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     // ---- spawning ----
 
+    /// <summary>Cars of each drawable template built at level load; a wreck goes back to its template's shelf.</summary>
+    public const int WarmCopies = 2;
+
+    private OpponentPool? pool;
+
+    /// <summary>The opponents of this fight, built at level load and recycled as wrecks are cleared.</summary>
+    public OpponentPool Pool => pool ??= new OpponentPool(Runtime);
+
+    /// <summary>Every template <see cref="ChooseTemplate"/> can return for this level and car, bosses included.</summary>
+    public List<Template> Drawable(VehicleList? list)
+    {
+        var result = new List<Template>();
+        int k = currentCarIndex;
+        if (ActiveMode == ModeType.BigVehicleMode && list != null)
+        {
+            var (blo, bhi) = OpponentChoice.BigRange(k, list.bigAiCars.Count);
+            for (int b = blo; b < bhi && b < list.bigAiCars.Count; b++) result.Add(list.bigAiCars[b]);
+            return result;
+        }
+        var (lo, hi) = OpponentChoice.RegularRange(k, opponents.Count, specialMode);
+        for (int i = lo; i < hi && i < opponents.Count; i++) result.Add(opponents[i]);
+        if (hi - 1 >= OpponentChoice.FirstBossIndex && bossSpawnChance > 0 && list != null) result.AddRange(list.specialEnemies);
+        return result;
+    }
+
     public void SpawnThings()
     {
         // A full arena is the usual case once the fight is on: no routine for a spawn that would not happen.
@@ -249,10 +275,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
         var template = ChooseTemplate(list);
         if (template == null) yield break;
-        var opponent = Instantiate(template, point.Position, point.Rotation);
-        opponent.SetActive(false);
+        var opponent = Pool.Take(template, point.Position, point.Rotation);
         VehicleBotInput.EnsureOn(opponent);
-        Log.Info("Opponent spawned: " + template.Name);
+        if (Log.Listening) Log.Info("Opponent spawned: " + template.Name);
         yield return new WaitSeconds(spawnDelay * 0.5f);
         if (opponent.IsDestroyed) yield break;
         opponent.SetActive(true);
@@ -323,7 +348,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
             if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
             if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
         }
-        Log.Info("Opponent killed: " + g.Name);
+        if (Log.Listening) Log.Info("Opponent killed: " + g.Name);
         OpponentDestroyed?.Invoke(g);
 
         var record = g.GetComponent<DamageManager>();

@@ -49,7 +49,12 @@ public abstract class BreakablePart : Behaviour
         parentBody = vehicleRoot.GetComponent<Rigidbody>();
         dm = vehicleRoot.GetComponent<DamageManager>();
         aem = LevelLinks.FindDirector(Runtime);
-        if (m_vehicle != null) m_vehicle.ColliderImpact += OnColliderImpact;
+        if (m_vehicle != null)
+        {
+            // Once only, however often a recycled car starts over.
+            m_vehicle.ColliderImpact -= OnColliderImpact;
+            m_vehicle.ColliderImpact += OnColliderImpact;
+        }
         cc = GetComponentInChildren<MeshCollider>(true);
         if (cc == null) Log.Warning(Owner.Name + " has no meshColliders in children...");
     }

@@ -47,8 +47,11 @@ public sealed class DamageManager : Behaviour
 
     protected override void Start()
     {
+        // A recycled opponent starts here again: the record starts whole.
         totalParts = parts.Count;
         detachedParts = 0;
+        currentDamage = 0;
+        isDead = false;
         if (isAI)
         {
             fireParticle?.SetActive(false);
@@ -195,6 +198,8 @@ public sealed class DamageManager : Behaviour
 
     private void Die()
     {
+        // A wreck still takes hits: it dies once, with one freeze and one removal.
+        if (isDead) return;
         StartRoutine(Freeze());
         explodeParticle?.SetActive(true);
         fireParticle?.SetActive(true);
@@ -214,8 +219,34 @@ public sealed class DamageManager : Behaviour
     private IEnumerator RemoveWreck()
     {
         yield return new WaitSeconds(PartsRemovalDelay);
-        foreach (var part in parts) Destroy(part);
+        // A pooled wreck's parts are only put away: they go back on the car when it is recycled.
+        bool pooled = Owner.GetComponent<Arena.PooledOpponent>() != null;
+        foreach (var part in parts)
+        {
+            if (pooled) part.SetActive(false);
+            else Destroy(part);
+        }
         yield return new WaitSeconds(VehicleRemovalDelay);
-        Destroy(Owner);
+        if (!Arena.OpponentPool.Recycle(Owner)) Destroy(Owner);
+    }
+
+    /// <summary>Puts a wreck back together as it was built: every part back on, the body moving freely again.</summary>
+    public void RestoreWhole()
+    {
+        foreach (var part in parts)
+        {
+            if (part == null || part.IsDestroyed) continue;
+            part.GetComponent<BreakablePart>()?.Reattach();
+            part.SetActive(true);
+        }
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.DetectCollisions = true;
+        }
+        smokeParticle?.SetActive(false);
+        fireParticle?.SetActive(false);
+        explodeParticle?.SetActive(false);
     }
 }
