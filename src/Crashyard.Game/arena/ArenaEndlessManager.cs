@@ -131,7 +131,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (specialMode) huntCamSettings?.SetActive(true);
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
-        if (spawnsOpponents) Pool.Warm(Drawable(list), WarmCopies);
+        if (spawnsOpponents) WarmPool(list);
     }
 
     private void ApplyModeFlags()
@@ -225,8 +225,22 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     // ---- spawning ----
 
-    /// <summary>Cars of each drawable template built at level load; a wreck goes back to its template's shelf.</summary>
-    public const int WarmCopies = 2;
+    /// <summary>Most cars the pool builds at level load, a quarter of a megabyte each.</summary>
+    public const int WarmBudget = 96;
+
+    /// <summary>
+    /// Builds, for each drawable template, as many cars as can be on the field at once (the cap and the wrecks
+    /// still being cleared), within <see cref="WarmBudget"/> and never fewer than two. A draw that finds its
+    /// shelf empty still gets its car, built there and then.
+    /// </summary>
+    private void WarmPool(VehicleList? list)
+    {
+        var drawable = Drawable(list);
+        if (drawable.Count == 0) return;
+        float clearing = DamageManager.PartsRemovalDelay + DamageManager.VehicleRemovalDelay;
+        int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
+        Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
+    }
 
     private OpponentPool? pool;
 

@@ -35,7 +35,7 @@ public sealed class OpponentPool
         foreach (var template in templates)
         {
             var shelf = Shelf(template);
-            while (shelf.Count < copies) shelf.Push(Build(template));
+            while (shelf.Count < copies) shelf.Push(Wake(Build(template)));
         }
     }
 
@@ -98,6 +98,18 @@ public sealed class OpponentPool
             p.Pool = this;
             p.Template = template;
         });
+        return car;
+    }
+
+    /// <summary>
+    /// Wakes a car once and puts it to sleep again, its effects put away first so nothing bursts or draws: its
+    /// first spawn then costs no more than a recycled one's.
+    /// </summary>
+    private static SceneObject Wake(SceneObject car)
+    {
+        OpponentRestore.AsNew(car);
+        car.SetParent(null);
+        car.SetActive(false);
         return car;
     }
 
