@@ -105,10 +105,11 @@ public sealed class OpponentPool
     /// Wakes a car once and puts it to sleep again, its effects put away first so nothing bursts or draws: its
     /// first spawn then costs no more than a recycled one's.
     /// </summary>
-    private static SceneObject Wake(SceneObject car)
+    private SceneObject Wake(SceneObject car)
     {
         OpponentRestore.AsNew(car);
         car.SetParent(null);
+        runtime.Physics.BuildNow();
         car.SetActive(false);
         return car;
     }

@@ -83,7 +83,7 @@ public class OpponentPoolTests(RecycledOpponentFight fight) : IClassFixture<Recy
         ["parts lost"] = c => c.GetComponent<DamageManager>()!.detachedParts,
         ["parts counted"] = c => c.GetComponent<DamageManager>()!.totalParts,
         ["panels on the car"] = c => c.GetComponent<DamageManager>()!.parts.Count(p => p.Parent == c && p.ActiveInHierarchy && !p.GetComponent<BreakablePart>()!.detached),
-        ["panel bodies"] = c => c.GetComponentsInChildren<Rigidbody>(true).Count,
+        ["bodies in play"] = c => c.GetComponentsInChildren<Rigidbody>(true).Count(b => b.Simulated),
         ["hinges"] = c => c.GetComponentsInChildren<HingeJoint>(true).Count,
         ["body mass"] = c => c.GetComponent<Rigidbody>()!.Mass,
         ["kinematic"] = c => c.GetComponent<Rigidbody>()!.IsKinematic,
