@@ -1,5 +1,4 @@
-using Crashyard.Content.Arena;
-using Crashyard.Content.Arena.Hud;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Content.Scenes;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
@@ -15,29 +14,22 @@ public static class GameContent
 
     public static void Register(GameRuntime runtime)
     {
+        BindingStore.Load(runtime.Input.Bindings, runtime.Profile, ProfileHost + "_", runtime.Log);
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);
-        scenes.Register(new SceneDefinition(2, SceneNames.Arena, ArenaLevel(ArenaScene.Build, "yard.json", s => YardArenaPopulation.Populate(s))));
-        scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ArenaLevel(ScrapyardArenaScene.Build, "scrapyard.json")));
+        // The first two arenas keep the build indices they have always had; later arenas follow the driving scenes.
+        var arenas = ArenaScene.Shipped;
+        scenes.Register(ArenaScene.Definition(2, arenas[0].Scene, arenas[0].File));
+        scenes.Register(ArenaScene.Definition(3, arenas[1].Scene, arenas[1].File));
         int index = 4;
-        foreach (var (name, file) in Content.Levels.Loading.DrivingScene.Shipped) scenes.Register(Content.Levels.Loading.DrivingScene.Definition(index++, name, file));
-        scenes.Register(Content.Levels.Loading.NetRaceScene.Definition(index++));
-        scenes.Register(new SceneDefinition(index++, SceneNames.Classic, ArenaLevel(ArenaScene.Build, "classic.json", s => YardArenaPopulation.Populate(s))));
-        scenes.Register(new SceneDefinition(index++, SceneNames.Countdown, ArenaLevel(ArenaScene.Build, "countdown.json", s => YardArenaPopulation.Populate(s))));
+        foreach (var (name, file) in DrivingScene.Shipped) scenes.Register(DrivingScene.Definition(index++, name, file));
+        scenes.Register(NetRaceScene.Definition(index++));
+        foreach (var (name, file) in arenas.Skip(2)) scenes.Register(ArenaScene.Definition(index++, name, file));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>
     public static LevelCatalogue Levels(Log log) => Garage.GarageCatalogue.LoadBuiltInLevels(log);
-
-    /// <summary>An arena level: its geometry and population, the in-game menu, HUD and screens over them, then what its level file adds.</summary>
-    private static Action<Scene> ArenaLevel(Action<Scene> build, string levelFile, Action<Scene>? populate = null) => scene =>
-    {
-        build(scene);
-        populate?.Invoke(scene);
-        ArenaLevelSetup.Populate(scene);
-        Content.Levels.Loading.LevelLoader.AddArenaLevels(scene, levelFile);
-    };
 
     /// <summary>Writes what the menu writes on the way to <paramref name="entry"/> with <paramref name="mode"/> chosen.</summary>
     public static void PrepareLaunch(GameRuntime runtime, LevelEntry entry, ModeManager.ModeType mode) =>

@@ -49,7 +49,8 @@ public class HuntRunTests
         Assert.Equal(("TankRunMode", "Fail"), (line.GetProperty("mode").GetString(), line.GetProperty("result").GetString()));
         // The autopilot kills faster than the clock runs down; kills add no time, so the yard's clock ends the run.
         Assert.True(line.GetProperty("kills").GetInt32() > 1, "too few kills to have added time");
-        Assert.InRange(line.GetProperty("game_s").GetDouble(), Content.Arena.YardArenaPopulation.RunSeconds, Content.Arena.YardArenaPopulation.RunSeconds + 5);
+        float runSeconds = Content.Levels.Loading.LevelFileReader.ReadBuiltIn("yard.json").Levels[0].Arena!.RunSeconds;
+        Assert.InRange(line.GetProperty("game_s").GetDouble(), runSeconds, runSeconds + 5);
         string round = run.Stored(ProfileKeys.BestRoundCashSurvival);
         Assert.NotEqual("", round);
         Assert.Equal(round, run.Stored(ProfileKeys.BestRoundCashEndless));

@@ -83,13 +83,14 @@ public class LevelLaunchTests
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
         // The driving levels follow in the order of their menu lists: the career chain, then speed, race and crash;
-        // then the special-vehicle arenas, and last the free-drive town, the highway and the endless lot.
+        // then the special-vehicle arenas, and last the free-drive town, the highway and the two endless lots.
         static string[] Driving(params string[] files) => [.. files
             .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
         [
             "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic", "GameSceneSP_Countdown\tLevel 1\tcountdown",
+            "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
             "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
             .. Driving("career.json", "speed.json", "race.json", "crash.json"),
@@ -98,7 +99,7 @@ public class LevelLaunchTests
             "GameSceneSP_Arena\tLevel 1\tbig-vehicle", "GameSceneSP_Scrapyard\tLevel 1\tbig-vehicle",
             "GameSceneSP_Arena\tLevel 1\tbig-vs-small", "GameSceneSP_Scrapyard\tLevel 1\tbig-vs-small",
             .. Driving("town.json", "highway.json"),
-            "GameSceneSP_Endless\tLevel 1\tendless-parking",
+            "GameSceneSP_Endless\tLevel 1\tendless-parking", "GameSceneSP_Endless\tLevel 2\tendless-parking",
         ], run.Lines);
     }
 }

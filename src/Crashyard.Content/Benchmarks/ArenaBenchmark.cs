@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
@@ -46,16 +46,13 @@ public sealed class ArenaBenchmark : IBenchmark
         runtime.Profile.SetInt(keys + ProfileKeys.MaxOpponentsCar, vehicles);
         runtime.Profile.SetInt(keys + ProfileKeys.SpawnDelayCar, ArenaSettingsDefaults.Delay);
         if (asPlayed) GameContent.Register(runtime);
-        else runtime.Scenes.Register(new SceneDefinition(0, ScrapyardArenaScene.Name, s =>
-        {
-            ScrapyardArenaScene.Build(s);
-            Levels.Loading.LevelLoader.AddArenaLevels(s, "scrapyard.json");
-        }));
-        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        else runtime.Scenes.Register(ArenaScene.Definition(0, ArenaScene.Scrapyard, ArenaScene.FileOf(ArenaScene.Scrapyard), withScreens: false));
+        runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         runtime.RunFrame(1f / 60f);
 
         var list = VehicleList.Instance!;
-        var centre = new Vector3(0f, 0.6f, -ScrapyardArenaScene.HalfSize + 40f);
+        float half = LevelFileReader.ReadBuiltIn(ArenaScene.FileOf(ArenaScene.Scrapyard)).Levels[0].HalfSize;
+        var centre = new Vector3(0f, 0.6f, -half + 40f);
         for (int i = 0; i < opponents; i++)
         {
             float angle = i * MathF.Tau / opponents;

@@ -177,13 +177,18 @@ public static class VehicleTemplates
             a.SpatialBlend = ai ? 1f : 0f;
         });
         var crash = root.AddComponent<AudioSource>(a => a.SpatialBlend = ai ? 1f : 0f);
+        // The horn key sits on a child: on the car itself it would hear its own "Horn" message.
+        var hornObject = role == VehicleRole.Player ? Child("Horn", Vector3.Zero) : null;
+        var horn = hornObject?.AddComponent<AudioSource>(a => a.Clip = AudioLibrary.Get(AudioLibrary.Horn));
         root.AddComponent<VehicleController>(v =>
         {
             v.TopSpeed = design.TopSpeed;
             v.MaxDriveForce = design.DriveForce;
             v.MaxBrakeForce = design.DriveForce * 3f;
             v.EngineAudio = engine;
+            v.HornAudio = horn;
         });
+        hornObject?.AddComponent<Game.Vehicle.Player.ButtonSiren>(s => s.playerCar = root);
         root.AddComponent<ImpactSound>(s =>
         {
             s.source = crash;

@@ -72,7 +72,8 @@ internal static class GameHost
         string? shot = options.Screenshot;
         while (!window.CloseRequested && !runtime.QuitRequested)
         {
-            RaylibInput.Poll(runtime.Input, window.Letterbox);
+            RaylibInput.Poll(runtime.Input, window.Letterbox, runtime.Log);
+            runtime.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
             bool takeShot = shot != null && runtime.Clock.UnscaledTime + Raylib_cs.Raylib.GetFrameTime() >= options.ScreenshotAt - 1e-4f;
             runtime.RunFrame(Raylib_cs.Raylib.GetFrameTime(), () =>
             {

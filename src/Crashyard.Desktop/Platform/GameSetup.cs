@@ -14,6 +14,7 @@ public static class GameSetup
         UnsavedProgressBanner.Install(runtime);
         Content.Services.ServicesObject.InstallForDirectStarts(runtime);
         DesktopLinkOpener.Install(runtime);
+        DesktopNotificationService.Install(runtime);
     }
 
     public static LevelCatalogue Levels(Log log) => GameContent.Levels(log);

@@ -88,6 +88,20 @@ public sealed class GameRuntime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Whether the game's window has the focus; a host without a window never takes it away.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the window's focus here, every frame if it likes; only a change is raised.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     public string Setting(string key, string fallback) => Settings.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>

@@ -7,9 +7,15 @@ public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, LeftShift, RightShift, N, F, R, C, H, P, M, E, Q, Tab, Enter, Escape, Backspace,
     Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F3, G, V,
+    B, I, J, K, L, O, T, U, X, Y, Z, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0, LeftControl, RightControl, LeftAlt, RightAlt,
 }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight }
+/// <summary>Pad buttons by position (south is the bottom face button); the triggers count as held past half way.</summary>
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftTrigger, RightTrigger, LeftStick, RightStick,
+}
 
 /// <summary>
 /// The input of one frame: keys, pointer (mouse as touch), gamepad, and named virtual axes with default
@@ -26,11 +32,15 @@ public sealed class InputState
     private Vector2 nextPointer;
     private bool pointerPressQueued;
     private Vector2 queuedPressPosition;
-    private Vector2 nextPadLeft;
+    private Vector2 nextPadLeft, nextPadRight;
     private float nextPadLeftTrigger, nextPadRightTrigger;
     private float nextScroll;
     private bool pressBeganOverUI;
     private bool pointerOverUI;
+    private bool capturing;
+
+    /// <summary>The rebindable actions' keys and pad buttons; the profile may override the defaults.</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>Pointer position in the 1280×720 reference space.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -52,8 +62,35 @@ public sealed class InputState
 
     /// <summary>Left stick, x right and y up, each −1..1.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
+    /// <summary>Right stick, x right and y up, each −1..1.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
     public float GamepadLeftTrigger { get; private set; }
     public float GamepadRightTrigger { get; private set; }
+
+    /// <summary>The way the left stick was pushed past half way this frame (x right, y up; one axis at most), else zero: menus step by it.</summary>
+    public Vector2 StickFlick { get; private set; }
+
+    /// <summary>The connected pad's name as the host knows it; null while none is connected.</summary>
+    public string? GamepadName { get; set; }
+
+    /// <summary>The key or pad button taken by the last capture, until the next one begins.</summary>
+    public Key CapturedKey { get; private set; }
+    public GamepadButton? CapturedPad { get; private set; }
+
+    /// <summary>
+    /// From the next frame, the first key or pad button to go down is taken for a rebinding and hidden from
+    /// everything else that frame, so the key being bound does not also move the menu or press its buttons.
+    /// </summary>
+    public void BeginCapture()
+    {
+        capturing = true;
+        CapturedKey = Key.None;
+        CapturedPad = null;
+    }
+
+    public void EndCapture() => capturing = false;
+
+    public bool Capturing => capturing;
 
     // ---- host side: set the raw state for the next frame ----
 
@@ -93,6 +130,8 @@ public sealed class InputState
         nextPadLeftTrigger = leftTrigger;
         nextPadRightTrigger = rightTrigger;
     }
+
+    public void SetGamepadRightStick(Vector2 rightStick) => nextPadRight = rightStick;
 
     public void SetGamepadButton(GamepadButton button, bool isHeld)
     {
@@ -151,12 +190,40 @@ public sealed class InputState
         pointerPressQueued = false;
         Scroll = nextScroll;
         nextScroll = 0;
+        StickFlick = Flick(GamepadLeftStick, nextPadLeft);
         GamepadLeftStick = nextPadLeft;
+        GamepadRightStick = nextPadRight;
         GamepadLeftTrigger = nextPadLeftTrigger;
         GamepadRightTrigger = nextPadRightTrigger;
+        if (capturing) Capture();
         overrideDown.Clear();
         overrideDown.UnionWith(overrideDownPending);
         overrideDownPending.Clear();
+    }
+
+    private static Vector2 Flick(Vector2 was, Vector2 now)
+    {
+        const float half = 0.5f;
+        if (MathF.Abs(now.X) >= MathF.Abs(now.Y))
+            return MathF.Abs(now.X) > half && MathF.Abs(was.X) <= half ? new Vector2(MathF.Sign(now.X), 0) : Vector2.Zero;
+        return MathF.Abs(now.Y) > half && MathF.Abs(was.Y) <= half ? new Vector2(0, MathF.Sign(now.Y)) : Vector2.Zero;
+    }
+
+    private void Capture()
+    {
+        var key = Key.None;
+        foreach (var k in down)
+            if (key == Key.None || k < key) key = k;
+        GamepadButton? pad = null;
+        foreach (var b in padDown)
+            if (pad == null || b < pad) pad = b;
+        if (key == Key.None && pad == null) return;
+        capturing = false;
+        CapturedKey = key;
+        CapturedPad = key == Key.None ? pad : null;
+        down.Clear();
+        padDown.Clear();
+        StickFlick = Vector2.Zero;
     }
 
     public bool GetKey(Key key) => held.Contains(key);
@@ -165,7 +232,7 @@ public sealed class InputState
     public bool GetPadButton(GamepadButton b) => padHeld.Contains(b);
     public bool GetPadButtonDown(GamepadButton b) => padDown.Contains(b);
 
-    /// <summary>A virtual axis from -1 to 1: "Horizontal", "Vertical", "Nitro", "Handbrake", "Fire1", "Arrows".</summary>
+    /// <summary>A virtual axis from -1 to 1: "Horizontal", "Vertical", "Arrows", or any button as 0 or 1.</summary>
     public float GetAxis(string axis)
     {
         if (axisOverrides.TryGetValue(axis, out var v)) return v;
@@ -173,60 +240,78 @@ public sealed class InputState
         {
             case InputAxes.Horizontal:
                 {
-                    float k = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
                     float pad = MathF.Abs(GamepadLeftStick.X) > 0.15f ? GamepadLeftStick.X : 0f;
-                    return Math.Clamp(k + pad, -1f, 1f);
+                    return Math.Clamp(Digital(InputAxes.SteerRight) - Digital(InputAxes.SteerLeft) + pad, -1f, 1f);
                 }
             case InputAxes.Vertical:
                 {
-                    float k = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
-                    float pad = GamepadRightTrigger - GamepadLeftTrigger;
+                    float k = KeyHeld(InputAxes.Accelerate) - KeyHeld(InputAxes.Brake);
+                    float pad = PadValue(InputAxes.Accelerate) - PadValue(InputAxes.Brake);
                     if (MathF.Abs(pad) < 0.1f && MathF.Abs(GamepadLeftStick.Y) > 0.3f) pad = GamepadLeftStick.Y;
                     return Math.Clamp(k + pad, -1f, 1f);
                 }
             case InputAxes.Arrows:
-                return (GetKey(Key.Right) || GetPadButton(GamepadButton.DPadRight) ? 1f : 0f) - (GetKey(Key.Left) || GetPadButton(GamepadButton.DPadLeft) ? 1f : 0f);
+                return Digital(InputAxes.SteerRight) - Digital(InputAxes.SteerLeft);
             default:
                 return GetButton(axis) ? 1f : 0f;
         }
     }
 
+    private float KeyHeld(string action)
+    {
+        var b = Bindings.Find(action);
+        return b != null && (GetKey(b.Key) || GetKey(b.AltKey)) ? 1f : 0f;
+    }
+
+    private float Digital(string action)
+    {
+        var b = Bindings.Find(action);
+        return b != null && (GetKey(b.Key) || GetKey(b.AltKey) || GetPadButton(b.Pad)) ? 1f : 0f;
+    }
+
+    // A trigger bound to a drive action gives its travel, so a half-pressed trigger drives at half throttle.
+    private float PadValue(string action)
+    {
+        var b = Bindings.Find(action);
+        if (b == null) return 0f;
+        return b.Pad switch
+        {
+            GamepadButton.LeftTrigger => GamepadLeftTrigger,
+            GamepadButton.RightTrigger => GamepadRightTrigger,
+            _ => GetPadButton(b.Pad) ? 1f : 0f,
+        };
+    }
+
     /// <summary>
-    /// A virtual button: "Nitro" (N, Shift, pad west), "Handbrake" (Space, pad south), "Fire1" (F, a left
-    /// click that began off the UI, right shoulder), "Cancel" (Esc, pad east or start), "Submit" (Enter, pad south).
+    /// A virtual button: any rebindable action by its name, "Cancel" (Esc, pad east) or "Submit" (Enter, pad
+    /// south). "Fire1" also takes a left click that began off the UI.
     /// </summary>
     public bool GetButton(string button)
     {
         if (buttonOverrides.TryGetValue(button, out var v)) return v;
-        if (!Bindings.TryGetValue(button, out var b)) return false;
-        foreach (var k in b.Keys)
-            if (GetKey(k)) return true;
-        foreach (var p in b.Pad)
-            if (GetPadButton(p)) return true;
-        return b.Pointer && PointerHeld && !pressBeganOverUI;
+        var bound = Bindings.Find(button);
+        if (bound != null)
+            return GetKey(bound.Key) || GetKey(bound.AltKey) || GetPadButton(bound.Pad) || button == InputAxes.Fire1 && PointerHeld && !pressBeganOverUI;
+        if (!MenuBindings.TryGetValue(button, out var b)) return false;
+        return GetKey(b.Key) || GetPadButton(b.Pad);
     }
 
     /// <summary>True on the frame a virtual button goes down.</summary>
     public bool GetButtonDown(string button)
     {
         if (buttonOverrides.ContainsKey(button)) return overrideDown.Contains(button);
-        if (!Bindings.TryGetValue(button, out var b)) return false;
-        foreach (var k in b.Keys)
-            if (GetKeyDown(k)) return true;
-        foreach (var p in b.Pad)
-            if (GetPadButtonDown(p)) return true;
-        return b.Pointer && PointerPressed && !pressBeganOverUI;
+        var bound = Bindings.Find(button);
+        if (bound != null)
+            return GetKeyDown(bound.Key) || GetKeyDown(bound.AltKey) || GetPadButtonDown(bound.Pad) || button == InputAxes.Fire1 && PointerPressed && !pressBeganOverUI;
+        if (!MenuBindings.TryGetValue(button, out var b)) return false;
+        return GetKeyDown(b.Key) || GetPadButtonDown(b.Pad);
     }
 
-    private sealed record Binding(Key[] Keys, GamepadButton[] Pad, bool Pointer = false);
-
-    private static readonly Dictionary<string, Binding> Bindings = new(StringComparer.Ordinal)
+    // The menus' own keys, which no rebinding moves.
+    private static readonly Dictionary<string, (Key Key, GamepadButton Pad)> MenuBindings = new(StringComparer.Ordinal)
     {
-        [InputAxes.Nitro] = new([Key.N, Key.LeftShift, Key.RightShift], [GamepadButton.West]),
-        [InputAxes.Handbrake] = new([Key.Space], [GamepadButton.South]),
-        [InputAxes.Fire1] = new([Key.F], [GamepadButton.RightShoulder], Pointer: true),
-        [InputAxes.Cancel] = new([Key.Escape], [GamepadButton.East, GamepadButton.Start]),
-        [InputAxes.Submit] = new([Key.Enter], [GamepadButton.South]),
+        [InputAxes.Cancel] = (Key.Escape, InputBindings.ReservedPad),
+        [InputAxes.Submit] = (Key.Enter, GamepadButton.South),
     };
 }
 
@@ -236,6 +321,16 @@ public static class InputAxes
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     public const string Arrows = "Arrows";
+    public const string Accelerate = "Accelerate";
+    public const string Brake = "Brake";
+    public const string SteerLeft = "SteerLeft";
+    public const string SteerRight = "SteerRight";
+    public const string FireShell = "FireShell";
+    public const string NextCamera = "NextCamera";
+    public const string Cockpit = "Cockpit";
+    public const string Gearbox = "Gearbox";
+    public const string Pause = "Pause";
+    public const string Horn = "Horn";
     public const string Nitro = "Nitro";
     public const string Handbrake = "Handbrake";
     public const string Fire1 = "Fire1";

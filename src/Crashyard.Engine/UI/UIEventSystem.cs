@@ -261,6 +261,8 @@ public sealed class UIEventSystem
         else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(GamepadButton.DPadDown)) direction = Vector2.UnitY;
         else if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
         else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
+        // The stick's y is up, the screen's down.
+        else if (input.StickFlick != Vector2.Zero) direction = new Vector2(input.StickFlick.X, -input.StickFlick.Y);
         if (!submit && step == 0 && direction == Vector2.Zero) return;
         CollectNavigable();
         if (navigable.Count == 0) return;

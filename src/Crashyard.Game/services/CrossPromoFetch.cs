@@ -18,11 +18,14 @@ public static class CrossPromoFetch
 
     private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
-    public static string BannerUrl(string apiUrl, string apiKey, int appId) =>
-        apiUrl + "?action=getbanner&api_key=" + Uri.EscapeDataString(apiKey) + "&app_id=" + appId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string BannerUrl(string apiUrl, string apiKey, int appId) => Request(apiUrl, "getbanner", apiKey, appId);
 
-    public static string ClickUrl(string apiUrl, string apiKey, int appId) =>
-        apiUrl + "?action=postback&api_key=" + Uri.EscapeDataString(apiKey) + "&app_id=" + appId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string ClickUrl(string apiUrl, string apiKey, int appId) => Request(apiUrl, "postback", apiKey, appId);
+
+    /// <summary>An endpoint that carries a query of its own gets the request's fields after it, not a second "?".</summary>
+    private static string Request(string apiUrl, string action, string apiKey, int appId) =>
+        apiUrl + (apiUrl.Contains('?') ? "&" : "?") + "action=" + action + "&api_key=" + Uri.EscapeDataString(apiKey)
+        + "&app_id=" + appId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The banner, or a fault that names what was wrong (never the request with its key).</summary>
     public static async Task<(PromoBanner? Banner, string Fault)> Banner(string bannerUrl)

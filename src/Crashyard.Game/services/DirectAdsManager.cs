@@ -15,6 +15,9 @@ public sealed class DirectAdsManager : Behaviour
     /// <summary>Longest pause between native ladder cycles, however many have failed.</summary>
     public const float LongestLadderPause = 30f * 60f;
 
+    public const float AppOpenRetry = 5f;
+    public const float LongestAppOpenRetry = 5f * 60f;
+
     public bool isShowingAd;
     public bool appceptShowAds = true;
     public NativeConfigRemote? nativeConfig;
@@ -27,6 +30,7 @@ public sealed class DirectAdsManager : Behaviour
 
     private HouseAdvert? ad;
     private bool started;
+    private int appOpenRetryAttempt;
 
     public static DirectAdsManager? instance => PerRuntime<DirectAdsManager>.Get(GameRuntime.Current);
 
@@ -66,13 +70,20 @@ public sealed class DirectAdsManager : Behaviour
         {
             if (loaded == null)
             {
-                Network.After(5f, LoadAd);
+                Network.After(AppOpenRetryAfter(++appOpenRetryAttempt), LoadAd);
                 return;
             }
+            appOpenRetryAttempt = 0;
             ad = loaded;
             if (Scenes.Active.BuildIndex == 0) ShowAdIfAvailable();
         });
     }
+
+    /// <summary>
+    /// Five seconds after the first failed app-open load, doubling up to five minutes: a unit id the network
+    /// never fills would otherwise be asked for every five seconds for as long as the game runs.
+    /// </summary>
+    public static float AppOpenRetryAfter(int failures) => MathF.Min(LongestAppOpenRetry, AppOpenRetry * MathF.Pow(2f, Math.Max(0, failures - 1)));
 
     public void ShowAdIfAvailable()
     {

@@ -8,6 +8,9 @@ namespace Crashyard.Game.Services;
 /// </summary>
 public static class DurationText
 {
+    /// <summary>A year at most: more is a slip of the keyboard, and enough hours would not even fit a time span.</summary>
+    public const int MaxHours = 24 * 366;
+
     public static bool TryParse(string text, out TimeSpan duration)
     {
         duration = TimeSpan.Zero;
@@ -16,7 +19,7 @@ public static class DurationText
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
             || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int s)
-            || m > 59 || s > 59)
+            || h > MaxHours || m > 59 || s > 59)
             return false;
         duration = new TimeSpan(h, m, s);
         return true;

@@ -5,7 +5,8 @@ using Crashyard.Game.Foundation;
 namespace Crashyard.Game.Services;
 
 /// <summary>
-/// Schedules the game's reminders at every start, and shows those that came due since the last one as a
+/// Schedules the game's reminders at every start and looks at them again whenever the window gets the focus
+/// back. Those that came due are shown by the desktop's notification service where there is one, else as a
 /// toast in the game. The schedule lives in the profile store.
 /// </summary>
 public sealed class NotificationManager : Behaviour
@@ -39,6 +40,8 @@ public sealed class NotificationManager : Behaviour
 
     private TimeSpan quietStart, quietEnd;
     private ProfileNotificationService? service;
+    private NotificationOutlet? outlet;
+    private bool subscribed;
     private readonly Queue<(string Title, string Body)> toasts = new();
 
     public static NotificationManager? instance => PerRuntime<NotificationManager>.Get(GameRuntime.Current);
@@ -65,26 +68,75 @@ public sealed class NotificationManager : Behaviour
             service = null;
             return;
         }
+        outlet = new NotificationOutlet(DesktopNotifiers.Of(Runtime), Log);
+        outlet.Begin(now());
+        Runtime.FocusChanged += FocusChanged;
+        subscribed = true;
         foreach (var channel in notificationChannelInfos) service.RegisterChannel(channel);
-        var due = service.TakeDue(now());
+        var due = PostDue();
         if (due.Count > 0)
         {
             isOpenByNotification = true;
             openNotificationIntentData = due[^1].IntentData;
         }
+        foreach (var setting in notificationMessageSettings) SendNotificationMessage(setting);
+    }
+
+    /// <summary>Hands every reminder due by now to the outlet, marked delivered.</summary>
+    private List<ScheduledNotification> PostDue()
+    {
+        var due = service!.TakeDue(now());
         foreach (var n in due)
         {
             Log.Info("Notification due: " + n.Title);
-            toasts.Enqueue((n.Title, n.Body));
+            outlet!.Post(n.Key, n.Title, n.Body);
         }
-        foreach (var setting in notificationMessageSettings) SendNotificationMessage(setting);
+        return due;
+    }
+
+    private void FocusChanged(bool focused)
+    {
+        if (focused) RecheckOnFocus();
+    }
+
+    /// <summary>
+    /// Back in the game: what came due meanwhile is shown; a reminder the player has seen is taken off the
+    /// desktop; a lost one is scheduled again, and a countdown starts again from now.
+    /// </summary>
+    public void RecheckOnFocus()
+    {
+        if (service == null) return;
+        var shownNow = PostDue().Select(n => n.Id).ToHashSet();
+        foreach (var setting in notificationMessageSettings)
+        {
+            if (setting.identifier == -1 || shownNow.Contains(setting.identifier)) continue;
+            switch (service.Status(setting.identifier))
+            {
+                case NotificationStatus.Absent:
+                    SendNotificationMessage(setting);
+                    break;
+                case NotificationStatus.Scheduled when setting.fireTimeType == FireTimeType.Countdown:
+                    SendNotificationMessage(setting);
+                    break;
+                case NotificationStatus.Delivered:
+                    if (service.CancelDisplayed(setting.identifier) is { } key) outlet?.Withdraw(key);
+                    break;
+            }
+        }
     }
 
     protected override void Update()
     {
+        outlet?.Pump(now(), toasts);
         if (toasts.Count == 0 || Owner.GetComponent<HouseAdNetwork>() is not { } network || network.Toast.Length > 0) return;
         var (title, body) = toasts.Dequeue();
         network.ShowToast(title, body);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) Runtime.FocusChanged -= FocusChanged;
+        subscribed = false;
     }
 
     public void SendNotificationMessage(NotificationMessageSetting setting)

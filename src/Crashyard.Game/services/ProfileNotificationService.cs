@@ -12,6 +12,9 @@ public sealed class ProfileNotificationService(IProfileStore store, Log log)
     public const string Key = "scheduled_notifications";
     public const string LastIntentKey = "last_notification_intent";
 
+    /// <summary>A shorter repeat (a hand-edited schedule) is shown once, as if it did not repeat.</summary>
+    public const double MinRepeatSeconds = 1;
+
     private readonly HashSet<string> channels = new(StringComparer.Ordinal);
     private List<Entry> entries = new();
 
@@ -48,6 +51,17 @@ public sealed class ProfileNotificationService(IProfileStore store, Log log)
     public NotificationStatus Status(int id) => entries.Find(e => e.Id == id) is not { } e ? NotificationStatus.Absent
         : e.Delivered ? NotificationStatus.Delivered : NotificationStatus.Scheduled;
 
+    /// <summary>Drops a delivered notification; returns its key, or null when the id is not a delivered one.</summary>
+    public string? CancelDisplayed(int id)
+    {
+        int at = entries.FindIndex(e => e.Id == id && e.Delivered);
+        if (at < 0) return null;
+        string key = entries[at].Key;
+        entries.RemoveAt(at);
+        Save();
+        return key;
+    }
+
     public void CancelAll()
     {
         entries.Clear();
@@ -63,11 +77,12 @@ public sealed class ProfileNotificationService(IProfileStore store, Log log)
             var e = entries[i];
             if (e.Delivered || e.Fire > now) continue;
             due.Add(new ScheduledNotification(e.Id, e.Key, e.ChannelId, e.Title, e.Body, e.IntentData, e.Fire, null));
-            if (e.RepeatSeconds is > 0 and var period)
+            if (e.RepeatSeconds is >= MinRepeatSeconds and var period)
             {
-                var next = e.Fire;
-                while (next <= now) next = next.AddSeconds(period);
-                entries[i] = e with { Fire = next };
+                // Straight to the first repeat after now: stepping one period at a time after a long absence
+                // could take millions of steps, and forever for a period too short to move the clock.
+                double periods = Math.Floor((now - e.Fire).TotalSeconds / period) + 1;
+                entries[i] = e with { Fire = periods * period > (DateTime.MaxValue - e.Fire).TotalSeconds ? DateTime.MaxValue : e.Fire.AddSeconds(periods * period) };
             }
             else entries[i] = e with { Delivered = true };
         }

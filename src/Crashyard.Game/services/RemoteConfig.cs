@@ -12,6 +12,7 @@ namespace Crashyard.Game.Services;
 public sealed class RemoteConfig : Behaviour
 {
     public const float DefaultTimeoutSeconds = 3f;
+    public const float MaxTimeoutSeconds = 30f;
 
     public RemoteValues values = new();
     public bool isDataFetched;
@@ -32,7 +33,7 @@ public sealed class RemoteConfig : Behaviour
         if (instance != this) return;
         values = RemoteValues.LoadCache(Runtime.Profile);
         Log.Info("RemoteConfig configured and ready!");
-        var timeout = TimeSpan.FromSeconds(ServiceSettings.Seconds(Runtime, ServiceSettings.RemoteConfigTimeout, DefaultTimeoutSeconds));
+        var timeout = TimeSpan.FromSeconds(ServiceSettings.Seconds(Runtime, ServiceSettings.RemoteConfigTimeout, DefaultTimeoutSeconds, MaxTimeoutSeconds));
         fetch = RemoteConfigSource.Fetch(Runtime.Setting(ServiceSettings.RemoteConfigUrl, ""), ServiceSettings.DataDir(Runtime), timeout);
     }
 

@@ -94,7 +94,9 @@ public sealed record RemoteValues
                 }
                 else if (p.Name == "taichi_threshold")
                 {
-                    if (p.Value.ValueKind != JsonValueKind.Number) return Refuse(p.Name, "a number", out fault);
+                    // Past a float's range it would read as infinity, and the revenue event would never come.
+                    if (p.Value.ValueKind != JsonValueKind.Number || p.Value.GetDouble() is not (>= 0 and <= float.MaxValue))
+                        return Refuse(p.Name, "a number from 0 to " + float.MaxValue.ToString(CultureInfo.InvariantCulture), out fault);
                     threshold = (float)p.Value.GetDouble();
                 }
                 else if (Array.IndexOf(CachedTextKeys, p.Name) >= 0 || p.Name is "ads_config_native" or "saga")

@@ -24,8 +24,23 @@ public static class ServiceSettings
 
     public static bool AdsEnabled(GameRuntime runtime) => runtime.Setting(Ads, "1") != "0";
 
-    public static float Seconds(GameRuntime runtime, string key, float fallback) =>
-        float.TryParse(runtime.Setting(key, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 ? v : fallback;
+    /// <summary>
+    /// A timeout setting, in seconds above zero and at most <paramref name="max"/>. "Infinity" would not even
+    /// make a time span, and a day would let a stalled address hold the fetch for a day.
+    /// </summary>
+    public static float Seconds(GameRuntime runtime, string key, float fallback, float max)
+    {
+        string text = runtime.Setting(key, "");
+        if (text.Length == 0) return fallback;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0)
+        {
+            runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting {key}: \"{text}\" is not a number of seconds above zero; {fallback} s stand"));
+            return fallback;
+        }
+        if (v <= max) return v;
+        runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting {key}: {v} s is longer than the {max} s allowed; {max} s stand"));
+        return max;
+    }
 
     public static long Bytes(GameRuntime runtime, string key, long fallback) =>
         long.TryParse(runtime.Setting(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && v > 0 ? v : fallback;

@@ -92,7 +92,7 @@ public sealed class MenuHandlerMainMenu : Behaviour
     protected override void Update()
     {
         RefreshCash();
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        if (Input.GetButtonDown(InputAxes.Cancel)) Back();
     }
 
     private void RefreshCash()
@@ -103,6 +103,12 @@ public sealed class MenuHandlerMainMenu : Behaviour
     /// <summary>The back key: closes the front screen through its back button, else opens the exit prompt.</summary>
     public void Back()
     {
+        // The options panel is toggled rather than switched to, so it has no place in the front-panel lookup.
+        if (optionsMenuOn && optionsMenu is { ActiveSelf: true })
+        {
+            OptionsMenu();
+            return;
+        }
         switch (BackKey.Decide(GarageScreenOpen, FrontBackButton() != null, exitMenuOn))
         {
             case BackKeyAction.PressBack:

@@ -45,7 +45,7 @@ public sealed class ShootUITimeout : Behaviour
     {
         var input = Runtime.Input;
         if (input.GetButtonDown(Engine.InputAxes.Fire1)) Press();
-        if (input.GetKeyDown(Key.G)) GameManager.I?.FireTankShell();
+        if (input.GetButtonDown(Engine.InputAxes.FireShell)) GameManager.I?.FireTankShell();
         if (!isCooling) return;
         timer += Time.DeltaTime;
         if (image != null) image.Color = restColor.WithAlpha(restColor.A * Math.Min(timer / timerLimit, 1f));

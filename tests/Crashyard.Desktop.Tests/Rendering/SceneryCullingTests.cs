@@ -1,4 +1,4 @@
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Desktop.Rendering;
 using Crashyard.Engine;
 using Xunit.Abstractions;
@@ -18,7 +18,7 @@ public class SceneryCullingTests(ITestOutputHelper output)
         int drawn = 0, inScene = 0;
         foreach (var r in runtime.ComponentsOf<MeshRenderer>())
         {
-            if (!r.Visible || r.Mesh == null || !r.Owner.ActiveInHierarchy) continue;
+            if (!r.Visible || r.Mesh == null || !r.Owner.ActiveInHierarchy || !IsScenery(r.Owner)) continue;
             int triangles = r.Mesh.Indices.Length / 3;
             inScene += triangles;
             var (centre, radius) = bounds.WorldSphere(r.Mesh, r.Transform.WorldMatrix);
@@ -27,11 +27,19 @@ public class SceneryCullingTests(ITestOutputHelper output)
         return (drawn, inScene);
     }
 
+    /// <summary>The level's pickups and hazards come and go with the fight; the rest is the scenery being measured.</summary>
+    private static bool IsScenery(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Name is LevelLoader.PowerUpsName or LevelLoader.CoinsName or LevelLoader.PickupPointsName or LevelLoader.CoinPointsName or LevelLoader.HazardsName) return false;
+        return true;
+    }
+
     private static GameRuntime LoadScrapyard()
     {
         var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
-        runtime.Scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
-        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        runtime.Scenes.Register(ArenaScene.Definition(3, ArenaScene.Scrapyard, ArenaScene.FileOf(ArenaScene.Scrapyard), withScreens: false));
+        runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         // The follow camera settles behind the player's car on the start line.
         runtime.RunFor(3f);
         return runtime;

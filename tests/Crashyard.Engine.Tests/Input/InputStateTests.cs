@@ -19,9 +19,10 @@ public class InputStateTests
     [InlineData(Key.W, InputAxes.Vertical, 1f)]
     [InlineData(Key.Down, InputAxes.Vertical, -1f)]
     [InlineData(Key.Left, InputAxes.Arrows, -1f)]
-    [InlineData(Key.D, InputAxes.Arrows, 0f)]
+    [InlineData(Key.D, InputAxes.Arrows, 1f)]
+    [InlineData(Key.Up, InputAxes.Arrows, 0f)]
     [InlineData(Key.N, InputAxes.Nitro, 1f)]
-    [InlineData(Key.RightShift, InputAxes.Nitro, 1f)]
+    [InlineData(Key.LeftShift, InputAxes.Nitro, 1f)]
     [InlineData(Key.Space, InputAxes.Handbrake, 1f)]
     [InlineData(Key.F, InputAxes.Fire1, 1f)]
     [InlineData(Key.Escape, InputAxes.Cancel, 1f)]
@@ -45,7 +46,9 @@ public class InputStateTests
     [InlineData(GamepadButton.South, InputAxes.Submit)]
     [InlineData(GamepadButton.RightShoulder, InputAxes.Fire1)]
     [InlineData(GamepadButton.East, InputAxes.Cancel)]
-    [InlineData(GamepadButton.Start, InputAxes.Cancel)]
+    [InlineData(GamepadButton.Start, InputAxes.Pause)]
+    [InlineData(GamepadButton.North, InputAxes.NextCamera)]
+    [InlineData(GamepadButton.RightTrigger, InputAxes.Accelerate)]
     public void PadButtonsDriveTheirVirtualButtons(GamepadButton pad, string button)
     {
         var input = Frame(i => i.SetGamepadButton(pad, true));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crashyard.Content;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
@@ -17,7 +17,7 @@ public class ArenaTimeScaleTests
         var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
         runtime.Settings["Autopilot"] = "1";
         GameContent.Register(runtime);
-        var scene = runtime.Scenes.Resolve(ScrapyardArenaScene.Name)!;
+        var scene = runtime.Scenes.Resolve(ArenaScene.Scrapyard)!;
         GameContent.PrepareDirectStart(runtime, scene);
         runtime.Scenes.LoadNow(scene);
         // Long enough for the start, the first opponent and both cars under way.

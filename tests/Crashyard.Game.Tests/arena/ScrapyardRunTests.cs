@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crashyard.Content;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
@@ -16,8 +16,8 @@ public class ScrapyardRunTests
     {
         var runtime = new GameRuntime(store, new Log(capture: true), seed: 1);
         if (autopilot) runtime.Settings["Autopilot"] = "1";
-        runtime.Scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
-        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        runtime.Scenes.Register(ArenaScene.Definition(3, ArenaScene.Scrapyard, ArenaScene.FileOf(ArenaScene.Scrapyard), withScreens: false));
+        runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         runtime.RunFrame(1f / 60f);
         return runtime;
     }
@@ -46,12 +46,13 @@ public class ScrapyardRunTests
     {
         var runtime = Load(new MemoryProfileStore(), autopilot: false);
         var grid = NavigationSurface.Find(runtime)!.Grid!;
-        var start = new Vector3(0f, 0f, -ScrapyardArenaScene.HalfSize + 14f);
+        var layout = LevelFileReader.ReadBuiltIn(ArenaScene.FileOf(ArenaScene.Scrapyard)).Levels[0];
+        var start = LevelLoader.Ground(layout.Start);
         Assert.True(grid.IsWalkable(start));
         Assert.False(grid.IsWalkable(new Vector3(-50f, 0f, -45f)));
         Assert.False(grid.IsWalkable(new Vector3(0f, 0f, 8f)));
         var corners = new List<Vector3>();
-        foreach (var point in ScrapyardArenaScene.SpawnPoints)
+        foreach (var point in LevelLoader.ArenaSpawns(layout.Arena!))
         {
             Assert.True(grid.TryFindPath(start, point, corners), $"no path to {point}");
             for (int i = 1; i < corners.Count; i++) Assert.True(grid.ClearLine(corners[i - 1], corners[i]));

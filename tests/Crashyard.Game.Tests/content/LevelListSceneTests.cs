@@ -17,6 +17,6 @@ public class LevelListSceneTests
         var buttons = runtime.FindAll<LevelButton>(includeInactive: true);
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(runtime.Scenes.Resolve(b.levelName) != null, $"{b.Owner.Path} opens {b.levelName}"));
-        Assert.Contains(buttons, b => b.levelName == Crashyard.Content.Arena.ScrapyardArenaScene.Name);
+        Assert.Contains(buttons, b => b.levelName == Crashyard.Content.Levels.Loading.ArenaScene.Scrapyard);
     }
 }

@@ -122,9 +122,10 @@ public class SceneFlowTests
     {
         var runtime = new GameRuntime(new MemoryProfileStore(), new Log(true));
         GameContent.Register(runtime);
-        Assert.Equal(new[] { (0, LoaderScene.Name), (1, SceneNames.MainMenu), (2, SceneNames.Arena), (3, Crashyard.Content.Arena.ScrapyardArenaScene.Name),
+        Assert.Equal(new[] { (0, LoaderScene.Name), (1, SceneNames.MainMenu), (2, SceneNames.Arena), (3, Crashyard.Content.Levels.Loading.ArenaScene.Scrapyard),
             (4, SceneNames.Speed), (5, SceneNames.Race), (6, SceneNames.Crash), (7, SceneNames.NextLevel), (8, SceneNames.FreeDrive), (9, SceneNames.Free), (10, SceneNames.Endless),
-            (11, SceneNames.NetworkedMatch), (12, SceneNames.Classic), (13, SceneNames.Countdown) },
+            (11, SceneNames.NetworkedMatch), (12, SceneNames.Classic), (13, SceneNames.Countdown),
+            (14, Crashyard.Content.Levels.Loading.ArenaScene.OilRink), (15, Crashyard.Content.Levels.Loading.ArenaScene.SpinnerPit) },
             runtime.Scenes.Definitions.Select(d => (d.BuildIndex, d.Name)));
         foreach (var definition in runtime.Scenes.Definitions.ToList())
         {

@@ -1,5 +1,5 @@
 using Crashyard.Content;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Levels;
@@ -16,7 +16,7 @@ public class NitroGaugeTests
     {
         var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
         GameContent.Register(runtime);
-        var scene = runtime.Scenes.Resolve(ScrapyardArenaScene.Name)!;
+        var scene = runtime.Scenes.Resolve(ArenaScene.Scrapyard)!;
         GameContent.PrepareDirectStart(runtime, scene);
         runtime.Scenes.LoadNow(scene);
         runtime.RunFor(0.5f);

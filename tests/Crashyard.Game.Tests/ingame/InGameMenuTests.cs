@@ -52,16 +52,44 @@ public class InGameMenuTests
         level.Runtime.RunFrame(1 / 60f);
     }
 
-    [Fact]
-    public void PTogglesThePauseAndEscGivesUpTheRunASecondLater()
+    private static void Tap(LevelScene level, GamepadButton button)
+    {
+        level.Runtime.Input.SetGamepadButton(button, true);
+        level.Runtime.RunFrame(1 / 60f);
+        level.Runtime.Input.SetGamepadButton(button, false);
+        level.Runtime.RunFrame(1 / 60f);
+    }
+
+    public enum Device { Keys, Pad, ReboundKey }
+
+    [Theory]
+    [InlineData(Device.Keys)]
+    [InlineData(Device.Pad)]
+    [InlineData(Device.ReboundKey)]
+    public void PauseTogglesThePauseAndBackGivesUpTheRunASecondLater(Device device)
     {
         var (level, menu) = Running();
-        Tap(level, Key.P);
+        var bindings = level.Runtime.Input.Bindings;
+        if (device == Device.ReboundKey) Assert.Null(bindings.Rebind(bindings.Find(InputAxes.Pause)!, BindingSlot.Key, Key.K));
+        Action pause = device switch
+        {
+            Device.Pad => () => Tap(level, GamepadButton.Start),
+            Device.ReboundKey => () => Tap(level, Key.K),
+            _ => () => Tap(level, Key.P),
+        };
+        if (device == Device.ReboundKey)
+        {
+            Tap(level, Key.P);
+            Assert.False(menu.gamePaused);
+        }
+        pause();
         Assert.True(menu.gamePaused);
-        Tap(level, Key.P);
+        pause();
         Assert.False(menu.gamePaused);
+        Assert.True(level.Game.inGame);
 
-        Tap(level, Key.Escape);
+        if (device == Device.Pad) Tap(level, GamepadButton.East);
+        else Tap(level, Key.Escape);
         Assert.True(level.Game.inGame);
         level.Seconds(1.1f);
         Assert.False(level.Game.inGame);

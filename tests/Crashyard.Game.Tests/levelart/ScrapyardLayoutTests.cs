@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crashyard.Content.Arena;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
@@ -14,15 +14,17 @@ public class ScrapyardLayoutTests
     private static GameRuntime LoadScrapyard()
     {
         var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
-        runtime.Scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, ScrapyardArenaScene.Build));
-        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        runtime.Scenes.Register(ArenaScene.Definition(3, ArenaScene.Scrapyard, ArenaScene.FileOf(ArenaScene.Scrapyard), withScreens: false));
+        runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         runtime.RunFor(0.5f);
         return runtime;
     }
 
     private static SceneObject Piece(GameRuntime runtime, string name) => runtime.Find($"Levels/Level 1/Objects/{name}")!;
 
-    public static TheoryData<int> SpawnIndices() => new(Enumerable.Range(0, ScrapyardArenaScene.SpawnPoints.Length));
+    private static readonly List<Vector3> SpawnPoints = LevelLoader.ArenaSpawns(LevelFileReader.ReadBuiltIn(ArenaScene.FileOf(ArenaScene.Scrapyard)).Levels[0].Arena!);
+
+    public static TheoryData<int> SpawnIndices() => new(Enumerable.Range(0, SpawnPoints.Count));
 
     [Theory]
     [InlineData("Floor", Tags.MapFloor)]
@@ -61,7 +63,7 @@ public class ScrapyardLayoutTests
     public void EverySpawnPointHasFloorUnderItAndRoomForACarInsideTheFence(int index)
     {
         var runtime = LoadScrapyard();
-        var spawn = ScrapyardArenaScene.SpawnPoints[index];
+        var spawn = SpawnPoints[index];
 
         Assert.True(runtime.Physics.Raycast(spawn, -Vector3.UnitY, out var ground, 5f, LevelLayers));
         Assert.Equal(Tags.MapFloor, ground.Collider.Owner.Tag);

@@ -1,6 +1,6 @@
 using Crashyard.Content;
-using Crashyard.Content.Arena;
 using Crashyard.Content.Arena.Hud;
+using Crashyard.Content.Levels.Loading;
 using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Arena;
@@ -19,12 +19,9 @@ public class ArenaRunFlowTests
         var store = new MemoryProfileStore();
         var runtime = new GameRuntime(store, new Log(capture: true), seed: 2);
         ArenaLevelWidgets? widgets = null;
-        runtime.Scenes.Register(new SceneDefinition(3, ScrapyardArenaScene.Name, s =>
-        {
-            ScrapyardArenaScene.Build(s);
-            widgets = ArenaLevelSetup.Populate(s);
-        }));
-        runtime.Scenes.LoadNow(ScrapyardArenaScene.Name);
+        runtime.Scenes.Register(new SceneDefinition(3, ArenaScene.Scrapyard,
+            s => ArenaScene.Build(s, ArenaScene.Scrapyard, () => LevelFileReader.ReadBuiltIn(ArenaScene.FileOf(ArenaScene.Scrapyard)), s => widgets = ArenaLevelSetup.Populate(s))));
+        runtime.Scenes.LoadNow(ArenaScene.Scrapyard);
         runtime.RunFor(1f);
         var game = GameManager.I!;
         Assert.False(game.inGame);

@@ -89,6 +89,12 @@ public class CrossPromoTests
         Assert.Empty(opened);
     }
 
+    [Theory]
+    [InlineData("https://promo.example/api", "https://promo.example/api?action=getbanner&api_key=a%26b%3Dc&app_id=7")]
+    [InlineData("https://promo.example/api?v=2", "https://promo.example/api?v=2&action=getbanner&api_key=a%26b%3Dc&app_id=7")]
+    public void TheRequestKeepsTheEndpointsOwnQueryAndEscapesTheKey(string endpoint, string url) =>
+        Assert.Equal(url, CrossPromoFetch.BannerUrl(endpoint, "a&b=c", 7));
+
     [Fact]
     public void WithoutAnEndpointNothingIsAskedAndTheBannerStaysHidden()
     {

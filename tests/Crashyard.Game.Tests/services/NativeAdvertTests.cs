@@ -26,6 +26,35 @@ public class NativeAdvertTests
     public void AFailedLadderWaitsLongerAfterEveryCycle(int cycles, float pause) =>
         Assert.Equal(pause, DirectAdsManager.LadderPauseAfter(cycles));
 
+    [Theory]
+    [InlineData(1, 5f)]
+    [InlineData(2, 10f)]
+    [InlineData(4, 40f)]
+    [InlineData(7, 300f)]
+    [InlineData(40, 300f)]
+    public void AFailedAppOpenLoadWaitsLongerEachTime(int failures, float pause) =>
+        Assert.Equal(pause, DirectAdsManager.AppOpenRetryAfter(failures));
+
+    [Fact]
+    public void AnAppOpenUnitThatNeverFillsIsNotAskedEveryFiveSeconds()
+    {
+        var profile = new Crashyard.Engine.MemoryProfileStore();
+        profile.SetInt(DirectAdsManager.FirstOpenKey, 1);
+        using var f = new ServiceFixture(new Dictionary<string, string> { ["Direct.AppOpenId"] = "oa" }, profile, "{\"dataNetwork\": {\"IndexSDK\": 1}}");
+        int asks = 0;
+        f.Network.fill = (format, _) =>
+        {
+            if (format == AdFormat.AppOpen) asks++;
+            return false;
+        };
+        Assert.True(f.StepUntil(() => f.Config.isDataFetched));
+        f.Run(1f);
+        DirectAdsManager.instance!.LoadAd();
+        f.Run(60f * 20f, 0.25f);
+        // 5, 10, 20 … 300 s apart: nine asks in twenty minutes, not two hundred and twenty.
+        Assert.InRange(asks, 8, 10);
+    }
+
     [Fact]
     public void WithOnlyTheCatchAllIdTheLadderGoesStraightToIt()
     {

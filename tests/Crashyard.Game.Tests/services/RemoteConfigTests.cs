@@ -54,6 +54,33 @@ public class RemoteConfigTests
         Assert.False(f.Ads.System.IsReady);
     }
 
+    [Theory]
+    [InlineData("0.3", 0.3f, false)]
+    [InlineData("", RemoteConfig.DefaultTimeoutSeconds, false)]
+    [InlineData("soon", RemoteConfig.DefaultTimeoutSeconds, true)]
+    [InlineData("-1", RemoteConfig.DefaultTimeoutSeconds, true)]
+    [InlineData("NaN", RemoteConfig.DefaultTimeoutSeconds, true)]
+    [InlineData("Infinity", RemoteConfig.DefaultTimeoutSeconds, true)]
+    [InlineData("86400", RemoteConfig.MaxTimeoutSeconds, true)]
+    public void TheFetchTimeoutIsAShortNumberOfSecondsWhateverTheSettingSays(string setting, float seconds, bool warned)
+    {
+        var runtime = new GameRuntime(log: new Log(capture: true));
+        runtime.Settings[ServiceSettings.RemoteConfigTimeout] = setting;
+        float read = ServiceSettings.Seconds(runtime, ServiceSettings.RemoteConfigTimeout, RemoteConfig.DefaultTimeoutSeconds, RemoteConfig.MaxTimeoutSeconds);
+        Assert.Equal(seconds, read);
+        Assert.Equal(warned, runtime.Log.Entries.Any(e => e.Message.StartsWith("Setting " + ServiceSettings.RemoteConfigTimeout)));
+    }
+
+    [Fact]
+    public void AnEndlessTimeoutStillFetchesAndEnds()
+    {
+        using var f = new ServiceFixture(new Dictionary<string, string> { [ServiceSettings.RemoteConfigTimeout] = "Infinity" }, remoteConfigFile: Config);
+        bool done = false;
+        f.Config.OnFetchDone = () => done = true;
+        Assert.True(f.StepUntil(() => done));
+        Assert.True(f.Config.isDataFetched);
+    }
+
     [Fact]
     public void TheFileInTheDataFolderServesWhenNoAddressIsSet()
     {
@@ -67,6 +94,8 @@ public class RemoteConfigTests
     [InlineData("[1, 2]")]
     [InlineData("{\"isShowBanner\": \"yes\"}")]
     [InlineData("{\"taichi_threshold\": true}")]
+    [InlineData("{\"taichi_threshold\": 1e40}")]
+    [InlineData("{\"taichi_threshold\": -0.5}")]
     [InlineData("{\"ads_config\": 5}")]
     public void AMalformedOrWrongTypedConfigIsRefusedAndTheCacheStands(string fetched)
     {

@@ -30,6 +30,14 @@ public class MainMenuSceneTests
             Runtime.RunFor(after);
         }
 
+        public void Pad(GamepadButton button, float after = 0.3f)
+        {
+            Runtime.Input.SetGamepadButton(button, true);
+            Runtime.RunFrame(1 / 60f);
+            Runtime.Input.SetGamepadButton(button, false);
+            Runtime.RunFor(after);
+        }
+
         public bool Showing(string screen) => Object("Canvas/" + screen).ActiveSelf;
 
         public IProfileStore Profile => Runtime.Profile;
@@ -179,18 +187,28 @@ public class MainMenuSceneTests
         Assert.Equal(0, menu.Profile.GetInt(P + "CarIndex", -1));
     }
 
-    [Fact]
-    public void TheKeyboardWorksTheMenu()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKeyboardOrThePadAloneWorksTheMenu(bool pad)
     {
         var menu = new Menu();
-        menu.Key(Engine.Key.Tab);
-        menu.Key(Engine.Key.Enter);
+        void Step() { if (pad) menu.Pad(GamepadButton.DPadDown); else menu.Key(Engine.Key.Tab); }
+        void Submit() { if (pad) menu.Pad(GamepadButton.South); else menu.Key(Engine.Key.Enter); }
+        void Back() { if (pad) menu.Pad(GamepadButton.East); else menu.Key(Engine.Key.Escape); }
+        Step();
+        Submit();
         Assert.True(menu.Showing("GameTypeMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
         Assert.True(menu.Showing("EntranceMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
         Assert.True(menu.Showing("ExitMenu"));
-        menu.Key(Engine.Key.Escape);
+        Back();
+        Assert.True(menu.Showing("EntranceMenu"));
+        menu.Press("Canvas/EntranceMenu/Panel/Options");
+        Back();
+        Assert.False(menu.Showing("OptionsMenu"));
+        Assert.False(menu.Showing("ExitMenu"));
         Assert.True(menu.Showing("EntranceMenu"));
     }
 
@@ -208,9 +226,9 @@ public class MainMenuSceneTests
         runtime.RunFor(0.1f);
         var list = screen.FindChild("Levels")!;
         var entries = list.Children;
-        Assert.Equal([true, true, false, false, false], entries.Select(e => e.GetComponent<Button>()!.Interactable));
-        Assert.Equal([false, false, true, true, true], entries.Select(e => e.FindChild("Lock")!.ActiveSelf));
-        Assert.Equal(["stars_0", "stars_2", "stars_0", "stars_0", "stars_0"], entries.Select(e => e.FindChild("Stars")!.GetComponent<Image>()!.Sprite));
+        Assert.Equal([true, true, false, false, false, false, false], entries.Select(e => e.GetComponent<Button>()!.Interactable));
+        Assert.Equal([false, false, true, true, true, true, true], entries.Select(e => e.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(["stars_0", "stars_2", "stars_0", "stars_0", "stars_0", "stars_0", "stars_0"], entries.Select(e => e.FindChild("Stars")!.GetComponent<Image>()!.Sprite));
     }
 
     [Fact]

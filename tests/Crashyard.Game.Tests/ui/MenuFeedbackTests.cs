@@ -136,7 +136,7 @@ public class MenuFeedbackTests
         menu.Press("Canvas/EntranceMenu/Panel/Play");
         menu.Press("Canvas/GameTypeMenu/Carousel/ARENA/Card");
         var entries = menu.Object("Canvas/LevelSelectionEndless/Levels").Children;
-        Assert.Equal([false, true, true, true, true], entries.Select(e => e.FindChild("LockHint")!.ActiveSelf));
+        Assert.Equal([false, true, true, true, true, true, true], entries.Select(e => e.FindChild("LockHint")!.ActiveSelf));
         Assert.Equal("Win 2 more\nlevels to unlock", entries[2].FindChild("LockHint")!.GetComponent<Text>()!.Value);
     }
 

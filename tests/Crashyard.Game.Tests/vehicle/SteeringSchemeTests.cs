@@ -105,6 +105,35 @@ public class SteeringSchemeTests
     }
 
     [Fact]
+    public void Tilt_with_no_full_tilt_angle_steers_nowhere_instead_of_handing_the_car_no_number()
+    {
+        var level = new Level();
+        var car = GameManager.I!.playerObject!.GetComponent<VehicleController>()!;
+        level.Tilt.fullTiltAngle = 0f;
+        level.Mode.SetTilt(true);
+        level.Pointer(new Vector2(1280f, 360f), false);
+        level.Runtime.RunFor(0.1f);
+        Assert.Equal(0f, level.Wheel.GetInput());
+        Assert.Equal(0f, car.SteerInput);
+    }
+
+    [Fact]
+    public void Arrows_follow_the_steering_keys_as_bound()
+    {
+        var level = new Level();
+        var bindings = level.Runtime.Input.Bindings;
+        Assert.Null(bindings.Rebind(bindings.Find(InputAxes.SteerRight)!, BindingSlot.Key, Key.L));
+        level.Mode.SetArrows();
+        level.Runtime.Input.SetKey(Key.Right, true);
+        level.Runtime.RunFor(0.1f);
+        Assert.Equal(0f, level.Wheel.GetInput());
+        level.Runtime.Input.SetKey(Key.Right, false);
+        level.Runtime.Input.SetKey(Key.L, true);
+        level.Runtime.RunFor(0.1f);
+        Assert.Equal(1f, level.Wheel.GetInput());
+    }
+
+    [Fact]
     public void Arrows_follow_the_arrow_keys_and_the_keyboard_steers_in_every_scheme()
     {
         var level = new Level();

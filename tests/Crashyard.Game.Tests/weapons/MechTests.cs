@@ -21,6 +21,23 @@ public class MechTests
         Assert.Equal(new Vector3(cam.targetX, cam.targetHeight, -cam.distance).Length(), offset.Length(), 1);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 1, 0)]
+    [InlineData(-1f, 0f, -1, 0)]
+    [InlineData(0f, 1f, 0, -1)]
+    [InlineData(0.1f, 0.1f, 0, 0)]
+    public void ThePadsRightStickOrbitsTheCamera(float stickX, float stickY, int yawWay, int pitchWay)
+    {
+        var runtime = TankRunTests.Arena(ModeManager.ModeType.MechMode);
+        runtime.RunFor(3f);
+        var cam = runtime.FindFirst<Robot_cam>()!;
+        float x = cam.x, y = cam.y;
+        runtime.Input.SetGamepadRightStick(new Vector2(stickX, stickY));
+        runtime.RunFor(0.25f);
+        Assert.Equal(yawWay, Math.Sign(MathF.Round(cam.x - x, 1)));
+        Assert.Equal(pitchWay, Math.Sign(MathF.Round(cam.y - y, 1)));
+    }
+
     private static (WeaponsTestScene Scene, RobotController Mech) Mech(int guns, Action<Scene>? more = null)
     {
         RobotController mech = null!;

@@ -46,7 +46,7 @@ public static class ArenaHud
         menu.ringsNumberLabel = Counter(scene, hud, "RingsCounter", "star", new Vector2(110, -84));
 
         var nitroPanel = MenuKit.Panel(scene, "Nitro", hud, new Vector2(1, 0), new Vector2(300, 68), new Vector2(-16, 16), MenuKit.Backdrop);
-        var (nitro, nitroBar) = MenuKit.StatBar(scene, "NitroBar", nitroPanel, "NITRO  (N / SHIFT)", new Vector2(0, 0), new Vector2(16, 12), 268);
+        var (nitro, nitroBar) = MenuKit.StatBar(scene, "NitroBar", nitroPanel, $"NITRO  ({NitroKeys(scene.Runtime.Input.Bindings)})", new Vector2(0, 0), new Vector2(16, 12), 268);
         nitroBar.lowColor = NitroLow;
         nitroBar.highColor = NitroHigh;
         nitroPanel.AddComponent<BoostGauge>(g =>
@@ -88,5 +88,12 @@ public static class ArenaHud
         MenuKit.Node(scene, "Icon", panel, r => r.At(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(12, 0)))
             .AddComponent<Image>(i => { i.Sprite = icon; i.RaycastTarget = false; });
         return MenuKit.Label(scene, "Count", panel, "0 / 0", new Vector2(1, 0.5f), new Vector2(130, 40), new Vector2(-12, 0), 26, TextAlign.Right, bold: true);
+    }
+
+    // The gauge names the nitro keys as bound when the level was built.
+    private static string NitroKeys(InputBindings bindings)
+    {
+        var nitro = bindings.Find(InputAxes.Nitro)!;
+        return nitro.AltKey == Key.None ? InputBindings.KeyName(nitro.Key) : $"{InputBindings.KeyName(nitro.Key)} / {InputBindings.KeyName(nitro.AltKey)}";
     }
 }

@@ -106,6 +106,7 @@ public static class LevelScreens
         Stage(reveal.stepTwo, best.Owner);
         Stage(reveal.stepThree, time.Owner);
         Stage(reveal.buttons, buttons);
+        Services.NativeCard.Build(scene, screen);
         menu.gameoverCanvas = screen;
         return screen;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crashyard.Content.Arena;
 using Crashyard.Content.Arena.Hud;
 using Crashyard.Content.Ui;
 using Crashyard.Content.Vehicles;
@@ -54,14 +53,7 @@ public static class DrivingScene
 
     private static void Fill(Scene scene, LevelFile data)
     {
-        var lighting = scene.Lighting;
-        lighting.SkyTop = new Color(0.32f, 0.5f, 0.78f);
-        lighting.SkyHorizon = new Color(0.9f, 0.82f, 0.68f);
-        lighting.Ambient = new Color(0.42f, 0.45f, 0.52f);
-        lighting.SunColor = new Color(1f, 0.93f, 0.8f);
-        lighting.FogColor = new Color(0.78f, 0.76f, 0.7f);
-        lighting.FogDensity = 0.0024f;
-        lighting.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.4f));
+        LevelLoader.Light(scene, data.Lighting ?? new Lighting());
 
         // The hub and the mode holder start before the other managers.
         scene.CreateObject("SimulatorManager").AddComponent<SimulatorManager>();
@@ -149,7 +141,8 @@ public static class DrivingScene
         }
     }
 
-    private static void BuildFault(Scene scene, string fault)
+    /// <summary>A scene that says why its level file cannot be played, then goes back to the menu.</summary>
+    internal static void BuildFault(Scene scene, string fault)
     {
         var canvas = MenuKit.Canvas(scene, "FaultCanvas");
         MenuKit.Node(scene, "Backdrop", canvas, r => r.Fill()).AddComponent<Image>(i => i.Color = MenuKit.Backdrop);

@@ -7,10 +7,64 @@ namespace Crashyard.Content.Levels.Loading;
 public sealed record LevelFile
 {
     public string Scene { get; init; } = "";
+
+    /// <summary>
+    /// Another shipped file whose scene look and level grounds this one plays on: its lighting, backdrop and
+    /// camera where this file gives none, and for each level the floor, props, start and arena spawns of its
+    /// level of the same id.
+    /// </summary>
+    public string Base { get; init; } = "";
+
+    public Lighting? Lighting { get; init; }
+
+    /// <summary>What stands round the levels, shared by every level of the scene.</summary>
+    public Backdrop? Backdrop { get; init; }
+
+    public float? FieldOfView { get; init; }
+
+    /// <summary>Merge the level's static solids for the renderer.</summary>
+    public bool? CombineStatics { get; init; }
+
     public List<LevelLayout> Levels { get; init; } = [];
 }
 
-/// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level adds its pickups to a scene built in code.</summary>
+/// <summary>A scene's light: sky colours, ambient fill, the sun's colour and direction, and the haze.</summary>
+public sealed record Lighting
+{
+    public float[] SkyTop { get; init; } = [0.32f, 0.5f, 0.78f];
+    public float[] SkyHorizon { get; init; } = [0.9f, 0.82f, 0.68f];
+    public float[] Ambient { get; init; } = [0.42f, 0.45f, 0.52f];
+    public float[] Sun { get; init; } = [1f, 0.93f, 0.8f];
+    public float[] Fog { get; init; } = [0.78f, 0.76f, 0.7f];
+    public float FogDensity { get; init; } = 0.0024f;
+
+    /// <summary>Where the sunlight travels, not where the sun stands.</summary>
+    public float[] SunDirection { get; init; } = [0.45f, -0.7f, 0.4f];
+}
+
+/// <summary>Ground and hills round the yard, then pieces from the backdrop kit, built from one seed in order.</summary>
+public sealed record Backdrop
+{
+    public int Seed { get; init; }
+    public Terrain Terrain { get; init; } = new();
+    public List<Prop> Pieces { get; init; } = [];
+}
+
+/// <summary>
+/// The ground beyond the floor out to <see cref="Reach"/> metres in cells of <see cref="Cell"/>, and a ring of
+/// hills from <see cref="HillsFrom"/> to <see cref="HillsTo"/> peaking at <see cref="Peak"/>.
+/// </summary>
+public sealed record Terrain
+{
+    public float Reach { get; init; } = 420f;
+    public float Cell { get; init; } = 24f;
+    public float HillsFrom { get; init; }
+    public float HillsTo { get; init; } = 440f;
+    public float Peak { get; init; } = 30f;
+    public int Segments { get; init; } = 64;
+}
+
+/// <summary>What a level is played for; it sets the referee's level-kind flags. An arena level is fought under an arena director.</summary>
 public enum LevelGoal { Speed, Race, Crash, Rings, Arena, Free, Highway, Endless }
 
 public sealed record LevelLayout
@@ -24,6 +78,12 @@ public sealed record LevelLayout
 
     /// <summary>Half the side of the square floor.</summary>
     public float HalfSize { get; init; } = 60f;
+
+    /// <summary>The floor's colour and paint; none gives the driving levels' asphalt slabs.</summary>
+    public Floor? Floor { get; init; }
+
+    /// <summary>Seeds the random dressing (paint, wreck heaps, tyres); by default one from the level number.</summary>
+    public int? Seed { get; init; }
 
     public float[] Start { get; init; } = [];
     public float TimeLimit { get; init; }
@@ -52,19 +112,41 @@ public sealed record LevelLayout
     /// <summary>Oil slicks, boost pads and the moving obstacles.</summary>
     public List<Hazard> Hazards { get; init; } = [];
 
-    /// <summary>A classic arena's three fixed opponents, or a countdown arena's smart AI cars; none in an arena the director fills.</summary>
-    public List<FixedOpponent> Opponents { get; init; } = [];
-
-    /// <summary>Seconds of intro before a countdown arena's smart AI cars drive; 0 for a classic arena.</summary>
-    public int Countdown { get; init; }
-
-    /// <summary>Where the countdown arena's intro camera stands [x, y, z], looking at the middle.</summary>
-    public float[] IntroCamera { get; init; } = [0f, 30f, -60f];
+    /// <summary>An arena level's director, its run clock and where opponents come in.</summary>
+    public ArenaData? Arena { get; init; }
 
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
 
     public float StartYaw => Start.Length > 2 ? Start[2] : 0f;
+}
+
+/// <summary>
+/// The floor box's colour (hex) and whether it is drawn, and the paint over it: "slabs" (concrete slabs and
+/// the start box), "yard" (the walled yard's bands, rings and start), or "scrapyard" (dirt, ruts and puddles).
+/// </summary>
+public sealed record Floor(string Color = "#3A3B3E", bool Visible = true, string Paint = "slabs");
+
+/// <summary>
+/// An arena's director: "endless" sends opponents from <see cref="Spawns"/> [x, z] (they arrive facing the
+/// middle) while the clock of <see cref="RunSeconds"/> runs; "classic" fights three fixed opponents;
+/// "countdown" shows the yard from <see cref="IntroCamera"/> for <see cref="Countdown"/> seconds, then lets
+/// its smart AI cars go. The endless director keeps the score in all three.
+/// </summary>
+public sealed record ArenaData
+{
+    public string Director { get; init; } = "endless";
+    public float RunSeconds { get; init; } = 180f;
+    public List<float[]> Spawns { get; init; } = [];
+
+    /// <summary>A classic arena's three fixed opponents, or a countdown arena's smart AI cars.</summary>
+    public List<FixedOpponent> Opponents { get; init; } = [];
+
+    /// <summary>Seconds of intro before a countdown arena's smart AI cars drive.</summary>
+    public int Countdown { get; init; }
+
+    /// <summary>Where the countdown arena's intro camera stands [x, y, z], looking at the middle.</summary>
+    public float[] IntroCamera { get; init; } = [0f, 30f, -60f];
 }
 
 /// <summary>A fixed opponent: where it starts [x, z, yaw] and which AI car it drives.</summary>
@@ -76,8 +158,16 @@ public sealed record Road(float[] From, float[] To, float Width = 12f);
 /// <summary>A concrete wall along the ground from one point to another, dressed on its left side (seen from From).</summary>
 public sealed record Wall(float[] From, float[] To, float Height = 4f);
 
-/// <summary>A prop from the yard's kit: container, tyres, crates, drums, wrecks, block or ramp.</summary>
-public sealed record Prop(string Type, float[] At, float Yaw = 0f, int Count = 3, float[]? To = null, float[]? Size = null);
+/// <summary>
+/// A piece from the level kit, built by the code named by <see cref="Type"/> (see the loader's pieces):
+/// props cars hit, walls round the yard, ramps and platforms, and dressing such as light towers and flags.
+/// <see cref="Name"/> names its object (else the type and its place in the list); <see cref="Lift"/> raises
+/// it off the ground (a stacked container); <see cref="Paint"/> picks a palette colour and
+/// <see cref="Color"/> gives one in hex.
+/// </summary>
+public sealed record Prop(string Type, float[] At, float Yaw = 0f, int Count = 3, float[]? To = null, float[]? Size = null,
+    string? Name = null, float Lift = 0f, int Paint = -1, string? Color = null, float Height = 0f, float Radius = 0f, float Length = 0f,
+    List<string[]>? Signs = null);
 
 /// <summary>A checkpoint gate across the road, <see cref="Width"/> metres between its posts.</summary>
 public sealed record Gate(float[] At, float Yaw = 0f, float Width = 12f);
@@ -160,6 +250,9 @@ public sealed record EndlessData
     public int SpawnChance { get; init; } = 70;
     public int MaxFreeSlots { get; init; } = 5;
     public List<int> Cars { get; init; } = [];
+
+    /// <summary>The target is a clock pickup to drive through instead of a bay to park in.</summary>
+    public bool ClockPickup { get; init; }
 }
 
 /// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>
@@ -191,7 +284,9 @@ public sealed record PickupSet
 /// A hazard: "oil" (a slick that spins a car out), "boost" (a pad that fires the player's boost), "spinner"
 /// (a bar turning at <see cref="Speed"/> degrees a second), "shuttle" (a block sliding <see cref="Delta"/>
 /// metres either way along its yaw at <see cref="Speed"/> radians a second) or "arm" (a bar on a hinge
-/// swinging open and shut through a quarter turn), or the "clock" face on its pole that runs at <see cref="Speed"/>
-/// times game speed. <see cref="Size"/> is [width, height, length].
+/// swinging open and shut through a quarter turn), "ball" (a launcher sending a ball rolling along its yaw at
+/// <see cref="Speed"/> metres a second every <see cref="Period"/> seconds, blowing up on what it meets or after
+/// <see cref="Range"/> metres), or the "clock" face on its pole that runs at <see cref="Speed"/> times game speed.
+/// <see cref="Size"/> is [width, height, length].
 /// </summary>
-public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f);
+public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f, float Range = 0f, float Period = 0f);

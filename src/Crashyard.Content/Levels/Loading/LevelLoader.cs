@@ -20,7 +20,6 @@ public static partial class LevelLoader
     public const float WallThickness = 1.2f;
     public const float GateHeight = 5f;
 
-    public static readonly Color Asphalt = Color.FromHex("#3A3B3E");
     public static readonly Color RoadTone = Color.FromHex("#2C2D30");
     public static readonly Color GateDue = Color.FromHex("#FFC21A");
     public static readonly Color GatePassed = Color.FromHex("#4CC36B");
@@ -28,30 +27,30 @@ public static partial class LevelLoader
 
     public static Vector3 Ground(float[] p, float y = 0f) => new(p[0], y, p[1]);
 
+    /// <summary>Lights the scene as its level file says.</summary>
+    public static void Light(Scene scene, Lighting light)
+    {
+        static Color C(float[] c) => new(c[0], c[1], c[2]);
+        var lighting = scene.Lighting;
+        lighting.SkyTop = C(light.SkyTop);
+        lighting.SkyHorizon = C(light.SkyHorizon);
+        lighting.Ambient = C(light.Ambient);
+        lighting.SunColor = C(light.Sun);
+        lighting.FogColor = C(light.Fog);
+        lighting.FogDensity = light.FogDensity;
+        lighting.SunDirection = Vector3.Normalize(new Vector3(light.SunDirection[0], light.SunDirection[1], light.SunDirection[2]));
+    }
+
     private static Vector2 Flat(float[] p) => new(p[0], p[1]);
+
+    /// <summary>The floor of a level file that names none: dark asphalt under concrete slabs, painted before the pieces.</summary>
+    public static readonly Floor DrivingFloor = new();
 
     public static SceneObject Build(Scene scene, SceneObject parent, LevelLayout layout)
     {
-        var level = scene.CreateObject(layout.Id, parent);
+        var (level, kit) = Lay(scene, parent, layout);
         var goal = Enum.Parse<DrivingGoal>(layout.Goal, ignoreCase: true);
-        var rng = new Random(LevelIdentifier.TryGetNumber(layout.Id, out int n) ? n * 31 + 7 : 7);
-
-        var start = scene.CreateObject("Start", level);
-        var spawn = scene.CreateObject("StartingPosition", start);
-        spawn.Transform.LocalPosition = Ground(layout.Start, 0.6f);
-        spawn.Transform.LocalRotation = StaticMeshBuilder.Yaw(layout.StartYaw);
-
-        var objects = scene.CreateObject(ObjectNames.Objects, level);
-        var paint = new StaticMeshBuilder();
-        var trim = new StaticMeshBuilder();
-        var glow = new StaticMeshBuilder();
-        float half = layout.HalfSize;
-        LevelGeometry.Box(scene, objects, "Floor", new Vector3(0, -0.5f, 0), new Vector3(2 * half, 1f, 2 * half), Asphalt, Tags.MapFloor);
-        FloorPaint.Slabs(paint, half, 8f, 0.1f, rng);
-        foreach (var road in layout.Roads) Road(paint, road);
-        for (int i = 0; i < layout.Walls.Count; i++) Wall(scene, objects, trim, layout.Walls[i], i);
-        for (int i = 0; i < layout.Props.Count; i++) Prop(scene, objects, trim, layout.Props[i], i, rng);
-        StartBox(paint, layout);
+        LevelIdentifier.TryGetNumber(layout.Id, out int n);
 
         var rules = level.AddComponent<LevelRules>(r =>
         {
@@ -60,8 +59,8 @@ public static partial class LevelLoader
             r.title = layout.Title;
             r.howTo = layout.HowTo;
         });
-        Checkpoints(scene, level, trim, layout);
-        if (layout.Parking != null) rules.bayGlow = Bay(scene, level, glow, layout.Parking);
+        Checkpoints(scene, level, kit.Trim, layout);
+        if (layout.Parking != null) rules.bayGlow = Bay(scene, level, kit.Glow, layout.Parking);
         var circuit = Circuit(scene, level, layout);
         if (layout.Racer is { } racer) Racer(scene, level, racer, circuit);
         Collectables(scene, level, layout);
@@ -70,7 +69,7 @@ public static partial class LevelLoader
         Hazards(scene, level, layout);
         if (layout.Traffic is { } traffic) TownTraffic.Build(scene, level, traffic);
         if (layout.Highway is { } highway) HighwayTraffic.Build(scene, level, highway);
-        if (layout.Endless is { } endless) rules.bayGlow = EndlessLot(scene, level, glow, endless);
+        if (layout.Endless is { } endless) rules.bayGlow = EndlessLot(scene, level, kit.Glow, endless);
         rules.totalCoins = layout.Collectables.Count(c => c.Kind != "battery");
         // Free drive has no number and earns no stars.
         if (n > 0)
@@ -92,16 +91,41 @@ public static partial class LevelLoader
                 t.timeToComplete = layout.TimeLimit;
             });
 
-        var dressing = scene.CreateObject("Dressing", level);
-        var terrain = new StaticMeshBuilder();
-        float hills = Math.Max(half + 60f, 240f);
-        YardBackdrop.Ground(terrain, half, 420f, 24f, hills, 440f);
-        YardBackdrop.Hills(terrain, hills, 440f, 30f, 64);
-        Place(terrain, scene, dressing, "Terrain");
-        Place(paint, scene, dressing, "FloorPaint");
-        Place(trim, scene, dressing, "Trim");
-        Place(glow, scene, dressing, "Glow", unlit: true);
+        Terrain(kit.Terrain, new Terrain { HillsFrom = Math.Max(layout.HalfSize + 60f, 240f) }, layout.HalfSize);
+        Dress(kit, level);
         return level;
+    }
+
+    /// <summary>
+    /// The level object with its start, floor, roads, walls and props, their dressing collected in the kit
+    /// returned; the floor's own paint goes first under slabs, else over everything once the pieces stand.
+    /// </summary>
+    private static (SceneObject Level, PieceKit Kit) Lay(Scene scene, SceneObject parent, LevelLayout layout)
+    {
+        var level = scene.CreateObject(layout.Id, parent);
+        int seed = layout.Seed ?? (LevelIdentifier.TryGetNumber(layout.Id, out int n) ? n * 31 + 7 : 7);
+
+        var start = scene.CreateObject("Start", level);
+        var spawn = scene.CreateObject("StartingPosition", start);
+        spawn.Transform.LocalPosition = Ground(layout.Start, 0.6f);
+        spawn.Transform.LocalRotation = StaticMeshBuilder.Yaw(layout.StartYaw);
+
+        var objects = scene.CreateObject(ObjectNames.Objects, level);
+        var kit = new PieceKit(scene, objects, layout.HalfSize, new Random(seed));
+        var floor = layout.Floor ?? DrivingFloor;
+        float half = layout.HalfSize;
+        var box = LevelGeometry.Box(scene, objects, "Floor", new Vector3(0, -0.5f, 0), new Vector3(2 * half, 1f, 2 * half), Color.FromHex(floor.Color), Tags.MapFloor);
+        // A floor wholly painted over would fill the screen twice.
+        box.GetComponent<MeshRenderer>()!.Visible = floor.Visible;
+        bool slabs = floor.Paint == "slabs";
+        if (slabs) FloorPaint.Slabs(kit.Paint, half, 8f, 0.1f, kit.Rng);
+        foreach (var road in layout.Roads) Road(kit.Paint, road);
+        for (int i = 0; i < layout.Walls.Count; i++) Wall(scene, objects, kit.Trim, layout.Walls[i], i);
+        for (int i = 0; i < layout.Props.Count; i++) Piece(kit, layout.Props[i], i);
+        if (slabs) StartBox(kit.Paint, layout);
+        else if (floor.Paint == "yard") YardPieces.PaintFloor(kit.Paint, half, Flat(layout.Start), kit.Rng);
+        else ScrapyardPieces.PaintGround(kit.Paint, half, Flat(layout.Start), kit.Rng);
+        return (level, kit);
     }
 
     private static void Place(StaticMeshBuilder b, Scene scene, SceneObject parent, string name, bool unlit = false)
@@ -151,39 +175,6 @@ public static partial class LevelLoader
         var side = Vector3.Cross(Vector3.UnitY, inward);
         var face = mid + inward * (WallThickness / 2);
         if (length >= 8f) YardWalls.Dress(trim, face + side * length / 2, face - side * length / 2, inward, wall.Height, WallThickness, index * 2);
-    }
-
-    private static void Prop(Scene scene, SceneObject parent, StaticMeshBuilder trim, Prop p, int index, Random rng)
-    {
-        string name = p.Type + index;
-        var at = Flat(p.At);
-        switch (p.Type)
-        {
-            case "container":
-                YardProps.Container(scene, parent, trim, name, Ground(p.At), p.Yaw, YardPalette.Containers[index % YardPalette.Containers.Length]);
-                break;
-            case "tyres":
-                if (p.To != null) YardProps.TyreWall(scene, parent, trim, name, at, Flat(p.To), rng);
-                else YardProps.TyreStack(scene, parent, trim, name, at, p.Count, rng);
-                break;
-            case "crates":
-                YardProps.CrateStack(scene, parent, name, at, p.Yaw, p.Count);
-                break;
-            case "drums":
-                YardProps.DrumCluster(scene, parent, name, at, p.Count, rng);
-                break;
-            case "wrecks":
-                YardProps.WreckPile(scene, parent, trim, name, at, p.Yaw, p.Count, rng);
-                break;
-            case "block":
-                var size = p.Size is { } s ? new Vector3(s[0], s[1], s[2]) : new Vector3(4f, 2f, 4f);
-                LevelGeometry.Box(scene, parent, name, Ground(p.At, size.Y / 2), size, YardPalette.RustDark, rotation: StaticMeshBuilder.Yaw(p.Yaw));
-                break;
-            case "ramp":
-                var r = p.Size is { } rs ? new Vector3(rs[0], rs[1], rs[2]) : new Vector3(7f, 2f, 8f);
-                LevelGeometry.Ramp(scene, parent, name, Ground(p.At), r.X, r.Z, r.Y, p.Yaw, YardPalette.HazardYellow);
-                break;
-        }
     }
 
     /// <summary>Gates in order: two striped posts, a banner and the glowing frame shown while the gate is due.</summary>

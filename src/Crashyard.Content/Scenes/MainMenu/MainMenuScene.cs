@@ -273,7 +273,10 @@ public static class MainMenuScene
             BuildLevelList(scene, data.Levels[l], data.StarPictures, levelMenus[l], loading, menu, launcher, gameType);
 
         // Options, arena settings, exit prompt, loading splash, unlock notice.
-        var arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => menu.EnableMenu(options));
+        // The options screen is a toggle of its own, not one of the switched screens: its sub-screens close back by it.
+        SceneObject? arenaSettings = null, controls = null;
+        arenaSettings = ArenaSettingsPanel.Build(scene, canvas, () => { arenaSettings!.SetActive(false); menu.OptionsMenu(); });
+        controls = ControlsScreen.Build(scene, canvas, scene.Runtime.Input.Bindings, () => { controls!.SetActive(false); menu.OptionsMenu(); });
         MenuKit.Dim(scene, options, 0.5f);
         MenuKit.Dim(scene, exit, 0.6f);
         MenuKit.Dim(scene, loading, 1f);
@@ -282,7 +285,7 @@ public static class MainMenuScene
         loading.SetParent(null, false);
         loading.SetParent(canvas, false);
         loading.FindChild("Dim")!.GetComponent<Image>()!.RaycastTarget = true;
-        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 570), Vector2.Zero);
+        var optPanel = MenuKit.Panel(scene, "Panel", options, V(0.5f, 0.5f), V(460, 630), V(0, -30));
         MenuKit.Label(scene, "Heading", optPanel, "OPTIONS", V(0.5f, 1), V(400, 50), V(0, -16), 32, bold: true, color: MenuKit.Accent);
         var sound = MenuKit.Button(scene, "Sound", optPanel, MenuHandlerMainMenu.OnOff("SOUND", true), V(0.5f, 1), V(300, 60), V(0, -90), menu.EnableSound, "sound_on").Owner;
         menu.soundSprite = sound.FindChild("Icon")!.GetComponent<Image>();
@@ -301,6 +304,7 @@ public static class MainMenuScene
             var controller = choice.Owner.AddComponent<Game.Vehicle.Controls.ControllerType>(c => c._controllerType = type);
             choice.OnClick.AddListener(controller.Check);
         }
+        MenuKit.Button(scene, "Controls", optPanel, "CONTROLS", V(0.5f, 1), V(300, 44), V(0, -486), () => menu.EnableMenu(controls), "gear");
         MenuKit.Button(scene, "Back", optPanel, "CLOSE", V(0.5f, 0), V(240, 54), V(0, 20), menu.OptionsMenu, "back");
         var exitPanel = MenuKit.Panel(scene, "Panel", exit, V(0.5f, 0.5f), V(460, 220), Vector2.Zero);
         MenuKit.Label(scene, "Question", exitPanel, "Leave the yard?", V(0.5f, 1), V(420, 60), V(0, -30), 30, bold: true);
@@ -311,6 +315,7 @@ public static class MainMenuScene
         var splashText = MenuKit.Label(scene, "Percent", loading, "0%", V(0.5f, 0.5f), V(200, 40), V(0, -60), 24);
         loading.AddComponent<SplashUI>(s => { s.slider = splashSlider; s.Text = splashText; });
         loading.AddComponent<FadeToBlack>(f => f.fadeDuration = 0.4f);
+        Services.NativeCard.Build(scene, loading);
         var unlockPanel = MenuKit.Panel(scene, "Panel", unlock, V(0.5f, 0.5f), V(480, 220), Vector2.Zero);
         MenuKit.Label(scene, "Text", unlockPanel, "A new car can be unlocked in the garage!", V(0.5f, 1), V(440, 80), V(0, -30), 24, bold: true);
         MenuKit.Button(scene, "Back", unlockPanel, "OK", V(0.5f, 0), V(200, 56), V(0, 24), () => unlock.SetActive(false));

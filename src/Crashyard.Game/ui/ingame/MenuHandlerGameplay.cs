@@ -83,12 +83,12 @@ public sealed class MenuHandlerGameplay : Behaviour
         var ui = UIEventSystem.Install(Runtime);
         if (ui.KeyboardNavigation == driving) ui.KeyboardNavigation = !driving;
         if (GameManager.I is not { inGame: true }) return;
-        bool back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(InputAxes.Cancel);
+        bool back = Input.GetButtonDown(InputAxes.Cancel);
         // Over the leave question the back key answers Stay, as backing out of any question does.
         if (back && leaveConfirm is { ActiveSelf: true }) StayInRun();
         else if (back) GiveUp();
-        // A keyboard has no pause button under the thumb; P does what the on-screen one does.
-        else if (Input.GetKeyDown(Key.P)) PauseGame();
+        // A keyboard or pad has no pause button under the thumb; P or Start does what the on-screen one does.
+        else if (Input.GetButtonDown(InputAxes.Pause)) PauseGame();
     }
 
     /// <summary>

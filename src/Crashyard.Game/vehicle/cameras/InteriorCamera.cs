@@ -6,7 +6,7 @@ using Crashyard.Game.Foundation;
 namespace Crashyard.Game.Vehicle.Cameras;
 
 /// <summary>
-/// The cockpit view, toggled by V or the pad's back button: the follow camera sits at the player's
+/// The cockpit view, toggled by V or the pad's back button by default: the follow camera sits at the player's
 /// "InteriorCamPos" marker (the driver's eye point when a car has none) and back in the chase view on the
 /// next toggle.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class InteriorCamera : BMBSingleton<InteriorCamera>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.V) || Input.GetPadButtonDown(GamepadButton.Back)) interiorCamToggle();
+        if (Input.GetButtonDown(InputAxes.Cockpit)) interiorCamToggle();
     }
 
     // After the chase target is picked for a new car, so a respawn keeps the cockpit view.

@@ -12,7 +12,7 @@ public sealed class CamPositions
 }
 
 /// <summary>
-/// Cycles the follow camera through its presets (C or the pad's north button) and remembers the choice in
+/// Cycles the follow camera through its presets (C or the pad's Y by default) and remembers the choice in
 /// the profile. A stored 0 starts with preset 1, as it always has.
 /// </summary>
 public sealed class NextCamPosition : Behaviour
@@ -38,7 +38,7 @@ public sealed class NextCamPosition : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.C) || Input.GetPadButtonDown(GamepadButton.North)) ChangeCamPosition();
+        if (Input.GetButtonDown(InputAxes.NextCamera)) ChangeCamPosition();
     }
 
     public void ChangeCamPosition()

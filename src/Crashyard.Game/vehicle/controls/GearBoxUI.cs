@@ -7,7 +7,7 @@ using Crashyard.Game.Foundation;
 namespace Crashyard.Game.Vehicle.Controls;
 
 /// <summary>
-/// The forward/reverse toggle: its on-screen button, R or the pad's left shoulder flip it. In reverse the
+/// The forward/reverse toggle: its on-screen button, R or the pad's left shoulder flip it by default. In reverse the
 /// throttle drives the car backwards; in forward the driver's own brake-then-reverse stays, so the
 /// keyboard drives as it always has. Every level starts in forward.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class GearBoxUI : BMBSingleton<GearBoxUI>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.R) || Input.GetPadButtonDown(GamepadButton.LeftShoulder)) ChangeDirection();
+        if (Input.GetButtonDown(InputAxes.Gearbox)) ChangeDirection();
         var input = ArenaLevel.Player(Runtime)?.GetComponent<VehicleInput>();
         if (input != null)
         {

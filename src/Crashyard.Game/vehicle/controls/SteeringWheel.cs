@@ -31,7 +31,8 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
         if (canvasGroup != null) canvasGroup.Alpha = defaultAlpha;
     }
 
-    public float GetInput() => MathF.Round(wheelAngle / maxAngle, 2, MidpointRounding.ToEven);
+    // A wheel with no range (tilt prepared with a full tilt angle of 0) steers nowhere rather than handing the car NaN.
+    public float GetInput() => maxAngle > 0f ? MathF.Round(wheelAngle / maxAngle, 2, MidpointRounding.ToEven) : 0f;
 
     public void SetInput(float angle) => wheelAngle = angle;
 

@@ -7,7 +7,7 @@ using Crashyard.Game.Levels;
 namespace Crashyard.Game.Vehicle.Robot;
 
 /// <summary>
-/// The mech hunt's orbit camera on the main camera: it circles the mech as the mouse moves and stands
+/// The mech hunt's orbit camera on the main camera: it circles the mech as the mouse or the pad's right stick moves and stands
 /// in for the follow camera, which it switches off. In every other mode it switches itself off.
 /// </summary>
 public sealed class Robot_cam : Behaviour
@@ -29,6 +29,9 @@ public sealed class Robot_cam : Behaviour
 
     /// <summary>Reference-space pixels a hand moves the mouse in one frame at most.</summary>
     public const float MaxPointerStep = 120f;
+
+    /// <summary>Look-axis units per second the right stick turns the view at full tilt.</summary>
+    public const float StickLookPerSecond = 30f;
 
     private Vector2 lastPointer;
 
@@ -62,6 +65,9 @@ public sealed class Robot_cam : Behaviour
         lastPointer = pointer;
         // A pointer that enters the window or is warped arrives in one jump: that is no look.
         if (look.Length() * PixelsPerAxisUnit > MaxPointerStep) look = Vector2.Zero;
+        var stick = Runtime.Input.GamepadRightStick;
+        // The stick's y is up and the look's down, as the mouse's.
+        if (stick.Length() > 0.15f) look += new Vector2(stick.X, -stick.Y) * StickLookPerSecond * Time.UnscaledDeltaTime;
         x += look.X * xSpeed * 0.02f;
         // Screen y grows downwards, so moving the mouse up looks up.
         y += look.Y * ySpeed * 0.02f;

@@ -11,7 +11,7 @@ using Crashyard.Game.Opponents;
 using Crashyard.Game.UI;
 using Crashyard.Game.Vehicle.Cameras;
 
-namespace Crashyard.Content.Arena;
+namespace Crashyard.Content.Levels.Loading;
 
 /// <summary>
 /// Turns a level scene into an endless arena: the director and the combo counter on the hub, opponent
