@@ -80,8 +80,13 @@ public sealed class DamageManager : Behaviour
         GetComponent<IAIDriverTuning>()?.AddTorqueAndAntiRoll(torque, antiroll);
     }
 
+    // The thresholds as built, taken before the first addition: a recycled opponent gets a survival arena's
+    // additions afresh, not on top of its last life's.
+    private (float Deformer, float Dents, float[] Loose, float[] Break)? built;
+
     private void AddToThresholds(float vel, float looseF, float breakF)
     {
+        built ??= Thresholds();
         var deformer = GetComponent<MeshDeformer>();
         if (deformer != null) deformer.MinImpactSpeed += vel;
         var aiDeformer = GetComponent<VehicleDamageAI>();
@@ -92,6 +97,34 @@ public sealed class DamageManager : Behaviour
             if (breakable == null) continue;
             breakable.looseForce += looseF;
             breakable.breakForce += breakF;
+        }
+    }
+
+    private (float, float, float[], float[]) Thresholds()
+    {
+        var loose = new float[parts.Count];
+        var breaking = new float[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var breakable = parts[i]?.GetComponent<BreakablePart>();
+            if (breakable == null) continue;
+            loose[i] = breakable.looseForce;
+            breaking[i] = breakable.breakForce;
+        }
+        return (GetComponent<MeshDeformer>()?.MinImpactSpeed ?? 0f, GetComponent<VehicleDamageAI>()?.minVelocity ?? 0f, loose, breaking);
+    }
+
+    private void RestoreThresholds()
+    {
+        if (built is not { } b) return;
+        if (GetComponent<MeshDeformer>() is { } deformer) deformer.MinImpactSpeed = b.Deformer;
+        if (GetComponent<VehicleDamageAI>() is { } dents) dents.minVelocity = b.Dents;
+        for (int i = 0; i < parts.Count && i < b.Loose.Length; i++)
+        {
+            var breakable = parts[i]?.GetComponent<BreakablePart>();
+            if (breakable == null) continue;
+            breakable.looseForce = b.Loose[i];
+            breakable.breakForce = b.Break[i];
         }
     }
 
@@ -248,5 +281,6 @@ public sealed class DamageManager : Behaviour
         smokeParticle?.SetActive(false);
         fireParticle?.SetActive(false);
         explodeParticle?.SetActive(false);
+        RestoreThresholds();
     }
 }

@@ -58,6 +58,8 @@ public sealed class RecycledOpponentFight
 
     private void Wreck(SceneObject car)
     {
+        // What a survival arena's director adds to each spawned opponent: a recycled car must not keep it.
+        car.GetComponent<DamageManager>()!.OverrideAIValues(8f, 15f, 50f, 350f, 2500f);
         car.GetComponent<VehicleDamageAI>()!.OnImpact(new Vector3(0f, 0.5f, 1.5f), new Vector3(0f, 0f, -900f));
         var record = car.GetComponent<DamageManager>()!;
         record.parts[0].GetComponent<DetachablePartAI>()!.Detach(makeJoint: true);
@@ -90,6 +92,9 @@ public class OpponentPoolTests(RecycledOpponentFight fight) : IClassFixture<Recy
         ["collides"] = c => c.GetComponent<Rigidbody>()!.DetectCollisions,
         ["dents in the body"] = c => VertexSum(c.GetComponent<VehicleDamageAI>()!.meshes.Select(r => r.Mesh)),
         ["dents in the hull"] = c => VertexSum(c.GetComponent<VehicleDamageAI>()!.colliders.Select(h => h.Mesh)),
+        ["dent threshold"] = c => c.GetComponent<VehicleDamageAI>()!.minVelocity,
+        ["hit threshold"] = c => c.GetComponent<MeshDeformer>()!.MinImpactSpeed,
+        ["panel break forces"] = c => c.GetComponent<DamageManager>()!.parts.Sum(p => (double)p.GetComponent<BreakablePart>()!.breakForce + p.GetComponent<BreakablePart>()!.looseForce * 3),
         ["dent measure"] = c => c.GetComponent<VehicleDamageAI>()!.meshDamage,
         ["lights in place"] = c => c.GetComponent<VehicleDamageAI>()!.nodes.Sum(n => (double)n.LocalPosition.X + n.LocalPosition.Y * 3 + n.LocalPosition.Z * 7),
         ["smoke"] = c => c.GetComponent<DamageManager>()!.smokeParticle!.ActiveSelf,
