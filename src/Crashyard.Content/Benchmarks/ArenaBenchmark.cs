@@ -34,8 +34,9 @@ public sealed class ArenaBenchmark : IBenchmark
 
     /// <summary>
     /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and the
-    /// opponents, and the opponents already placed in a ring round the player, taken from the director's pool. The windowed bench loads the same,
-    /// <paramref name="asPlayed"/>: the level as the game registers it, with its HUD, start panel and screens.
+    /// opponents, and the opponents already placed in a ring round the player, taken from the director's pool.
+    /// The windowed bench loads the same, <paramref name="asPlayed"/>: the level as the game registers it, with
+    /// its HUD, start panel and screens.
     /// </summary>
     public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null, bool asPlayed = false)
     {
