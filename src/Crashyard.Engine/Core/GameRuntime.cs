@@ -80,6 +80,12 @@ public sealed class GameRuntime
     /// <summary>Raised after LateUpdate, before the host draws (particles, audio mixing).</summary>
     public event Action? FrameUpdated;
 
+    /// <summary>
+    /// Sees each frame's delta and host input just before the frame takes them, and may replace both: a
+    /// recording keeps them, a playback feeds back what was kept.
+    /// </summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>Graphics quality level the renderer honours (0 low, 1 high).</summary>
     public int QualityLevel { get; set; } = 1;
 
@@ -108,6 +114,7 @@ public sealed class GameRuntime
     public void RunFrame(float realDelta, Action? draw = null)
     {
         current = this;
+        if (Feed != null) realDelta = Feed.Next(realDelta, Input);
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         FrameStarted?.Invoke();

@@ -322,6 +322,7 @@ public static class MainMenuScene
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
         ProgressScreens.Build(scene, canvas, entrance, menu);
+        NetMatchScreens.Build(scene, canvas, entrance, menu);
 
         // Every button clicks; the sound toggle mutes it with the rest.
         var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
