@@ -18,7 +18,9 @@ public sealed class GameRuntime
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<SceneObject> destroyBatch = new();
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = new();
     private readonly Dictionary<Type, IList> componentIndex = new();
     private readonly Dictionary<Type, Type[]> indexKeys = new();
@@ -169,25 +171,54 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// One lifecycle callback, its failure logged. Called by name rather than through a method group, which would
+    /// make a delegate each time: a pooled car wakes and sleeps some forty behaviours.
+    /// </summary>
+    internal void RunLifecycle(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.Awake(); break;
+                case Lifecycle.OnEnable: b.OnEnable(); break;
+                case Lifecycle.Start: b.Start(); break;
+                case Lifecycle.OnDisable: b.OnDisable(); break;
+                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static readonly Comparison<Behaviour> StartFirst = static (a, b) =>
+    {
+        int c = a.StartOrder.CompareTo(b.StartOrder);
+        return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+
     private void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
 
     private void RunPendingStarts()
     {
+        // Starts may queue more starts: those wait for the next batch. The batch list is kept, not copied.
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStarts);
             pendingStarts.Clear();
-            Array.Sort(batch, static (a, b) =>
+            startBatch.Sort(StartFirst);
+            for (int i = 0; i < startBatch.Count; i++)
             {
-                int c = a.StartOrder.CompareTo(b.StartOrder);
-                return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
-            });
-            foreach (var b in batch)
-            {
+                var b = startBatch[i];
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                RunGuarded(b, b.Start);
+                RunLifecycle(b, Lifecycle.Start);
             }
+            startBatch.Clear();
         }
     }
 
@@ -200,7 +231,7 @@ public sealed class GameRuntime
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((hooks & BehaviourHooks.LateUpdate) != 0) lateUpdaters.Add(b);
         if (!b.Started) pendingStarts.Add(b);
-        RunGuarded(b, b.OnEnable);
+        RunLifecycle(b, Lifecycle.OnEnable);
     }
 
     internal void DisableBehaviour(Behaviour b, bool stopRoutines)
@@ -216,7 +247,7 @@ public sealed class GameRuntime
             Routines.StopAll(b);
             Timers.Cancel(b, null);
         }
-        RunGuarded(b, b.OnDisable);
+        RunLifecycle(b, Lifecycle.OnDisable);
     }
 
     private static BehaviourHooks HooksOf(Type type)
@@ -436,9 +467,11 @@ public sealed class GameRuntime
         }
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            destroyBatch.Clear();
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            for (int i = 0; i < destroyBatch.Count; i++) DestroyImmediate(destroyBatch[i]);
+            destroyBatch.Clear();
         }
     }
 
