@@ -42,16 +42,24 @@ public sealed class MeshDeformer : Behaviour
         rest.Add((Vector3[])renderer.Mesh.Vertices.Clone());
     }
 
+    // Listened to once and for good rather than on every enable: a recycled car wakes and sleeps its
+    // listeners, and each subscription would build a new invocation list.
+    private Action<VehicleController>? onImpact;
+
     protected internal override void OnEnable()
     {
-        controller = GetComponent<VehicleController>();
-        if (controller != null) controller.Impact += OnImpact;
+        var found = GetComponent<VehicleController>();
+        if (found == controller && onImpact != null) return;
+        if (controller != null) controller.Impact -= onImpact;
+        controller = found;
+        if (controller != null) controller.Impact += onImpact ??= OnImpact;
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisable() => IsRepairing = false;
+
+    protected internal override void OnDestroy()
     {
-        if (controller != null) controller.Impact -= OnImpact;
-        IsRepairing = false;
+        if (controller != null) controller.Impact -= onImpact;
     }
 
     public void StartRepair() => IsRepairing = true;
@@ -60,6 +68,7 @@ public sealed class MeshDeformer : Behaviour
 
     private void OnImpact(VehicleController vehicle)
     {
+        if (!IsActiveAndEnabled) return;
         var velocity = vehicle.ImpactVelocity;
         float speed = velocity.Length();
         if (speed <= MinImpactSpeed) return;

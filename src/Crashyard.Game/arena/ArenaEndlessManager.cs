@@ -360,7 +360,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
             AddKillCash();
             if (!isTankRun && TimeManager.I is { } clock) clock.timeToComplete += KillTimeBonus;
             if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
-            if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
+            if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.GetComponent<Pickups.PowerUpManager>()?.DropHealth(g.Transform.Position);
         }
         if (Log.Listening) Log.Info("Opponent killed: " + g.Name);
         OpponentDestroyed?.Invoke(g);

@@ -56,18 +56,28 @@ public sealed class VehicleDamageAI : Behaviour
             foreach (var c in colliders) colliderRest.Add(c?.Mesh != null ? (Vector3[])c.Mesh.Vertices.Clone() : Array.Empty<Vector3>());
             foreach (var n in nodes) nodeRest.Add((n.LocalPosition, n.LocalRotation));
         }
-        vehicle = GetComponent<VehicleController>();
+        var found = GetComponent<VehicleController>();
         record = GetComponent<DamageManager>();
-        if (vehicle != null)
+        // Listened to once and for good: a recycled car wakes and sleeps, and each subscription would build
+        // a new invocation list.
+        if (found != vehicle || onImpact == null)
         {
-            vehicle.ProcessContacts = true;
-            vehicle.Impact += OnImpact;
+            if (vehicle != null) vehicle.Impact -= onImpact;
+            vehicle = found;
+            if (vehicle != null) vehicle.Impact += onImpact ??= OnImpact;
         }
+        if (vehicle != null) vehicle.ProcessContacts = true;
+    }
+
+    private Action<VehicleController>? onImpact;
+
+    protected override void OnDestroy()
+    {
+        if (vehicle != null) vehicle.Impact -= onImpact;
     }
 
     protected override void OnDisable()
     {
-        if (vehicle != null) vehicle.Impact -= OnImpact;
         m_repairing = false;
         m_meshDamage = m_colliderDamage = m_nodeDamage = 0f;
     }
@@ -75,7 +85,10 @@ public sealed class VehicleDamageAI : Behaviour
     /// <summary>Starts moving every dent back to rest.</summary>
     public void Repair() => m_repairing = true;
 
-    private void OnImpact(VehicleController v) => OnImpact(v.LocalImpactPosition, v.ImpactVelocity);
+    private void OnImpact(VehicleController v)
+    {
+        if (IsActiveAndEnabled) OnImpact(v.LocalImpactPosition, v.ImpactVelocity);
+    }
 
     /// <summary>One processed impact: summed contact position (vehicle space) and summed velocity of a step.</summary>
     public void OnImpact(Vector3 localPosition, Vector3 velocity)

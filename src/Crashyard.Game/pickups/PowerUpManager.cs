@@ -23,6 +23,9 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public const int DropDrawAbove = 50;
     public const float BoostForward = 20000f, BoostUp = 5000f;
 
+    /// <summary>Repair kits built at level load for the drops at wrecks; a drop that finds none left builds one.</summary>
+    public const int KitStock = 4;
+
     public int spawnDelay = 10;
     public SceneObject? powerUpLabel;
     public Template? medKit;
@@ -34,6 +37,7 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public List<SceneObject> coins = new();
 
     private readonly int[] taken = new int[PickupKinds.All.Length];
+    private readonly Stack<SceneObject> kits = new();
 
     public static PowerUpManager? Instance => SceneInstance<PowerUpManager>.Get();
 
@@ -60,6 +64,23 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
             if (noHealth && p.GetComponent<PowerUp>() is { giveHealth: true }) continue;
             Place(p, spawnPosition);
         }
+        StockKits();
+    }
+
+    // A kit is some thirty objects and components: built while the level loads, a drop in a fight builds none.
+    private void StockKits()
+    {
+        if (medKit == null) return;
+        var store = Runtime.CreateObject("Repair Kit Stock");
+        store.SetActive(false);
+        while (kits.Count < KitStock)
+        {
+            var kit = Instantiate(medKit, Vector3.Zero, Quaternion.Identity, store);
+            kit.SetActive(false);
+            kit.SetParent(null);
+            kits.Push(kit);
+        }
+        Destroy(store);
     }
 
     private static Transform[] ChildrenOf(Transform? parent) =>
@@ -120,7 +141,19 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public void DropHealth(Vector3 at)
     {
         if (Random.Range(1, 100) <= DropDrawAbove || medKit == null) return;
-        Instantiate(medKit, at, Quaternion.Identity);
+        SceneObject? kit = null;
+        while (kit == null && kits.Count > 0)
+        {
+            var next = kits.Pop();
+            if (!next.IsDestroyed) kit = next;
+        }
+        if (kit == null) Instantiate(medKit, at, Quaternion.Identity);
+        else
+        {
+            kit.Transform.Position = at;
+            kit.Transform.Rotation = Quaternion.Identity;
+            kit.SetActive(true);
+        }
         Log.Info("Repair kit dropped");
     }
 

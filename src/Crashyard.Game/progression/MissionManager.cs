@@ -17,6 +17,7 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
 
     public List<GameMission> allMissions = new();
     public List<GameMission> activeMissions = new();
+    private readonly List<GameMission> counted = new();
 
     /// <summary>A mission reached its target; the level's notice shows it.</summary>
     public event Action<GameMission>? MissionCompleted;
@@ -110,7 +111,11 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
     public void UpdateActiveMissions(GameMission.Type type, int amount)
     {
         if (amount <= 0) return;
-        foreach (var m in GetMissionsByType(type, true))
+        // Gathered into a kept list, not a query: every kill counts here.
+        counted.Clear();
+        foreach (var m in activeMissions)
+            if (m.missionType == type) counted.Add(m);
+        foreach (var m in counted)
         {
             if (m.isCompleted) continue;
             string key = ProfileKeys.CurrentOpponentNumInMission(m.missionId);
@@ -118,6 +123,7 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
             Profile.SetInt(key, m.currentOpponentNum);
             if (m.Target > 0 && m.currentOpponentNum >= m.Target) CompleteActiveMission(activeMissions.IndexOf(m));
         }
+        counted.Clear();
     }
 
     /// <summary>Cash and pickups arrive as achievement groups; kills come from the director itself.</summary>
@@ -170,7 +176,4 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
         ActivateRandomMission();
         return true;
     }
-
-    public List<GameMission> GetMissionsByType(GameMission.Type type, bool active) =>
-        (active ? activeMissions : allMissions).Where(m => m.missionType == type).ToList();
 }

@@ -49,19 +49,17 @@ public abstract class BreakablePart : Behaviour
         parentBody = vehicleRoot.GetComponent<Rigidbody>();
         dm = vehicleRoot.GetComponent<DamageManager>();
         aem = LevelLinks.FindDirector(Runtime);
-        if (m_vehicle != null)
-        {
-            // Once only, however often a recycled car starts over.
-            m_vehicle.ColliderImpact -= OnColliderImpact;
-            m_vehicle.ColliderImpact += OnColliderImpact;
-        }
+        // Once only, however often a recycled car starts over: each subscription would build a new invocation list.
+        if (m_vehicle != null && onColliderImpact == null) m_vehicle.ColliderImpact += onColliderImpact = OnColliderImpact;
         cc = GetComponentInChildren<MeshCollider>(true);
         if (cc == null) Log.Warning(Owner.Name + " has no meshColliders in children...");
     }
 
+    private Action<string>? onColliderImpact;
+
     protected override void OnDestroy()
     {
-        if (m_vehicle != null) m_vehicle.ColliderImpact -= OnColliderImpact;
+        if (m_vehicle != null) m_vehicle.ColliderImpact -= onColliderImpact;
     }
 
     private void OnColliderImpact(string colliderName)

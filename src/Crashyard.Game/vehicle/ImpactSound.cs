@@ -15,19 +15,27 @@ public sealed class ImpactSound : Behaviour
     private VehicleController? vehicle;
     private float nextAllowed;
 
+    // Listened to once and for good: a recycled car wakes and sleeps, and each subscription would build a
+    // new invocation list.
+    private Action<VehicleController>? onImpact;
+
     protected override void OnEnable()
     {
-        vehicle = GetComponent<VehicleController>();
-        if (vehicle != null) vehicle.Impact += OnImpact;
+        var found = GetComponent<VehicleController>();
+        if (found == vehicle && onImpact != null) return;
+        if (vehicle != null) vehicle.Impact -= onImpact;
+        vehicle = found;
+        if (vehicle != null) vehicle.Impact += onImpact ??= OnImpact;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        if (vehicle != null) vehicle.Impact -= OnImpact;
+        if (vehicle != null) vehicle.Impact -= onImpact;
     }
 
     private void OnImpact(VehicleController v)
     {
+        if (!IsActiveAndEnabled) return;
         float speed = v.ImpactVelocity.Length();
         if (source == null || clip == null || speed <= minSpeed || Time.Time < nextAllowed) return;
         nextAllowed = Time.Time + minInterval;

@@ -17,7 +17,7 @@ public class PickupArenaTests
 {
     private const string Prefix = GameContent.ProfileHost + "_";
 
-    private static GameRuntime Load(string scene, ModeType mode, bool autopilot, int seed = 3)
+    internal static GameRuntime Load(string scene, ModeType mode, bool autopilot, int seed = 3)
     {
         var store = new MemoryProfileStore();
         store.SetString(Prefix + ProfileKeys.SelectedLevelGameObjectName, "Level 1");
@@ -102,7 +102,7 @@ public class PickupArenaTests
     }
 
     /// <summary>Sets a vehicle down on a pickup, at rest.</summary>
-    private static void DropOn(SceneObject car, PowerUp pickup)
+    internal static void DropOn(SceneObject car, PowerUp pickup)
     {
         var body = car.GetComponent<Rigidbody>()!;
         var at = pickup.Transform.Position with { Y = 0.8f };
