@@ -39,11 +39,13 @@ public class ArenaWidgetTests
         Assert.Equal(0f, MathX.DeltaAngle(0f, blob.Transform.EulerAngles.X), 1);
     }
 
-    [Fact]
-    public void A_dead_opponents_marker_disappears_on_the_next_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_opponents_marker_disappears_on_the_next_frame_and_follows_the_next_opponent(bool destroyed)
     {
         MiniMap map = null!;
-        SceneObject opponent = null!;
+        SceneObject opponent = null!, next = null!;
         var (runtime, _) = Load(scene =>
         {
             scene.CreateObject("VehicleList").AddComponent<VehicleList>(v => v.currentHost = "t");
@@ -54,13 +56,34 @@ public class ArenaWidgetTests
             opponent.Tag = Tags.OtherPlayerCar;
             opponent.Transform.Position = new Vector3(25f, 0f, -50f);
             opponent.AddComponent<DamageManager>(d => d.isAI = true);
+            next = scene.CreateObject("Next");
+            next.Transform.Position = new Vector3(-50f, 0f, 25f);
+            next.AddComponent<DamageManager>(d => d.isAI = true);
         });
         var blip = map.RegisterMarker(opponent);
         runtime.RunFrame(1f / 60f);
         Assert.Equal(new Vector2(50f, -100f), blip.GetComponent<UIRect>()!.AnchoredPosition);
-        opponent.GetComponent<DamageManager>()!.isDead = true;
+        if (destroyed)
+        {
+            // Gone at the end of the frame it is destroyed in.
+            runtime.Destroy(opponent);
+            runtime.RunFrame(1f / 60f);
+        }
+        else opponent.GetComponent<DamageManager>()!.isDead = true;
         runtime.RunFrame(1f / 60f);
-        Assert.True(blip.Owner.IsDestroyed);
+        Assert.False(blip.Owner.ActiveInHierarchy);
+        Assert.Equal(1, map.SpareMarkers);
+
+        // The next spawn's marker is the one put away, following the new opponent and no longer the dead one.
+        Assert.Same(blip, map.RegisterMarker(next));
+        Assert.Equal(0, map.SpareMarkers);
+        runtime.RunFrame(1f / 60f);
+        Assert.True(blip.Owner.ActiveInHierarchy);
+        Assert.Equal(new Vector2(-100f, 50f), blip.GetComponent<UIRect>()!.AnchoredPosition);
+        Assert.Equal(1, map.Owner.Children.Count(c => c.GetComponent<Blip>() != null));
+        next.GetComponent<DamageManager>()!.isDead = true;
+        runtime.RunFrame(1f / 60f);
+        Assert.False(blip.Owner.ActiveInHierarchy);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Game.UI;
 
-/// <summary>A marker on the <see cref="MiniMap"/> it sits in; an opponent's marker disappears once its vehicle dies.</summary>
+/// <summary>A marker on the <see cref="MiniMap"/> it sits in; an opponent's marker disappears once its vehicle dies, put away for the next.</summary>
 public sealed class Blip : Behaviour
 {
     public Transform? Target;
@@ -24,11 +24,21 @@ public sealed class Blip : Behaviour
         if (!isPlayer && Target != null) record = Target.Owner.GetComponent<DamageManager>();
     }
 
+    /// <summary>Follows another opponent: a marker its map reuses.</summary>
+    internal void Follow(Transform target)
+    {
+        Target = target;
+        isPlayer = false;
+        record = target.Owner.GetComponent<DamageManager>();
+    }
+
     protected override void LateUpdate()
     {
         if (!isPlayer && (Target == null || Target.Owner.IsDestroyed || (record != null && record.isDead)))
         {
-            Destroy(Owner);
+            // Put away on its map for the next opponent; a marker outside a map has nothing to wait for.
+            if (map != null) map.PutAway(this);
+            else Destroy(Owner);
             return;
         }
         var image = GetComponent<Image>();

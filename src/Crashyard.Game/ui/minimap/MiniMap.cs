@@ -38,13 +38,34 @@ public sealed class MiniMap : Behaviour
         return Vector2.Clamp(local, -half, half);
     }
 
-    /// <summary>Adds an opponent marker that follows <paramref name="target"/> until it dies.</summary>
+    // Markers of dead opponents, hidden and waiting for the next spawn: every spawn of a fight gets one.
+    private readonly Stack<Blip> spare = new();
+
+    /// <summary>Markers put away and waiting to follow the next opponent.</summary>
+    public int SpareMarkers => spare.Count;
+
+    /// <summary>Adds an opponent marker that follows <paramref name="target"/> until it dies: a put-away one if any, else new.</summary>
     public Blip RegisterMarker(SceneObject target)
     {
+        while (spare.Count > 0)
+        {
+            var blip = spare.Pop();
+            if (blip.IsDestroyed) continue;
+            blip.Follow(target.Transform);
+            blip.Owner.SetActive(true);
+            return blip;
+        }
         var marker = Runtime.CreateObject("Blip " + target.Name, Owner);
         marker.Layer = Owner.Layer;
         marker.AddComponent<UIRect>().At(new Vector2(0.5f, 0.5f), new Vector2(markerSize, markerSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
         marker.AddComponent<Image>(i => { i.Color = opponentColor; i.CornerRadius = markerSize * 0.5f; i.RaycastTarget = false; });
         return marker.AddComponent<Blip>(b => { b.Target = target.Transform; b.isPlayer = false; });
+    }
+
+    /// <summary>Hides an opponent's marker until <see cref="RegisterMarker"/> gives it another opponent.</summary>
+    internal void PutAway(Blip blip)
+    {
+        blip.Owner.SetActive(false);
+        spare.Push(blip);
     }
 }
