@@ -240,6 +240,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         float clearing = DamageManager.PartsRemovalDelay + DamageManager.VehicleRemovalDelay;
         int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
         Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
+        miniMap?.Stock(onField);
     }
 
     private OpponentPool? pool;

@@ -98,6 +98,8 @@ public sealed class OpponentPool
             p.Pool = this;
             p.Template = template;
         });
+        // Every opponent drives on a bot: given here, a spawn adds no component.
+        VehicleBotInput.EnsureOn(car);
         return car;
     }
 

@@ -86,7 +86,11 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
 
     /// <summary>The bot on a vehicle, added when its template carries none.</summary>
     public static VehicleBotInput EnsureOn(SceneObject vehicle, bool useNavigator = false) =>
-        vehicle.GetComponent<VehicleBotInput>() ?? vehicle.AddComponent<VehicleBotInput>(b => b.useNavigator = useNavigator);
+        vehicle.GetComponent<VehicleBotInput>() ?? Add(vehicle, useNavigator);
+
+    // Apart from the look-up: the captured flag would otherwise cost every call a closure, found or not.
+    private static VehicleBotInput Add(SceneObject vehicle, bool useNavigator) =>
+        vehicle.AddComponent<VehicleBotInput>(b => b.useNavigator = useNavigator);
 
     protected override void Start()
     {

@@ -55,11 +55,29 @@ public sealed class MiniMap : Behaviour
             blip.Owner.SetActive(true);
             return blip;
         }
-        var marker = Runtime.CreateObject("Blip " + target.Name, Owner);
+        var made = Build("Blip " + target.Name);
+        made.Follow(target.Transform);
+        return made;
+    }
+
+    /// <summary>Builds hidden markers up to <paramref name="count"/> waiting ones, so the spawns of a fight build none.</summary>
+    public void Stock(int count)
+    {
+        while (spare.Count < count)
+        {
+            var blip = Build("Blip");
+            blip.Owner.SetActive(false);
+            spare.Push(blip);
+        }
+    }
+
+    private Blip Build(string name)
+    {
+        var marker = Runtime.CreateObject(name, Owner);
         marker.Layer = Owner.Layer;
         marker.AddComponent<UIRect>().At(new Vector2(0.5f, 0.5f), new Vector2(markerSize, markerSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
         marker.AddComponent<Image>(i => { i.Color = opponentColor; i.CornerRadius = markerSize * 0.5f; i.RaycastTarget = false; });
-        return marker.AddComponent<Blip>(b => { b.Target = target.Transform; b.isPlayer = false; });
+        return marker.AddComponent<Blip>(b => b.isPlayer = false);
     }
 
     /// <summary>Hides an opponent's marker until <see cref="RegisterMarker"/> gives it another opponent.</summary>
