@@ -171,7 +171,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     private void HuntIntro()
     {
-        SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
+        SetCount(oppCounterLabel, CrushedPrefix, deadOpponentCount);
         const string body = " Mode you are indestructible.\nChase down opponents and shoot them down. \n\nYou earn some cash per shot and leaderboard is enabled.\nCrash as many cars possible in 5 minutes.\n\nGood luck!";
         SetText(loadingTitleLabel, mechMode ? "MECH HUNT READY" : "TANK HUNT READY");
         SetText(loadingHowToLabel, (mechMode ? "In Mech Hunt" : "In Tank Hunt") + body);
@@ -389,7 +389,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         notificationLabel?.SetActive(false);
         totalOpponents = Math.Max(totalOpponents - 1, 0);
         deadOpponentCount++;
-        SetText(oppCounterLabel, "Opponents crushed: " + deadOpponentCount);
+        SetCount(oppCounterLabel, CrushedPrefix, deadOpponentCount);
         yield return new WaitSeconds(2f);
         if (!specialMode)
         {
@@ -476,6 +476,18 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     private static void SetText(Text? text, string value)
     {
         if (text != null) text.Value = value;
+    }
+
+    private const string CrushedPrefix = "Opponents crushed: ";
+
+    // Written into the label's own buffer: the string is made only when something reads the label.
+    private static void SetCount(Text? text, string prefix, int count)
+    {
+        if (text == null) return;
+        Span<char> chars = stackalloc char[prefix.Length + 11];
+        prefix.CopyTo(chars);
+        count.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        text.SetChars(chars[..(prefix.Length + n)]);
     }
 
     private void SetBar(float max, float value)

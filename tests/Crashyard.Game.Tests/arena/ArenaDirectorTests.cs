@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Vehicle;
 
@@ -87,6 +88,7 @@ public class ArenaDirectorTests
         clock.timeToComplete = 60f;
         arena.Player.detachedParts = 3;
         int before = arena.Director.totalOpponents;
+        arena.Director.oppCounterLabel = arena.Runtime.CreateObject("Crushed").AddComponent<Text>();
 
         opponent.GetComponent<DamageManager>()!.DeductPart();
         Assert.True(opponent.GetComponent<DamageManager>()!.isDead);
@@ -102,6 +104,7 @@ public class ArenaDirectorTests
         arena.Runtime.RunFor(1.6f);
         Assert.Equal(before - 1, arena.Director.totalOpponents);
         Assert.Equal(1, arena.Director.deadOpponentCount);
+        Assert.Equal("Opponents crushed: 1", arena.Director.oppCounterLabel!.Value);
         Assert.True(arena.Runtime.Log.Contains("Opponent killed: "));
 
         arena.Runtime.RunFor(2f);
