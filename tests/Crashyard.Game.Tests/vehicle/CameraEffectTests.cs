@@ -1,0 +1,73 @@
+using System.Numerics;
+using Crashyard.Content;
+using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
+using Crashyard.Game.Arena;
+using Crashyard.Game.Levels;
+using Crashyard.Game.Vehicle.Cameras;
+
+namespace Crashyard.Game.Tests.Vehicle;
+
+public class CameraEffectTests
+{
+    private static GameRuntime Load(string sceneName, bool start = true)
+    {
+        var runtime = new GameRuntime(new MemoryProfileStore(), new Log(capture: true), seed: 1);
+        GameContent.Register(runtime);
+        var scene = runtime.Scenes.Resolve(sceneName)!;
+        GameContent.PrepareDirectStart(runtime, scene);
+        runtime.Scenes.LoadNow(scene);
+        runtime.RunFor(1f);
+        if (!start) return runtime;
+        runtime.Input.PressKey(Key.Enter);
+        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(1f / 60f);
+        runtime.RunFor(1f);
+        Assert.True(GameManager.I!.inGame);
+        return runtime;
+    }
+
+    private static float DegreesOffAim(Transform eye, Vector3 at) => MathX.Angle(eye.Forward, at - eye.Position);
+
+    [Fact]
+    public void The_countdown_intro_looks_at_each_rival_in_turn_and_wraps_to_the_first()
+    {
+        var runtime = Load(SceneNames.Countdown, start: false);
+        var look = runtime.FindAll<SwapCamE>().Single();
+        Assert.Equal(ArenaHandler.Instance!.allAiCars.Select(c => c.Transform), look.LookObjects);
+        Assert.Equal(3, look.LookObjects.Count);
+        var eye = look.Transform;
+        for (int i = 0; i < 4; i++)
+        {
+            int before = look.CamNum;
+            for (int f = 0; f < 240 && look.CamNum == before; f++) runtime.RunFrame(1f / 60f);
+            Assert.Equal((before + 1) % 3, look.CamNum);
+            // Turned onto the new rival well before the next swap.
+            runtime.RunFor(look.swapInterval * 0.8f);
+            Assert.True(DegreesOffAim(eye, look.LookObjects[look.CamNum].Position) < 3f, $"rival {look.CamNum}");
+        }
+    }
+
+    [Fact]
+    public void Reversing_for_a_while_turns_the_chase_camera_round_to_look_from_the_front_and_back_again()
+    {
+        var runtime = Load(SceneNames.Arena);
+        var car = GameManager.I!.playerObject!;
+        var camera = runtime.FindAll<FollowCamera>().Single().Transform;
+        float Ahead() => Vector3.Dot(camera.Position - car.Transform.Position, car.Transform.Forward);
+        Assert.True(Ahead() < -2f, $"behind the car at first: {Ahead()}");
+
+        runtime.Input.PressKey(Key.R);
+        runtime.RunFrame(1f / 60f);
+        runtime.Input.OverrideAxis(InputAxes.Vertical, 1f);
+        runtime.RunFor(0.2f);
+        Assert.True(Ahead() < 0f, "a moment's reversing does not swing the view");
+        // The yard's wall stops the car after about two seconds of this.
+        runtime.RunFor(1.3f);
+        Assert.True(Ahead() > 2f, $"in front of the reversing car: {Ahead()}");
+
+        runtime.Input.PressKey(Key.R);
+        runtime.RunFor(4f);
+        Assert.True(Ahead() < -2f, $"behind the car driving forward again: {Ahead()}");
+    }
+}
