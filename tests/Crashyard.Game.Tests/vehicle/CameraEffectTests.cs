@@ -4,6 +4,7 @@ using Crashyard.Engine;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Levels;
+using Crashyard.Game.UI.Hud;
 using Crashyard.Game.Vehicle.Cameras;
 
 namespace Crashyard.Game.Tests.Vehicle;
@@ -69,5 +70,62 @@ public class CameraEffectTests
         runtime.Input.PressKey(Key.R);
         runtime.RunFor(4f);
         Assert.True(Ahead() < -2f, $"behind the car driving forward again: {Ahead()}");
+    }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(11.9f, false)]
+    [InlineData(12f, true)]
+    [InlineData(30f, true)]
+    public void Only_a_knock_at_the_threshold_or_harder_cracks_the_screen(float speed, bool cracks)
+    {
+        var runtime = Load(SceneNames.Arena);
+        var crack = runtime.FindAll<CrackEffectUI>().Single();
+        Assert.Equal(cracks, crack.Knock(speed));
+        runtime.RunFor(0.45f);
+        Assert.Equal(cracks, crack.effectcrack!.Owner.ActiveSelf);
+        Assert.Equal(cracks, crack.crack.All(c => c.Owner.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_crack_grows_in_three_steps_flashes_leaves_the_cracked_glass_and_clears_after_its_hold()
+    {
+        var runtime = Load(SceneNames.Arena);
+        var crack = runtime.FindAll<CrackEffectUI>().Single();
+        Assert.True(crack.Knock(20f));
+        // Seconds after the knock: cracks shown, flash, cracked glass.
+        (float At, int Cracks, bool Flash, bool Glass)[] timeline =
+        [
+            (0.05f, 0, false, false), (0.15f, 1, false, false), (0.25f, 2, false, false), (0.35f, 3, false, false),
+            (0.45f, 3, true, false), (0.55f, 3, true, true), (0.7f, 3, true, true), (0.8f, 3, false, true),
+            (crack.holdSeconds + 0.7f, 3, false, true), (crack.holdSeconds + 0.9f, 0, false, false),
+        ];
+        float now = 0f;
+        foreach (var (at, cracks, flash, glass) in timeline)
+        {
+            runtime.RunFor(at - now);
+            now = at;
+            Assert.Equal(cracks, crack.crack.Count(c => c.Owner.ActiveSelf));
+            Assert.Equal(flash, crack.effectcrack!.Owner.ActiveSelf);
+            Assert.Equal(glass, crack.bg!.Owner.ActiveSelf && crack.bg.Sprite == crack.crackbg);
+            // A second knock while cracked starts nothing new.
+            if (at < crack.holdSeconds) Assert.False(crack.Knock(30f));
+        }
+        Assert.True(crack.Knock(20f));
+    }
+
+    [Fact]
+    public void Driving_flat_out_into_the_yard_wall_cracks_the_screen()
+    {
+        var runtime = Load(SceneNames.Arena);
+        var crack = runtime.FindAll<CrackEffectUI>().Single();
+        runtime.Input.OverrideAxis(InputAxes.Vertical, 1f);
+        bool cracked = false;
+        for (int i = 0; i < 60 * 30 && !cracked; i++)
+        {
+            runtime.RunFrame(1f / 60f);
+            cracked = crack.Cracking;
+        }
+        Assert.True(cracked);
     }
 }
