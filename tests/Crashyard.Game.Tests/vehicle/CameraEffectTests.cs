@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashyard.Content;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
 using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Levels;
@@ -127,5 +128,43 @@ public class CameraEffectTests
             cracked = crack.Cracking;
         }
         Assert.True(cracked);
+    }
+
+    public enum Spot { Over, RightEdge, LeftEdge, BottomEdge }
+
+    [Theory]
+    [InlineData(0f, Spot.Over, 180f)]
+    [InlineData(50f, Spot.LeftEdge, 90f)]
+    [InlineData(-50f, Spot.RightEdge, -90f)]
+    [InlineData(180f, Spot.BottomEdge, 180f)]
+    public void The_objective_marker_sits_over_the_gate_in_view_and_on_the_edge_towards_it_otherwise(float yaw, Spot spot, float arrowDegrees)
+    {
+        var runtime = Load(SceneNames.NextLevel);
+        var marker = runtime.FindAll<Viewport>().Single();
+        Assert.NotNull(marker.player);
+        Assert.Same(runtime.FindAll<Game.Race.ArrowPointer>().Single().Target, marker.player);
+        // The camera is placed by hand, 20 m short of the gate and level with the marked point.
+        var camera = runtime.FindAll<FollowCamera>().Single();
+        camera.Enabled = false;
+        var at = marker.player!.Position + Vector3.UnitY * marker.height;
+        camera.Transform.Position = at - new Vector3(0f, 0f, 20f);
+        camera.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        runtime.RunFrame(1f / 60f);
+        var seen = camera.GetComponent<Camera>()!.WorldToScreen(at);
+        float w = UIRect.ReferenceWidth, h = UIRect.ReferenceHeight, m = marker.edgeMargin;
+        var expected = spot switch
+        {
+            Spot.Over => new Vector2(seen.X, seen.Y),
+            Spot.RightEdge => new Vector2(w - m, h / 2f),
+            Spot.LeftEdge => new Vector2(m, h / 2f),
+            _ => new Vector2(w / 2f, h - m),
+        };
+        Assert.Equal(spot == Spot.Over, marker.OnScreen);
+        Assert.True(Vector2.Distance(expected, marker.ScreenPosition) < 1f, $"{marker.ScreenPosition} for {expected}");
+        Assert.Equal(0f, MathX.DeltaAngle(arrowDegrees, marker.arrow!.Rotation), 1);
+        Assert.Equal(marker.ScreenPosition.X, marker.arrow.ScreenRect.Center.X, 1);
+        // How far the car has still to go, wherever the camera is.
+        float metres = Vector3.Distance(GameManager.I!.playerObject!.Transform.Position, marker.player.Position);
+        Assert.Equal($"{MathF.Round(metres):0} m", marker.distanceLabel!.Value);
     }
 }
