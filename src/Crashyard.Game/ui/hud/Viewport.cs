@@ -85,7 +85,7 @@ public sealed class Viewport : Behaviour
 
     private void ShowDistance()
     {
-        if (distanceLabel == null || GameManagerPlayer() is not { } from) return;
+        if (distanceLabel == null || CarPosition() is not { } from) return;
         int metres = (int)MathF.Round(Vector3.Distance(from, player!.Position));
         if (metres == shownMetres) return;
         shownMetres = metres;
@@ -95,5 +95,5 @@ public sealed class Viewport : Behaviour
         distanceLabel.SetChars(text[..(written + 2)]);
     }
 
-    private static Vector3? GameManagerPlayer() => Levels.GameManager.I?.playerObject?.Transform.Position;
+    private static Vector3? CarPosition() => Levels.GameManager.I?.playerObject?.Transform.Position;
 }
