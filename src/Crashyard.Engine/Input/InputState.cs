@@ -15,13 +15,16 @@ public enum GamepadButton
 {
     South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight,
     LeftTrigger, RightTrigger, LeftStick, RightStick,
+
+    /// <summary>No pad button: an action the keyboard alone works until one is bound.</summary>
+    None,
 }
 
 /// <summary>
 /// The input of one frame: keys, pointer (mouse as touch), gamepad, and named virtual axes with default
 /// bindings. Hosts feed raw state; tests override axes and buttons directly.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new(), pressed = new();
     private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new(), padPressed = new();
@@ -345,4 +348,7 @@ public static class InputAxes
     public const string Fire1 = "Fire1";
     public const string Cancel = "Cancel";
     public const string Submit = "Submit";
+
+    /// <summary>A tank's turret and gun by hand, over the turret's own aim.</summary>
+    public const string TurretLeft = "TurretLeft", TurretRight = "TurretRight", GunUp = "GunUp", GunDown = "GunDown";
 }

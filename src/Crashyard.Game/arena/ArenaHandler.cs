@@ -96,6 +96,7 @@ public sealed class ArenaHandler : Behaviour
                 c.takesDamage = true;
             });
             ArenaEndlessManager.Instance?.miniMap?.RegisterMarker(car);
+            introCamera?.GetComponent<Vehicle.Cameras.SwapCamE>()?.LookObjects.Add(car.Transform);
             targets.Add(car.Transform);
             allAiCars.Add(smart);
         }

@@ -233,6 +233,9 @@ public sealed record HighwayData
     public int Coins { get; init; }
     public float CarDistance { get; init; } = 10f;
     public float CoinDistance { get; init; } = 10f;
+
+    /// <summary>Played at night: a dark sky, and the cars drive with their lamps lit.</summary>
+    public bool Night { get; init; }
 }
 
 /// <summary>
