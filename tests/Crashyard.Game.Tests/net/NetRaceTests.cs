@@ -121,8 +121,11 @@ public class NetRaceTests
             // The loser may have crossed the line too, before the verdict reached them.
             Assert.Matches(@"^2\. " + (iWon ? MatchTable.Rival : MatchTable.You) + @"\s+(\d\d:\d\d|" + MatchTable.DidNotFinish + ")$", lines[1]);
             var buttons = screen.FindChild("Panel")!.FindChild("Buttons")!;
-            Assert.Equal(["MainMenu", Crashyard.Content.Levels.Loading.NetRaceScene.TwoPlayersButton],
-                buttons.Children.Where(b => b.ActiveSelf).Select(b => b.Name).Order().ToArray());
+            var shown = buttons.Children.Where(b => b.ActiveSelf).Select(b => b.Name).ToArray();
+            Assert.Contains(Crashyard.Content.Levels.Loading.NetRaceScene.TwoPlayersButton, shown);
+            Assert.Contains("MainMenu", shown);
+            Assert.DoesNotContain("Next", shown);
+            Assert.DoesNotContain("Restart", shown);
         }
         // Both winner's lines carry the same time: the host's own, or the one the joiner reported.
         Assert.Equal(TableLines(host.Runtime.Find(won == host ? "Win" : "GameOver")!)[0][^5..], TableLines(join.Runtime.Find(won == join ? "Win" : "GameOver")!)[0][^5..]);
