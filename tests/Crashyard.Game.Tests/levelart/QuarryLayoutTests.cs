@@ -57,6 +57,33 @@ public class QuarryLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("ShelfNorthRamp0", "ShelfNorth", 0f)]
+    [InlineData("ShelfNorthRamp1", "ShelfNorth", 0f)]
+    [InlineData("ShelfNorthTopRamp0", "ShelfNorthTop", 2.4f)]
+    [InlineData("ShelfNorthTopRamp1", "ShelfNorthTop", 2.4f)]
+    [InlineData("ShelfWestRamp0", "ShelfWest", 0f)]
+    [InlineData("ShelfWestRamp1", "ShelfWest", 0f)]
+    public void EachRampRunsFromTheLevelBelowOntoItsShelfWithoutAStep(string ramp, string shelf, float below)
+    {
+        var runtime = LoadQuarry();
+        var t = Piece(runtime, ramp).Transform;
+        Vector3 foot = t.TransformPoint(new Vector3(0f, 0.5f, -0.5f)), top = t.TransformPoint(new Vector3(0f, 0.5f, 0.5f));
+        var ahead = Vector3.Normalize((top - foot) with { Y = 0f });
+        float Ground(Vector3 at, out string what)
+        {
+            Assert.True(runtime.Physics.Raycast(at + Vector3.UnitY * 8f, -Vector3.UnitY, out var hit, 16f, LevelLayers));
+            what = hit.Collider.Owner.Name;
+            return hit.Point.Y;
+        }
+        Assert.Equal(below, Ground(foot - ahead * 0.5f, out _), 1);
+        Assert.Equal(below, foot.Y, 1);
+        float shelfTop = Piece(runtime, shelf).GetComponent<Collider>()!.Bounds.Max.Y;
+        Assert.Equal(shelfTop, top.Y, 1);
+        Assert.Equal(shelfTop, Ground(top + ahead * 0.5f, out var onto), 1);
+        Assert.Equal(shelf, onto);
+    }
+
     [Fact]
     public void NoWayOutOfThePitAtFloorLevelInAnyDirection()
     {
