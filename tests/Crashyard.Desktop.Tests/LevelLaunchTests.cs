@@ -85,7 +85,7 @@ public class LevelLaunchTests
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
         // The driving levels follow in the order of their menu lists: the career chain, then speed, race and crash;
-        // then the special-vehicle arenas, and last the free-drive town, the highway and the endless lot.
+        // then the special-vehicle arenas, and last the free-drive town, the highway, the two endless lots and the night highway.
         static string[] Driving(params string[] files) => [.. files
             .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
@@ -100,8 +100,8 @@ public class LevelLaunchTests
             "GameSceneSP_Arena\tLevel 1\tmech-hunt", "GameSceneSP_Scrapyard\tLevel 1\tmech-hunt",
             "GameSceneSP_Arena\tLevel 1\tbig-vehicle", "GameSceneSP_Scrapyard\tLevel 1\tbig-vehicle",
             "GameSceneSP_Arena\tLevel 1\tbig-vs-small", "GameSceneSP_Scrapyard\tLevel 1\tbig-vs-small",
-            .. Driving("town.json", "highway.json"),
-            "GameSceneSP_Endless\tLevel 1\tendless-parking",
+            .. Driving("town.json"), "GameSceneSP_Free\tLevel 1\thighway",
+            "GameSceneSP_Endless\tLevel 1\tendless-parking", "GameSceneSP_Endless\tLevel 2\tendless-parking", "GameSceneSP_Free\tLevel 2\thighway",
         ], run.Lines);
     }
 }
