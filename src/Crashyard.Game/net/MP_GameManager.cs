@@ -149,9 +149,22 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         if (winner.Length > 0) return;
         winner = side;
         Log.Info($"Match winner: {side}");
-        if (SimulatorManager.I?.currentActiveLevel?.GetComponent<Race.PositionManager>() is { } table)
-            MatchTable.Write(table, side == Me, myTime, rivalTime, rivalLeft);
+        WriteTable();
         End(side == Me ? GameManager.Win : GameManager.Fail);
+    }
+
+    /// <summary>A close finish: the joiner crossed the line before our verdict reached them, so the table gives their time too.</summary>
+    private void RivalFinishedLate(float seconds)
+    {
+        if (rivalTime != null) return;
+        rivalTime = seconds;
+        WriteTable();
+    }
+
+    private void WriteTable()
+    {
+        if (SimulatorManager.I?.currentActiveLevel?.GetComponent<Race.PositionManager>() is { } table)
+            MatchTable.Write(table, winner == Me, myTime, rivalTime, rivalLeft);
     }
 
     private void OnText(string text)
@@ -161,8 +174,9 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         else if (text == MatchMessages.Position(true)) RivalReady();
         else if (text.StartsWith(MatchMessages.FinishedPrefix, StringComparison.Ordinal) && link!.IsHost)
         {
-            if (MatchMessages.TryReadFinished(text, out float seconds)) Decide(hostWon: false, seconds);
-            else Log.Warning($"Dropped a finish of '{text}'");
+            if (!MatchMessages.TryReadFinished(text, out float seconds)) Log.Warning($"Dropped a finish of '{text}'");
+            else if (winner.Length == 0) Decide(hostWon: false, seconds);
+            else RivalFinishedLate(seconds);
         }
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {

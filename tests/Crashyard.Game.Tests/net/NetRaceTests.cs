@@ -126,6 +126,7 @@ public class NetRaceTests
             Assert.Contains("MainMenu", shown);
             Assert.DoesNotContain("Next", shown);
             Assert.DoesNotContain("Restart", shown);
+            Assert.DoesNotContain("WatchReplay", shown);
         }
         // Both winner's lines carry the same time: the host's own, or the one the joiner reported.
         Assert.Equal(TableLines(host.Runtime.Find(won == host ? "Win" : "GameOver")!)[0][^5..], TableLines(join.Runtime.Find(won == join ? "Win" : "GameOver")!)[0][^5..]);
@@ -136,6 +137,26 @@ public class NetRaceTests
         Assert.Equal(SceneNames.MainMenu, won.Runtime.Scenes.Active.Name);
         Assert.True(won.Runtime.Find("TwoPlayerMenu")!.ActiveInHierarchy);
         Assert.Null(MatchLink.Of(won.Runtime));
+    }
+
+    [Theory]
+    [InlineData(true, "00:30")]
+    [InlineData(false, MatchTable.DidNotFinish)]
+    public void A_rival_who_crosses_the_line_before_the_hosts_verdict_reaches_them_is_listed_with_their_time(bool crossed, string listed)
+    {
+        var (host, join, tick) = Pair(udp: false);
+        using var hostLink = host.Link;
+        using var joinLink = join.Link;
+        Step(host, join, tick, () => false, 8f);
+        // The joiner falls silent mid-race (their frames stop), so the host finishes first and wins.
+        for (int frame = 0; frame < 200 * 60 && host.Ends.Count == 0; frame++) host.Runtime.RunFrame(1f / 60f);
+        Assert.Equal(GameManager.Win, Assert.Single(host.Ends).Result);
+        // Their finish was already on its way when the verdict went out.
+        if (crossed) join.Link.SendText(MatchMessages.Finished(30.4f), reliable: true);
+        host.Runtime.RunFor(3f);
+        var lines = TableLines(host.Runtime.Find("Win")!);
+        Assert.Matches(@"^1\. " + MatchTable.You + @"\s+\d\d:\d\d$", lines[0]);
+        Assert.Equal($"2. {MatchTable.Rival} \t\t{listed}", lines[1]);
     }
 
     /// <summary>The race table as the end screen shows it, a line a racer.</summary>

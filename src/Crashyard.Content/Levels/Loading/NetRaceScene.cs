@@ -40,8 +40,8 @@ public static class NetRaceScene
     public const string TwoPlayersButton = "TwoPlayers";
 
     /// <summary>
-    /// A race against another player has no next level and no restart the other player would join: both end
-    /// screens offer the two-player screen, for the next race, and the menu. Each leaves the room.
+    /// A race against another player has no next level, no restart the other player would join and no replay:
+    /// both end screens offer the two-player screen, for the next race, and the menu. Each leaves the room.
     /// </summary>
     private static void MatchEndScreens(Scene scene, MenuHandlerGameplay menu, MatchActions actions)
     {
@@ -52,6 +52,8 @@ public static class NetRaceScene
             if (screen?.FindChild("Panel")?.FindChild("Buttons") is not { } row) continue;
             row.FindChild("Next")?.SetActive(false);
             row.FindChild("Restart")?.SetActive(false);
+            // One side's inputs cannot replay a race whose other car was driven from across the network.
+            row.FindChild("WatchReplay")?.SetActive(false);
             var size = new Vector2(260, 64);
             MenuKit.Button(scene, TwoPlayersButton, row, "2 PLAYERS", new Vector2(0f, 0.5f), size, Vector2.Zero, actions.LeaveRoom, "car", MenuKit.Accent);
             row.FindChild("MainMenu")?.GetComponent<UIRect>()?.At(new Vector2(1f, 0.5f), size);
