@@ -55,6 +55,8 @@ public sealed class ArenaHandler : Behaviour
         yield return null;
         controllerHUD?.SetActive(false);
         Hold();
+        // The intro is for the player to watch: it starts once the start panel is closed, not behind it.
+        while (GameManager.I is { inGame: false }) yield return null;
         yield return new WaitSeconds(countDownTimer);
         if (IntroRunning) SkipIntro();
     }
