@@ -52,4 +52,20 @@ public class ArenaVariantRunTests
         Assert.DoesNotContain("[error]", run.Log, StringComparison.Ordinal);
         Assert.Contains("Oil spun ", run.Log, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("ArenaEndless")]
+    [InlineData("ArenaSurvival")]
+    public void The_quarry_is_played_by_the_autopilot_to_its_end_in_either_mode_its_menu_entries_start(string mode)
+    {
+        var run = ProgramRun.Of("--headless", "--scene", "GameSceneSP_Quarry", "--mode", mode, "--autopilot", "--runs", "1", "--seed", "3");
+        Assert.Equal(0, run.Code);
+        var line = EndLine(run);
+        Assert.Equal(("GameSceneSP_Quarry", "Level 1", mode), (line.GetProperty("scene").GetString(), line.GetProperty("level").GetString(), line.GetProperty("mode").GetString()));
+        Assert.Contains(line.GetProperty("result").GetString(), new[] { "Win", "Fail" });
+        Assert.DoesNotContain("[error]", run.Log, StringComparison.Ordinal);
+        // Survival puts the quarry's coins out to collect; the endless fight leaves them in.
+        int coins = line.GetProperty("pickups").GetProperty("coin").GetInt32();
+        Assert.Equal(mode == "ArenaSurvival", coins > 0);
+    }
 }

@@ -45,6 +45,8 @@ public class LevelLaunchTests
     [InlineData("ARENA", "Endless", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "0" })]
     [InlineData("SURVIVAL", "Survival", "1", new[] { "--level", "Level 1", "--mode", "ArenaSurvival" })]
     [InlineData("SURVIVAL", "Survival", "2", new[] { "--scene", "GameSceneSP_Arena", "--mode", "arenasurvival" })]
+    [InlineData("ARENA", "Endless", "3", new[] { "--scene", "GameSceneSP_Quarry" })]
+    [InlineData("SURVIVAL", "Survival", "3", new[] { "--scene", "GameSceneSP_Quarry", "--mode", "ArenaSurvival" })]
     [InlineData("HUNT", "Hunt", "2", new[] { "--scene", "3", "--level", "Level 1", "--mode", "TankRunMode" })]
     [InlineData("TANK HUNT", "TankHunt", "1", new[] { "--mode", "TankMode" })]
     [InlineData("MECH HUNT", "MechHunt", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "MechMode" })]
@@ -89,9 +91,9 @@ public class LevelLaunchTests
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
         [
-            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic", "GameSceneSP_Countdown\tLevel 1\tcountdown",
-            "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
-            "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
+            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Quarry\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic",
+            "GameSceneSP_Countdown\tLevel 1\tcountdown", "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
+            "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival", "GameSceneSP_Quarry\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
             .. Driving("career.json", "speed.json", "race.json", "crash.json"),
             "GameSceneSP_Arena\tLevel 1\ttank-hunt", "GameSceneSP_Scrapyard\tLevel 1\ttank-hunt",

@@ -55,6 +55,8 @@ public sealed class ArenaHandler : Behaviour
         yield return null;
         controllerHUD?.SetActive(false);
         Hold();
+        // The intro is for the player to watch: it starts once the start panel is closed, not behind it.
+        while (GameManager.I is { inGame: false }) yield return null;
         yield return new WaitSeconds(countDownTimer);
         if (IntroRunning) SkipIntro();
     }
@@ -96,6 +98,7 @@ public sealed class ArenaHandler : Behaviour
                 c.takesDamage = true;
             });
             ArenaEndlessManager.Instance?.miniMap?.RegisterMarker(car);
+            introCamera?.GetComponent<Vehicle.Cameras.SwapCamE>()?.LookObjects.Add(car.Transform);
             targets.Add(car.Transform);
             allAiCars.Add(smart);
         }

@@ -3,6 +3,7 @@ using Crashyard.Engine;
 using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Levels.Run;
 
 namespace Crashyard.Game.Tests.Arena;
 
@@ -55,5 +56,19 @@ public class CountdownArenaTests
             Assert.NotEqual(car.Transform, car.waypoint);
             Assert.Contains(car.waypoint, new[] { GameManager.I!.playerObject!.Transform, cars[0].Transform, cars[2].Transform });
         }
+    }
+
+    [Fact]
+    public void The_intro_waits_behind_the_start_panel_and_runs_its_countdown_once_the_panel_closes()
+    {
+        var runtime = Load();
+        var handler = ArenaHandler.Instance!;
+        runtime.RunFor(handler.countDownTimer + 3f);
+        Assert.True(handler.IntroRunning, "the intro ran out while the start panel still covered it");
+        runtime.FindFirst<GameHowToStart>()!.ResetTime();
+        runtime.RunFor(handler.countDownTimer - 0.5f);
+        Assert.True(handler.IntroRunning);
+        runtime.RunFor(1f);
+        Assert.False(handler.IntroRunning);
     }
 }

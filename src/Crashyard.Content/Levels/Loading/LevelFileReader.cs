@@ -20,11 +20,11 @@ public static class LevelFileReader
     public static readonly string[] PropTypes =
     [
         "container", "tyres", "crates", "drums", "wrecks", "block", "ramp", "jumpRamp", "wornRamp", "bale", "platform", "yardWalls", "fence",
-        "scrapContainer", "wreckPile", "crusher", "lightTower", "flag",
+        "scrapContainer", "wreckPile", "crusher", "lightTower", "flag", "rockTerraces", "rockShelf", "rockPile",
     ];
 
-    public static readonly string[] BackdropTypes = ["scrapHeap", "grandstand", "containerWall", "crane", "lightTower"];
-    public static readonly string[] FloorPaints = ["slabs", "yard", "scrapyard"];
+    public static readonly string[] BackdropTypes = ["scrapHeap", "grandstand", "containerWall", "crane", "lightTower", "conveyor"];
+    public static readonly string[] FloorPaints = ["slabs", "yard", "scrapyard", "gravel"];
     public static readonly string[] ArenaDirectors = ["endless", "classic", "countdown"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];

@@ -70,6 +70,7 @@ public static class MainMenuScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50);
         var garageCamera = cameraObject.AddComponent<GarageCamera>(c => c.target = focus);
+        cameraObject.AddComponent<TouchOrbit>();
         garageCamera.Frame(9f, 30f, 12f);
         garageCamera.distance = 9f;
 
