@@ -18,6 +18,8 @@ public sealed class FPSDisplay : Behaviour
 
     public float updateInterval = 0.5f;
 
+    private const int TextChars = 160;
+
     private Text? label;
     private Image? plate;
     private float sum;
@@ -57,9 +59,13 @@ public sealed class FPSDisplay : Behaviour
         float fps = sum / frames;
         var stats = Runtime.RenderStats;
         // A steady rate reads the same every time: the text is only made again when a figure changes.
+        // Written into the label's buffer, so the string is made only when something reads the label.
         if (fps != shownFps || stats.DrawCalls != shownDrawCalls || stats.Triangles != shownTriangles)
-            label.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS\n{1:F1} ms, {2} draw calls, {3:N0} triangles",
-                fps, 1000f / Math.Max(fps, 0.01f), stats.DrawCalls, stats.Triangles);
+        {
+            Span<char> chars = stackalloc char[TextChars];
+            if (chars.TryWrite(CultureInfo.InvariantCulture, $"{fps:F2} FPS\n{1000f / Math.Max(fps, 0.01f):F1} ms, {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles", out int n))
+                label.SetChars(chars[..n]);
+        }
         (shownFps, shownDrawCalls, shownTriangles) = (fps, stats.DrawCalls, stats.Triangles);
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
