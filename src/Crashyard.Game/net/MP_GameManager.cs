@@ -123,7 +123,12 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     /// <summary>The local finish is a claim until the host has ruled; any other ending passes.</summary>
     private bool HoldEnd(string status)
     {
-        if (status != GameManager.Win || ending) return false;
+        if (ending) return false;
+        if (status != GameManager.Win)
+        {
+            Forfeit();
+            return false;
+        }
         if (claimed) return true;
         claimed = true;
         myTime = TimeManager.I?.timer ?? 0f;
@@ -134,6 +139,20 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
             link.SendText(MatchMessages.Finished(myTime.Value), reliable: true);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Our side stopped racing before any verdict (given up, or wrecked): the rival wins it at once instead of
+    /// racing on alone towards a verdict that would never come from here.
+    /// </summary>
+    private void Forfeit()
+    {
+        if (winner.Length > 0) return;
+        ending = true;
+        link!.SendText(MatchMessages.PlayerQuit, reliable: true);
+        winner = link.IsHost ? MatchMessages.JoinSide : MatchMessages.HostSide;
+        Log.Info($"Match winner: {winner}");
+        WriteTable();
     }
 
     private void Decide(bool hostWon, float? winnerTime)

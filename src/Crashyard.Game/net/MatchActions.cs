@@ -52,10 +52,9 @@ public sealed class MatchActions : BMBSingleton<MatchActions>
         if (GetComponent<MP_GameManager>() is { } manager) manager.disconnectQuit = true;
     }
 
-    /// <summary>Leaving tells the other player first, so their side ends at once instead of waiting out the silence.</summary>
+    /// <summary>Ends our side as a loss; the race's referee tells the other player at once, so theirs ends too.</summary>
     public void QuitMatch()
     {
-        MatchLink.Of(Runtime)?.SendText(MatchMessages.PlayerQuit, reliable: true);
         Time.TimeScale = 1f;
         GameManager.I?.EndGame(GameManager.Fail);
     }

@@ -5,6 +5,7 @@ using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Net;
 using Crashyard.Game.Opponents.Smart;
+using Crashyard.Game.UI.InGame;
 
 namespace Crashyard.Game.Tests.Net;
 
@@ -195,17 +196,34 @@ public class NetRaceTests
         Assert.InRange(car.Transform.Position.Y, -2f, 5f);
     }
 
+    public enum Leaving { Quits, GivesUp, IsLost }
+
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win_and_returns_to_the_menu(bool quit, bool udp)
+    [InlineData(Leaving.Quits, false)]
+    [InlineData(Leaving.GivesUp, false)]
+    [InlineData(Leaving.IsLost, false)]
+    [InlineData(Leaving.IsLost, true)]
+    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win_and_returns_to_the_menu(Leaving how, bool udp)
     {
         var (host, join, tick) = Pair(udp);
         using var hostLink = host.Link;
         Step(host, join, tick, () => false, 8f);
         Assert.True(host.InRace && join.InRace);
-        if (quit) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
+        bool quit = how != Leaving.IsLost;
+        if (how == Leaving.Quits) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
+        else if (how == Leaving.GivesUp)
+        {
+            // The pause screen's GIVE UP, which the back key also presses.
+            var menu = join.Runtime.FindFirst<MenuHandlerGameplay>()!;
+            menu.PauseGame();
+            join.Runtime.RunFrame(1f / 60f);
+            // Restarting would reload the race on this side alone, out of the room.
+            var pause = menu.optionsMenu!.FindChild("Panel")!;
+            Assert.True(pause.ActiveInHierarchy);
+            Assert.False(pause.FindChild("Restart")!.ActiveSelf);
+            menu.GiveUp();
+            join.Runtime.RunFor(2f);
+        }
         else if (join.Link.Transport is LiteNetTransport socket) socket.StopWithoutGoodbye();
         else join.Link.Dispose();
         // A silent rival counts as lost only after seconds of the wall clock, so those frames keep about its
@@ -221,7 +239,12 @@ public class NetRaceTests
         Assert.Equal(GameManager.Win, end.Result);
         Assert.True(host.Runtime.Log.Contains("The other player left"));
         Assert.Contains("\"winner\":\"host\"", end.ToJsonLine(0));
-        if (quit) Assert.Equal(GameManager.Fail, Assert.Single(join.Ends).Result);
+        if (quit)
+        {
+            var given = Assert.Single(join.Ends);
+            Assert.Equal(GameManager.Fail, given.Result);
+            Assert.Contains("\"winner\":\"host\"", given.ToJsonLine(0));
+        }
 
         // The reason stays on screen a moment, then the menu comes back and the room is gone.
         var notice = host.Runtime.Find("MatchNoticeCanvas/OpponentLeft")!;

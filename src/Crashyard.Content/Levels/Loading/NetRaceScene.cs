@@ -45,6 +45,7 @@ public static class NetRaceScene
     /// </summary>
     private static void MatchEndScreens(Scene scene, MenuHandlerGameplay menu, MatchActions actions)
     {
+        PauseWithoutRestart(menu);
         menu.nextLevelButton?.SetActive(false);
         menu.nextLevelButton = null;
         foreach (var screen in new[] { menu.gamewinCanvas, menu.gameoverCanvas })
@@ -67,6 +68,19 @@ public static class NetRaceScene
             table.Owner.SetActive(false);
             reveal.stepTwo.Add(table.Owner);
         }
+    }
+
+    /// <summary>
+    /// Restarting would reload the race on one side only, out of the room; giving up stays, and hands the
+    /// rival the win. The buttons below close the gap.
+    /// </summary>
+    private static void PauseWithoutRestart(MenuHandlerGameplay menu)
+    {
+        if (menu.optionsMenu?.FindChild("Panel") is not { } panel || panel.FindChild("Restart") is not { } restart) return;
+        restart.SetActive(false);
+        foreach (var name in new[] { "GiveUp", "MainMenu" })
+            if (panel.FindChild(name)?.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition += new Vector2(0, 72);
+        if (panel.GetComponent<UIRect>() is { } box) box.SizeDelta -= new Vector2(0, 72);
     }
 
     /// <summary>Above the end screen, so the reason the race stopped is the first thing read.</summary>
