@@ -1,17 +1,68 @@
 namespace Crashyard.Desktop.Rendering;
 
-/// <summary>GLSL of the lit low-poly look: sun, hemisphere ambient, specular, clear coat, contact shade and fog.</summary>
+/// <summary>The kinds of lit surface, each its own shader program so no pixel pays for a look it does not have.</summary>
+internal enum SurfaceLook { Lit, Paint, Unlit }
+
+/// <summary>
+/// GLSL of the lit low-poly look: sun, hemisphere ambient, specular, clear coat, contact shade and fog.
+/// One shading function is built per <see cref="SurfaceLook"/>, and run per pixel or, for the low
+/// graphics quality, per vertex with the colour interpolated: a software rasteriser pays for every
+/// instruction of a fragment shader on every pixel, so the low path leaves it a mix and nothing else.
+/// </summary>
 internal static class LitShader
 {
-    public const string Vertex =
+    private const string Inputs =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    private const string Shading =
+        """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        uniform float gloss;
+        uniform vec3 emission;
+        vec3 shade(vec3 base, vec3 normal, vec3 pos)
+        {
+        #ifdef UNLIT
+            return base + emission;
+        #else
+            vec3 n = normalize(normal);
+            vec3 l = normalize(-sunDir);
+            vec3 v = normalize(viewPos - pos);
+            vec3 h = normalize(l + v);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            // Walls darken a little where they meet the ground, which seats objects on it.
+            float contact = mix(1.0, mix(0.72, 1.0, clamp(pos.y / 0.9, 0.0, 1.0)), 1.0 - abs(n.y));
+            float specular = pow(max(dot(n, h), 0.0), mix(6.0, 60.0, gloss)) * gloss * 0.45;
+            vec3 shine = sunColor * specular * diffuse;
+        #ifdef COAT
+            float coat = pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3;
+            // Dark glass on a painted body reflects less than the paint, and a flat pane facing the sun must
+            // not burn out to a white block: the highlight is scaled by the surface's brightness and eased off.
+            float bright = clamp(dot(base, vec3(0.3, 0.59, 0.11)) * 3.0, 0.0, 1.0);
+            coat *= mix(0.35, 1.0, bright);
+            shine += sunColor * coat * diffuse + sky * coat * 0.5;
+        #endif
+            shine = shine / (1.0 + 0.7 * shine);
+            return base * (sky + sunColor * diffuse) * contact + shine + emission;
+        #endif
+        }
+        float fogAmount(vec3 pos) { return clamp(1.0 - exp(-fogDensity * length(viewPos - pos)), 0.0, 1.0); }
+        """;
+
+    private const string PixelVertex =
+        """
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -24,49 +75,54 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment =
+    private const string PixelFragment =
         """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
-        uniform float gloss;
-        uniform float clearCoat;
-        uniform float unlit;
-        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-sunDir);
-            vec3 v = normalize(viewPos - fragPos);
-            vec3 h = normalize(l + v);
-            float diffuse = max(dot(n, l), 0.0);
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            // Walls darken a little where they meet the ground, which seats objects on it.
-            float contact = mix(1.0, mix(0.72, 1.0, clamp(fragPos.y / 0.9, 0.0, 1.0)), 1.0 - abs(n.y));
-            float specular = pow(max(dot(n, h), 0.0), mix(6.0, 60.0, gloss)) * gloss * 0.45;
-            // Only painted bodies have a coat; the uniform branch spares every other pixel its sharp highlight.
-            float coat = 0.0;
-            if (clearCoat > 0.0) coat = clearCoat * (pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3);
-            // Dark glass on a painted body reflects less than the paint, and a flat pane facing the sun must
-            // not burn out to a white block: the highlight is scaled by the surface's brightness and eased off.
-            float bright = clamp(dot(base.rgb, vec3(0.3, 0.59, 0.11)) * 3.0, 0.0, 1.0);
-            coat *= mix(0.35, 1.0, bright);
-            vec3 shine = sunColor * (specular + coat) * diffuse + sky * coat * 0.5;
-            shine = shine / (1.0 + 0.7 * shine);
-            vec3 lit = base.rgb * (sky + sunColor * diffuse) * contact + shine;
-            vec3 color = mix(lit, base.rgb, unlit) + emission;
-            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPos));
-            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            finalColor = vec4(mix(shade(base.rgb, fragNormal, fragPos), fogColor, fogAmount(fragPos)), base.a);
         }
         """;
+
+    private const string VertexLitVertex =
+        """
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 base = vertexColor * colDiffuse;
+            fragColor = vec4(shade(base.rgb, (matNormal * vec4(vertexNormal, 0.0)).xyz, pos), base.a);
+            fragFog = fogAmount(pos);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitFragment =
+        """
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a); }
+        """;
+
+    /// <summary>The vertex and fragment source of one look, shaded per pixel or per vertex.</summary>
+    public static (string Vertex, string Fragment) Source(SurfaceLook look, bool perVertex)
+    {
+        string head = "#version 330\n" + look switch
+        {
+            SurfaceLook.Paint => "#define COAT\n",
+            SurfaceLook.Unlit => "#define UNLIT\n",
+            _ => "",
+        };
+        return perVertex
+            ? (head + Inputs + Shading + VertexLitVertex, head + VertexLitFragment)
+            : (head + Inputs + PixelVertex, head + Shading + PixelFragment);
+    }
 }
