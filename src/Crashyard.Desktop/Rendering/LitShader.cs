@@ -4,10 +4,11 @@ namespace Crashyard.Desktop.Rendering;
 internal enum SurfaceLook { Lit, Paint, Unlit }
 
 /// <summary>
-/// GLSL of the lit low-poly look: sun, hemisphere ambient, specular, clear coat, contact shade and fog.
-/// One shading function is built per <see cref="SurfaceLook"/>, and run per pixel or, for the low
-/// graphics quality, per vertex with the colour interpolated: a software rasteriser pays for every
-/// instruction of a fragment shader on every pixel, so the low path leaves it a mix and nothing else.
+/// GLSL of the lit low-poly look: sun, hemisphere ambient, specular, clear coat, contact shade and fog,
+/// built once per <see cref="SurfaceLook"/>. A software rasteriser pays for every instruction of a
+/// fragment shader on every pixel, so only painted bodies, whose sharp highlights need it, are lit per
+/// pixel; plain surfaces take sun, sky and their soft highlight per vertex and keep the contact shade
+/// and fog per pixel; the low graphics quality lights everything per vertex and leaves the pixel a mix.
 /// </summary>
 internal static class LitShader
 {
@@ -31,10 +32,12 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform float gloss;
         uniform vec3 emission;
-        vec3 shade(vec3 base, vec3 normal, vec3 pos)
+        // What the sun and sky give a surface: the light its colour is multiplied by, and the highlight added on top.
+        vec3 lightOf(vec3 base, vec3 normal, vec3 pos, out vec3 shine)
         {
         #ifdef UNLIT
-            return base + emission;
+            shine = emission;
+            return vec3(1.0);
         #else
             vec3 n = normalize(normal);
             vec3 l = normalize(-sunDir);
@@ -42,10 +45,8 @@ internal static class LitShader
             vec3 h = normalize(l + v);
             float diffuse = max(dot(n, l), 0.0);
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            // Walls darken a little where they meet the ground, which seats objects on it.
-            float contact = mix(1.0, mix(0.72, 1.0, clamp(pos.y / 0.9, 0.0, 1.0)), 1.0 - abs(n.y));
             float specular = pow(max(dot(n, h), 0.0), mix(6.0, 60.0, gloss)) * gloss * 0.45;
-            vec3 shine = sunColor * specular * diffuse;
+            shine = sunColor * specular * diffuse;
         #ifdef COAT
             float coat = pow(max(dot(n, h), 0.0), 180.0) * 1.4 + pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.3;
             // Dark glass on a painted body reflects less than the paint, and a flat pane facing the sun must
@@ -54,13 +55,23 @@ internal static class LitShader
             coat *= mix(0.35, 1.0, bright);
             shine += sunColor * coat * diffuse + sky * coat * 0.5;
         #endif
-            shine = shine / (1.0 + 0.7 * shine);
-            return base * (sky + sunColor * diffuse) * contact + shine + emission;
+            shine = shine / (1.0 + 0.7 * shine) + emission;
+            return sky + sunColor * diffuse;
+        #endif
+        }
+        // Walls darken a little where they meet the ground, which seats objects on it.
+        float contactOf(float normalY, float height)
+        {
+        #ifdef UNLIT
+            return 1.0;
+        #else
+            return mix(1.0, mix(0.72, 1.0, clamp(height / 0.9, 0.0, 1.0)), 1.0 - abs(normalY));
         #endif
         }
         float fogAmount(vec3 pos) { return clamp(1.0 - exp(-fogDensity * length(viewPos - pos)), 0.0, 1.0); }
         """;
 
+    // Everything per pixel: the highlights of curved painted bodies need it.
     private const string PixelVertex =
         """
         out vec3 fragPos;
@@ -85,7 +96,46 @@ internal static class LitShader
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(mix(shade(base.rgb, fragNormal, fragPos), fogColor, fogAmount(fragPos)), base.a);
+            vec3 shine;
+            vec3 light = lightOf(base.rgb, fragNormal, fragPos, shine);
+            vec3 color = base.rgb * light * contactOf(normalize(fragNormal).y, fragPos.y) + shine;
+            finalColor = vec4(mix(color, fogColor, fogAmount(fragPos)), base.a);
+        }
+        """;
+
+    // Sun, sky and the soft highlight of the plain low-poly surfaces per vertex; the contact shade, which
+    // changes within a face, and the fog stay per pixel.
+    private const string SplitVertex =
+        """
+        out vec3 fragPos;
+        out float fragNormalY;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragShine;
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormalY = n.y;
+            fragColor = vertexColor * colDiffuse;
+            fragLight = lightOf(fragColor.rgb, n, fragPos, fragShine);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SplitFragment =
+        """
+        in vec3 fragPos;
+        in float fragNormalY;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragShine;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = fragColor.rgb * fragLight * contactOf(fragNormalY, fragPos.y) + fragShine;
+            finalColor = vec4(mix(color, fogColor, fogAmount(fragPos)), fragColor.a);
         }
         """;
 
@@ -96,8 +146,11 @@ internal static class LitShader
         void main()
         {
             vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec4 base = vertexColor * colDiffuse;
-            fragColor = vec4(shade(base.rgb, (matNormal * vec4(vertexNormal, 0.0)).xyz, pos), base.a);
+            vec3 shine;
+            vec3 light = lightOf(base.rgb, n, pos, shine);
+            fragColor = vec4(base.rgb * light * contactOf(n.y, pos.y) + shine, base.a);
             fragFog = fogAmount(pos);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -121,8 +174,8 @@ internal static class LitShader
             SurfaceLook.Unlit => "#define UNLIT\n",
             _ => "",
         };
-        return perVertex
-            ? (head + Inputs + Shading + VertexLitVertex, head + VertexLitFragment)
-            : (head + Inputs + PixelVertex, head + Shading + PixelFragment);
+        if (perVertex) return (head + Inputs + Shading + VertexLitVertex, head + VertexLitFragment);
+        if (look == SurfaceLook.Lit) return (head + Inputs + Shading + SplitVertex, head + Shading + SplitFragment);
+        return (head + Inputs + PixelVertex, head + Shading + PixelFragment);
     }
 }
