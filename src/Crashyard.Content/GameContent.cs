@@ -26,6 +26,7 @@ public static class GameContent
         foreach (var (name, file) in DrivingScene.Shipped) scenes.Register(DrivingScene.Definition(index++, name, file));
         scenes.Register(NetRaceScene.Definition(index++));
         foreach (var (name, file) in arenas.Skip(2)) scenes.Register(ArenaScene.Definition(index++, name, file));
+        scenes.Register(NetRaceScene.SingleDefinition(index++));
     }
 
     /// <summary>Every level the menu's lists offer.</summary>

@@ -3,6 +3,7 @@ using Crashyard.Content.Benchmarks;
 using Crashyard.Desktop.Commands;
 using Crashyard.Desktop.Platform;
 using Crashyard.Engine;
+using Crashyard.Game.Replay;
 
 namespace Crashyard.Desktop;
 
@@ -76,7 +77,11 @@ public static class Program
             return UsageError(e, stderr);
         }
         if (options.Host || options.Join != null) return NetMatch.Run(runtime, options, stdout);
-        return GameHost.Run(runtime, options, start, stdout);
+        var replays = Replays.Of(runtime);
+        replays.Record(Version, Content.GameContent.ProfileHost + "_", Path.Combine(dataDir, Replays.FolderName), options.Record);
+        if (options.Replay == null) return GameHost.Run(runtime, options, start, stdout);
+        // A file that cannot be played is refused before anything starts; the log says why.
+        return replays.Load(options.Replay) is { } replay ? GameHost.RunReplay(runtime, options, replay, stdout) : 2;
     }
 
     /// <summary>The program's version as built, without the source revision the build may append.</summary>

@@ -32,6 +32,13 @@ public class CommandLineTests
         Assert.Equal(Crashyard.Game.Levels.ModeManager.ModeType.TankMode, o.Mode);
     }
 
+    [Fact]
+    public void ARecordingAndAReplayNameTheirFiles()
+    {
+        Assert.Equal("run.replay", CommandLine.Parse(["--headless", "--autopilot", "--record", "run.replay"]).Record);
+        Assert.Equal("run.replay", CommandLine.Parse(["--replay", "run.replay", "--headless", "--seconds", "5"]).Replay);
+    }
+
     [Theory]
     [InlineData("0", Crashyard.Game.Levels.ModeManager.ModeType.ArenaEndless)]
     [InlineData("8", Crashyard.Game.Levels.ModeManager.ModeType.BigVehicleMode)]
@@ -100,6 +107,18 @@ public class CommandLineTests
     [InlineData("--join", "127.0.0.1:")]
     [InlineData("--join", ":5000")]
     [InlineData("--join", "host:port")]
+    [InlineData("--record")]
+    [InlineData("--replay", "")]
+    [InlineData("--record", "r.replay", "--host")]
+    [InlineData("--replay", "r.replay", "--join", "127.0.0.1")]
+    [InlineData("--replay", "r.replay", "--bench", "arena")]
+    [InlineData("--replay", "r.replay", "--record", "s.replay")]
+    [InlineData("--replay", "r.replay", "--scene", "GameSceneSP_Arena")]
+    [InlineData("--replay", "r.replay", "--level", "Level 1")]
+    [InlineData("--replay", "r.replay", "--mode", "TankMode")]
+    [InlineData("--replay", "r.replay", "--seed", "0")]
+    [InlineData("--replay", "r.replay", "--autopilot")]
+    [InlineData("--replay", "r.replay", "--runs", "2")]
     public void BadArgumentsAreRejected(params string[] args) =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
 

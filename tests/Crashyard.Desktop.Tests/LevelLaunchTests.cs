@@ -45,6 +45,8 @@ public class LevelLaunchTests
     [InlineData("ARENA", "Endless", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "0" })]
     [InlineData("SURVIVAL", "Survival", "1", new[] { "--level", "Level 1", "--mode", "ArenaSurvival" })]
     [InlineData("SURVIVAL", "Survival", "2", new[] { "--scene", "GameSceneSP_Arena", "--mode", "arenasurvival" })]
+    [InlineData("ARENA", "Endless", "3", new[] { "--scene", "GameSceneSP_Quarry" })]
+    [InlineData("SURVIVAL", "Survival", "3", new[] { "--scene", "GameSceneSP_Quarry", "--mode", "ArenaSurvival" })]
     [InlineData("HUNT", "Hunt", "2", new[] { "--scene", "3", "--level", "Level 1", "--mode", "TankRunMode" })]
     [InlineData("TANK HUNT", "TankHunt", "1", new[] { "--mode", "TankMode" })]
     [InlineData("MECH HUNT", "MechHunt", "2", new[] { "--scene", "GameSceneSP_Scrapyard", "--mode", "MechMode" })]
@@ -83,23 +85,23 @@ public class LevelLaunchTests
         var run = ProgramRun.Of("levels");
         Assert.Equal(0, run.Code);
         // The driving levels follow in the order of their menu lists: the career chain, then speed, race and crash;
-        // then the special-vehicle arenas, and last the free-drive town, the highway and the endless lot.
+        // then the special-vehicle arenas, and last the free-drive town, the highway, the two endless lots and the night highway.
         static string[] Driving(params string[] files) => [.. files
             .Select(Content.Levels.Loading.LevelFileReader.ReadBuiltIn)
             .SelectMany(f => f.Levels.Select(l => $"{f.Scene}\t{l.Id}\t{l.Goal}"))];
         Assert.Equal(
         [
-            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic", "GameSceneSP_Countdown\tLevel 1\tcountdown",
-            "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
-            "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival",
+            "GameSceneSP_Arena\tLevel 1\tarena", "GameSceneSP_Scrapyard\tLevel 1\tarena", "GameSceneSP_Quarry\tLevel 1\tarena", "GameSceneSP_Classic\tLevel 1\tclassic",
+            "GameSceneSP_Countdown\tLevel 1\tcountdown", "GameSceneSP_OilRink\tLevel 1\tarena", "GameSceneSP_SpinnerPit\tLevel 1\tarena",
+            "GameSceneSP_Scrapyard\tLevel 1\tsurvival", "GameSceneSP_Arena\tLevel 1\tsurvival", "GameSceneSP_Quarry\tLevel 1\tsurvival",
             "GameSceneSP_Arena\tLevel 1\thunt", "GameSceneSP_Scrapyard\tLevel 1\thunt",
             .. Driving("career.json", "speed.json", "race.json", "crash.json"),
             "GameSceneSP_Arena\tLevel 1\ttank-hunt", "GameSceneSP_Scrapyard\tLevel 1\ttank-hunt",
             "GameSceneSP_Arena\tLevel 1\tmech-hunt", "GameSceneSP_Scrapyard\tLevel 1\tmech-hunt",
             "GameSceneSP_Arena\tLevel 1\tbig-vehicle", "GameSceneSP_Scrapyard\tLevel 1\tbig-vehicle",
             "GameSceneSP_Arena\tLevel 1\tbig-vs-small", "GameSceneSP_Scrapyard\tLevel 1\tbig-vs-small",
-            .. Driving("town.json", "highway.json"),
-            "GameSceneSP_Endless\tLevel 1\tendless-parking",
+            .. Driving("town.json"), "GameSceneSP_Free\tLevel 1\thighway",
+            "GameSceneSP_Endless\tLevel 1\tendless-parking", "GameSceneSP_Endless\tLevel 2\tendless-parking", "GameSceneSP_Free\tLevel 2\thighway",
         ], run.Lines);
     }
 }

@@ -34,8 +34,9 @@ public sealed class ArenaBenchmark : IBenchmark
 
     /// <summary>
     /// A running fight, one frame in: the scrapyard with the autopilot on, room for the player and the
-    /// opponents, and the opponents already placed in a ring round the player. The windowed bench loads the same,
-    /// <paramref name="asPlayed"/>: the level as the game registers it, with its HUD, start panel and screens.
+    /// opponents, and the opponents already placed in a ring round the player, taken from the director's pool.
+    /// The windowed bench loads the same, <paramref name="asPlayed"/>: the level as the game registers it, with
+    /// its HUD, start panel and screens.
     /// </summary>
     public static GameRuntime BuildFight(int seed, int vehicles = DefaultVehicles, IProfileStore? profile = null, Log? log = null, bool asPlayed = false)
     {
@@ -58,7 +59,10 @@ public sealed class ArenaBenchmark : IBenchmark
             float angle = i * MathF.Tau / opponents;
             var at = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 22f;
             var facing = MathX.LookRotation(centre - at, Vector3.UnitY);
-            VehicleBotInput.EnsureOn(runtime.Instantiate(list.aiCars[i % list.aiCars.Count], at, facing));
+            // From the director's pool, as its own spawns are: their wrecks are recycled like any other.
+            var car = ArenaEndlessManager.Instance!.Pool.Take(list.aiCars[i % list.aiCars.Count], at, facing);
+            VehicleBotInput.EnsureOn(car);
+            car.SetActive(true);
         }
         return runtime;
     }

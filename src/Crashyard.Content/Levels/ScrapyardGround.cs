@@ -7,14 +7,18 @@ namespace Crashyard.Content.Levels;
 public static class ScrapyardGround
 {
     /// <summary>The floor square of half size <paramref name="halfSize"/> in triangles whose corners shade the dirt lighter and darker.</summary>
-    public static void Tones(StaticMeshBuilder b, float halfSize, float cell)
+    public static void Tones(StaticMeshBuilder b, float halfSize, float cell) =>
+        Tones(b, halfSize, cell, ScrapyardPalette.DirtDark, ScrapyardPalette.Dirt, ScrapyardPalette.DirtLight);
+
+    /// <summary>The same tones in other colours: darkest, middle and lightest.</summary>
+    public static void Tones(StaticMeshBuilder b, float halfSize, float cell, Color dark, Color middle, Color light)
     {
         int n = (int)MathF.Round(2 * halfSize / cell);
         Vector3 Point(int i, int j) => new(-halfSize + i * cell, FloorPaint.SlabLift, -halfSize + j * cell);
         Color Tone(int i, int j)
         {
             float t = YardBackdrop.Noise(i * 0.53f, j * 0.47f);
-            return t < 0.5f ? Color.Lerp(ScrapyardPalette.DirtDark, ScrapyardPalette.Dirt, t * 2) : Color.Lerp(ScrapyardPalette.Dirt, ScrapyardPalette.DirtLight, t * 2 - 1);
+            return t < 0.5f ? Color.Lerp(dark, middle, t * 2) : Color.Lerp(middle, light, t * 2 - 1);
         }
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)

@@ -87,6 +87,50 @@ public static class PickupTemplates
         }
     }
 
+    public static readonly Color AdsYellow = Color.FromHex("#FFD23A");
+
+    /// <summary>The advert marker over a pickup: a yellow badge with a dark play mark, flat so it reads from above.</summary>
+    public static Template AdsIcon() => new(PowerUp.AdsIconName, root =>
+    {
+        var scene = root.Scene;
+        Glow(scene, root, "Badge", MeshFactory.UnitBox, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.08f), AdsYellow);
+        LevelGeometry.Trim(scene, root, "PlayStem", MeshFactory.UnitBox, new Vector3(-0.08f, 0, 0.05f), new Vector3(0.12f, 0.44f, 0.04f), YardPalette.HazardBlack);
+        LevelGeometry.Trim(scene, root, "PlayTip", MeshFactory.UnitBox, new Vector3(0.1f, 0, 0.05f), new Vector3(0.26f, 0.14f, 0.04f), YardPalette.HazardBlack);
+    });
+
+    public const float ClockRadius = 2f;
+    public const float ClockHover = 1.6f;
+    public static readonly Color ClockRim = Color.FromHex("#FF6A1A");
+
+    /// <summary>
+    /// The time-trial clock on <paramref name="root"/>: an upright white face in an orange rim, its hands at
+    /// ten past ten, hovering over the floor inside a trigger ball it spins within.
+    /// </summary>
+    public static void BuildClock(SceneObject root)
+    {
+        var scene = root.Scene;
+        root.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = ClockRadius;
+            s.Center = new Vector3(0, ClockHover, 0);
+        });
+        var look = scene.CreateObject("Look", root);
+        look.Transform.LocalPosition = new Vector3(0, ClockHover, 0);
+        var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Glow(scene, look, "Rim", MeshFactory.UnitCylinder, Vector3.Zero, new Vector3(2.2f, 0.3f, 2.2f), ClockRim, upright);
+        Glow(scene, look, "Face", MeshFactory.UnitCylinder, Vector3.Zero, new Vector3(1.8f, 0.36f, 1.8f), YardPalette.PaintWhite, upright);
+        foreach (var (name, degrees, length, width) in new[] { ("HourHand", 60f, 0.5f, 0.14f), ("MinuteHand", -60f, 0.75f, 0.09f) })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var hand = scene.CreateObject(name + (side < 0 ? "Back" : "Front"), look);
+                hand.Transform.LocalPosition = new Vector3(0, 0, side * 0.2f);
+                hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+                LevelGeometry.Trim(scene, hand, "Hand", MeshFactory.UnitBox, new Vector3(0, length / 2, 0), new Vector3(width, length, 0.04f), YardPalette.HazardBlack);
+            }
+        root.AddComponent<Game.Hazards.ClockPickup>(c => c.spinner = look.Transform);
+    }
+
     /// <summary>Brightly lit pieces stay readable in the arena's shade.</summary>
     private static void Glow(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Color color, Quaternion? turn = null)
     {

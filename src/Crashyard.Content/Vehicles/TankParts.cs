@@ -72,12 +72,13 @@ public static class TankParts
         foreach (var (name, x) in new[] { ("Lefttrack", -1f), ("Righttrack", 1f) })
         {
             var track = child(name, new Vector3(x * (l.HalfWidth - 0.05f), l.WheelRadius, 0), null);
-            track.Transform.LocalScale = new Vector3(l.WheelWidth * 1.4f, l.WheelRadius * 2.3f, l.HalfLength * 2f);
+            var (frames, pitch) = TrackTreads.Of(new Vector3(l.WheelWidth * 1.4f, l.WheelRadius * 2.3f, l.HalfLength * 2f));
             track.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = MeshFactory.UnitBox;
-                r.Material = new Material(new Color(0.13f, 0.13f, 0.12f)) { Gloss = 0.1f };
+                r.Mesh = frames[0];
+                r.Material = new Material(Color.White) { Gloss = 0.1f };
             });
+            if (physical) track.AddComponent<TankTracks>(t => (t.frames, t.pitch) = (frames, pitch));
         }
         if (!physical) return;
 
@@ -96,6 +97,8 @@ public static class TankParts
         });
         turret.AddComponent<Turret_CS>(t => t.gun = gun.Transform);
         if (root.Tag != Tags.Player) return;
+        turret.AddComponent<MoveTurret>();
+        gun.AddComponent<MoveGun>();
         root.AddComponent<TankUpgrades>();
         root.AddComponent<PlayerHealth>(h =>
         {

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Traffic;
+using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Content.Vehicles;
 
@@ -39,16 +41,45 @@ public static class TrafficCars
     /// <summary>A template of a waypoint car, for a spawner to make copies of.</summary>
     public static Template WaypointTemplate(string name, VehicleDesign design, Color paint) => new(name, root => Build(root, design, paint));
 
-    /// <summary>A template of a highway car: the same shell on a free body that drives itself up its lane.</summary>
+    /// <summary>
+    /// A template of a highway car: the same shell on a body carried by four sprung wheels, which drive it up
+    /// its lane and brake it; hazard blinkers for when it is rammed.
+    /// </summary>
     public static Template HighwayTemplate(string name, VehicleDesign design, Color paint) => new(name, root =>
     {
-        Shell(root, design, paint);
+        var (l, _) = Shell(root, design, paint);
+        Blinkers(root, l);
         root.AddComponent<Rigidbody>(b =>
         {
             b.Mass = design.Mass;
             b.FreezeRotation = true;
+            b.CenterOfMass = new Vector3(0f, l.WheelRadius, 0f);
         });
-        root.AddComponent<TrafficCarController>();
+        var visuals = root.Children.Where(c => c.Name == "Wheel").ToList();
+        var positions = l.WheelPositions;
+        float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
+        float spring = design.Mass * 9.81f / positions.Count / (suspension * 0.4f);
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var mount = root.Scene.CreateObject("WheelCollider", root);
+            mount.Layer = Layers.Wheel;
+            mount.Transform.LocalPosition = positions[i] + new Vector3(0, suspension * 0.6f, 0);
+            var wheel = mount.AddComponent<WheelCollider>(w =>
+            {
+                w.Radius = l.WheelRadius;
+                w.SuspensionDistance = suspension;
+                w.Spring = spring;
+                w.Damper = spring * 0.11f;
+                w.Grip = 1.15f;
+            });
+            if (i < visuals.Count) visuals[i].AddComponent<WheelVisual>(v => v.wheel = wheel);
+        }
+        // Torques that give the car its pull and its bite, whatever it weighs.
+        root.AddComponent<TrafficCarController>(c =>
+        {
+            c.engineTorque = design.Mass * TrafficCarController.Acceleration * l.WheelRadius / positions.Count;
+            c.brake = design.Mass * TrafficCarController.Braking * l.WheelRadius / positions.Count;
+        });
     });
 
     /// <summary>A template of a parked car: the shell on a body that never moves by itself.</summary>
@@ -136,7 +167,26 @@ public static class TrafficCars
                 r.CastShadow = false;
             });
         }
-        root.AddComponent<BrakeLights>(b => b.lamps = brake);
+        root.AddComponent<BrakeLights>(b => (b.lamps, b.heads) = (brake, head));
         return (l, height);
+    }
+
+    /// <summary>An amber blinker over each lamp, dark until the car is rammed.</summary>
+    private static void Blinkers(SceneObject root, CarLayout l)
+    {
+        var amber = new Material(new Color(0.55f, 0.32f, 0.05f)) { Gloss = 0.8f };
+        foreach (var (_, centre, size, _) in CarMeshes.Lights(l))
+        {
+            var o = root.Scene.CreateObject(SignalLights.LampName, root);
+            o.Transform.LocalPosition = centre + new Vector3(0, size.Y * 0.5f + 0.05f, 0);
+            o.Transform.LocalScale = new Vector3(size.X * 0.6f, 0.08f, size.Z * 1.1f);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshFactory.UnitBox;
+                r.Material = amber;
+                r.CastShadow = false;
+            });
+        }
+        root.AddComponent<SignalLights>(s => s.lamps = amber);
     }
 }

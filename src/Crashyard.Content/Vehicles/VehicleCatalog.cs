@@ -11,6 +11,8 @@ public static class VehicleCatalog
     {
         list.playerCars = Templates(table.PlayerCars, VehicleRole.Player);
         list.dummyCars = Templates(table.PlayerCars, VehicleRole.Dummy);
+        // The other player's copy of a chosen car in a networked race: the same design, driven by its stream.
+        list.multiplayerCars = Templates(table.PlayerCars, VehicleRole.Opponent);
         list.bigPlayerCars = Templates(table.BigPlayerCars, VehicleRole.Player);
         list.bigDummyCars = Templates(table.BigPlayerCars, VehicleRole.Dummy);
         list.aiCars = Templates(table.AiCars, VehicleRole.Opponent);

@@ -38,6 +38,8 @@ public sealed record CommandLineOptions
     public bool Host { get; init; }
     public int? Port { get; init; }
     public string? Join { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -73,6 +75,8 @@ public static class CommandLine
           --host                open a two-player race and wait for the other player (port 47017 unless --port)
           --port N              the port --host listens on
           --join ADDRESS[:PORT] race the player hosting at ADDRESS (port 47017 unless given)
+          --record FILE         also write the replay of each level run to FILE (the last one stays)
+          --replay FILE         play a recorded run back; with --headless, print its end-of-run line again
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -80,7 +84,7 @@ public static class CommandLine
         var o = new CommandLineOptions();
         var words = new List<string>();
         ProfileSetType type = ProfileSetType.Auto;
-        bool atGiven = false;
+        bool atGiven = false, seedGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -102,7 +106,7 @@ public static class CommandLine
                 case "--runs": o = o with { Runs = AtLeast(a, Value(), 1) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(a, Value()) }; break;
                 case "--at": o = o with { ScreenshotAt = PositiveSeconds(a, Value()) }; atGiven = true; break;
-                case "--seed": o = o with { Seed = Integer(a, Value()) }; break;
+                case "--seed": o = o with { Seed = Integer(a, Value()) }; seedGiven = true; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench": o = o with { Bench = NonEmpty(a, Value()) }; break;
@@ -110,6 +114,8 @@ public static class CommandLine
                 case "--host": o = o with { Host = true }; break;
                 case "--port": o = o with { Port = PortNumber(a, Value()) }; break;
                 case "--join": o = o with { Join = NonEmpty(a, Value()) }; break;
+                case "--record": o = o with { Record = NonEmpty(a, Value()) }; break;
+                case "--replay": o = o with { Replay = NonEmpty(a, Value()) }; break;
                 case "--int": type = Exclusive(type, ProfileSetType.Int); break;
                 case "--float": type = Exclusive(type, ProfileSetType.Float); break;
                 case "--string": type = Exclusive(type, ProfileSetType.String); break;
@@ -129,6 +135,10 @@ public static class CommandLine
         if (o.Port != null && !o.Host) throw new CommandLineException("--port goes with --host (give --join ADDRESS:PORT)");
         if (o.Join != null) JoinAddress(o.Join);
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window, not --headless");
+        if ((o.Record != null || o.Replay != null) && (o.Host || o.Join != null || o.Bench != null))
+            throw new CommandLineException("--record and --replay go with a run of one player, not --host, --join or --bench");
+        if (o.Replay != null && (o.Record != null || o.Scene != null || o.Level != null || o.Mode != null || seedGiven || o.Autopilot || o.Runs != null))
+            throw new CommandLineException("--replay plays the run as it was recorded: it takes no --record, --scene, --level, --mode, --seed, --autopilot or --runs");
         o = ApplyCommand(o, words, type);
         if (type != ProfileSetType.Auto && o.ProfileAction != ProfileAction.Set)
             throw new CommandLineException("--int, --float and --string only go with profile set");
@@ -206,15 +216,10 @@ public static class CommandLine
     }
 
     /// <summary>The host and port of a --join value; the port is the race's own when none is given.</summary>
-    public static (string Address, int Port) JoinAddress(string value)
-    {
-        int colon = value.LastIndexOf(':');
-        // More than one colon without brackets is a bare IPv6 address.
-        if (colon < 0 || value.IndexOf(':') != colon && !value.StartsWith('[')) return (value, Crashyard.Game.Net.LiteNetTransport.DefaultPort);
-        string address = value[..colon].Trim('[', ']');
-        if (address.Length == 0) throw new CommandLineException($"option --join needs an address, not '{value}'");
-        return (address, PortNumber("--join", value[(colon + 1)..]));
-    }
+    public static (string Address, int Port) JoinAddress(string value) =>
+        Crashyard.Game.Net.RoomAddress.TryParse(value, out string address, out int port, out string fault)
+            ? (address, port)
+            : throw new CommandLineException($"option --join needs {fault}");
 
     private static int AtLeast(string option, string value, int least)
     {

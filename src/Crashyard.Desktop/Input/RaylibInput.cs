@@ -102,6 +102,8 @@ internal static class RaylibInput
     {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyOf.TryGetValue(key, out var mapped)) input.PressKey(mapped);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < char.MaxValue) input.TypeCharacter((char)c);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(box.ToReference(Raylib.GetMousePosition()));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);

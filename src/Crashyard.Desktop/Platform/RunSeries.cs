@@ -27,6 +27,9 @@ internal sealed class RunSeries : IDisposable
         runtime.Scenes.SceneUnloading += LeftLevel;
     }
 
+    /// <summary>The line of the run that ended last.</summary>
+    public string? LastLine { get; private set; }
+
     /// <summary>How many runs have ended so far.</summary>
     public int Count { get; private set; }
 
@@ -38,7 +41,10 @@ internal sealed class RunSeries : IDisposable
 
     private void Print(RunReport report)
     {
-        output.WriteLine(report.ToJsonLine(seed));
+        // A replay watched from the end screen is not a run of the series.
+        if (Game.Replay.Replays.Of(runtime).Watching) return;
+        LastLine = report.ToJsonLine(seed);
+        output.WriteLine(LastLine);
         output.Flush();
         Count++;
         if (runs is not { } n) return;

@@ -29,6 +29,10 @@ internal static class IconPainter
         ["car"] = Car,
         ["restart"] = Restart,
         ["home"] = Home,
+        ["crack_1"] = (c, s, col) => CrackPainter.Draw(c, s, col, 1),
+        ["crack_2"] = (c, s, col) => CrackPainter.Draw(c, s, col, 2),
+        ["crack_3"] = (c, s, col) => CrackPainter.Draw(c, s, col, 3),
+        ["crack_glass"] = (c, s, col) => CrackPainter.Draw(c, s, col, 0),
         ["arrow_up"] = (c, s, col) => Raylib.DrawTriangle(c + new Vector2(0f, -0.42f) * s, c + new Vector2(-0.4f, 0.3f) * s, c + new Vector2(0.4f, 0.3f) * s, col),
     };
 

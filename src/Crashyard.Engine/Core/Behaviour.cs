@@ -51,7 +51,7 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Runtime.RunGuarded(this, Awake);
+            Runtime.RunLifecycle(this, Lifecycle.Awake);
         }
         if (enabled && !IsDestroyed && Owner.ActiveInHierarchy) Runtime.EnableBehaviour(this);
     }
@@ -64,7 +64,7 @@ public abstract class Behaviour : Component
     internal override void OnRemoved()
     {
         if (Registered) Runtime.DisableBehaviour(this, true);
-        if (Awoken) Runtime.RunGuarded(this, OnDestroy);
+        if (Awoken) Runtime.RunLifecycle(this, Lifecycle.OnDestroy);
     }
 
     // Shortcuts to the runtime's services, so behaviour code need not spell out Runtime each time.
@@ -123,3 +123,6 @@ internal enum BehaviourHooks
     FixedUpdate = 2,
     LateUpdate = 4,
 }
+
+/// <summary>The once-only and on/off callbacks of a behaviour, as the runtime calls them.</summary>
+internal enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }

@@ -18,7 +18,9 @@ public sealed class GameRuntime
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<SceneObject> destroyBatch = new();
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = new();
     private readonly Dictionary<Type, IList> componentIndex = new();
     private readonly Dictionary<Type, Type[]> indexKeys = new();
@@ -78,6 +80,12 @@ public sealed class GameRuntime
     /// <summary>Raised after LateUpdate, before the host draws (particles, audio mixing).</summary>
     public event Action? FrameUpdated;
 
+    /// <summary>
+    /// Sees each frame's delta and host input just before the frame takes them, and may replace both: a
+    /// recording keeps them, a playback feeds back what was kept.
+    /// </summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>Graphics quality level the renderer honours (0 low, 1 high).</summary>
     public int QualityLevel { get; set; } = 1;
 
@@ -106,6 +114,7 @@ public sealed class GameRuntime
     public void RunFrame(float realDelta, Action? draw = null)
     {
         current = this;
+        if (Feed != null) realDelta = Feed.Next(realDelta, Input);
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         FrameStarted?.Invoke();
@@ -162,25 +171,54 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// One lifecycle callback, its failure logged. Called by name rather than through a method group, which would
+    /// make a delegate each time: a pooled car wakes and sleeps some forty behaviours.
+    /// </summary>
+    internal void RunLifecycle(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.Awake(); break;
+                case Lifecycle.OnEnable: b.OnEnable(); break;
+                case Lifecycle.Start: b.Start(); break;
+                case Lifecycle.OnDisable: b.OnDisable(); break;
+                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static readonly Comparison<Behaviour> StartFirst = static (a, b) =>
+    {
+        int c = a.StartOrder.CompareTo(b.StartOrder);
+        return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+
     private void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on {b.Owner.Name}: {e}");
 
     private void RunPendingStarts()
     {
+        // Starts may queue more starts: those wait for the next batch. The batch list is kept, not copied.
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStarts);
             pendingStarts.Clear();
-            Array.Sort(batch, static (a, b) =>
+            startBatch.Sort(StartFirst);
+            for (int i = 0; i < startBatch.Count; i++)
             {
-                int c = a.StartOrder.CompareTo(b.StartOrder);
-                return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
-            });
-            foreach (var b in batch)
-            {
+                var b = startBatch[i];
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                RunGuarded(b, b.Start);
+                RunLifecycle(b, Lifecycle.Start);
             }
+            startBatch.Clear();
         }
     }
 
@@ -193,7 +231,7 @@ public sealed class GameRuntime
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((hooks & BehaviourHooks.LateUpdate) != 0) lateUpdaters.Add(b);
         if (!b.Started) pendingStarts.Add(b);
-        RunGuarded(b, b.OnEnable);
+        RunLifecycle(b, Lifecycle.OnEnable);
     }
 
     internal void DisableBehaviour(Behaviour b, bool stopRoutines)
@@ -209,7 +247,7 @@ public sealed class GameRuntime
             Routines.StopAll(b);
             Timers.Cancel(b, null);
         }
-        RunGuarded(b, b.OnDisable);
+        RunLifecycle(b, Lifecycle.OnDisable);
     }
 
     private static BehaviourHooks HooksOf(Type type)
@@ -429,9 +467,11 @@ public sealed class GameRuntime
         }
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            destroyBatch.Clear();
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            for (int i = 0; i < destroyBatch.Count; i++) DestroyImmediate(destroyBatch[i]);
+            destroyBatch.Clear();
         }
     }
 

@@ -40,6 +40,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>Raised once the old scene is gone and before the new one is built: the state a run starts from.</summary>
+    public event Action<SceneDefinition>? SceneBuilding;
+
     public void Register(SceneDefinition definition)
     {
         definitions.RemoveAll(d => d.BuildIndex == definition.BuildIndex);
@@ -112,6 +115,7 @@ public sealed class SceneManager
         var old = Active;
         SceneUnloading?.Invoke(old);
         foreach (var root in old.Roots.ToList()) runtime.DestroyImmediate(root);
+        SceneBuilding?.Invoke(definition);
         var scene = new Scene(runtime, definition.Name, definition.BuildIndex);
         Active = scene;
         definition.Build(scene);

@@ -77,6 +77,18 @@ public sealed class SceneObject
         if (wasActive != isActive) PropagateActivation(isActive);
     }
 
+    /// <summary>
+    /// Makes every behaviour of this inactive object and its children run Start again when it next wakes, so a
+    /// pooled object taken back into play starts over as a new one would. Awake stays once per lifetime.
+    /// </summary>
+    public void RestartBehaviours()
+    {
+        if (ActiveInHierarchy) throw new InvalidOperationException($"{Name} must be inactive to start over.");
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.Started = false;
+        for (int i = 0; i < children.Count; i++) children[i].RestartBehaviours();
+    }
+
     /// <summary>Holds activation while a template or scene builder adds components and children.</summary>
     internal void BeginBuild() => buildDepth++;
 

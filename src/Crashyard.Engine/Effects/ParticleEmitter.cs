@@ -56,6 +56,13 @@ public sealed class ParticleEmitter : Behaviour
 
     public void Stop() => Emitting = false;
 
+    /// <summary>Drops every live particle: an effect taken back into play shows none of its last showing.</summary>
+    public void Clear()
+    {
+        Count = 0;
+        emitDebt = 0f;
+    }
+
     /// <summary>Emits a number of particles at once (explosions, spark bursts).</summary>
     public void Burst(int count)
     {

@@ -11,7 +11,7 @@ public static class BindingStore
     private const string EmptyAlt = "None";
 
     private static readonly Dictionary<string, Key> Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
-    private static readonly Dictionary<string, GamepadButton> Pads = Enum.GetValues<GamepadButton>().ToDictionary(b => b.ToString(), StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, GamepadButton> Pads = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToDictionary(b => b.ToString(), StringComparer.OrdinalIgnoreCase);
 
     public static string StoredKey(string profilePrefix, ActionBinding binding, BindingSlot slot) => $"{profilePrefix}{Prefix}{binding.Action}_{slot}";
 
@@ -22,7 +22,8 @@ public static class BindingStore
         {
             a.Key = Read(store, profilePrefix, a, BindingSlot.Key, a.DefaultKey, log, Keys, allowEmpty: false);
             a.AltKey = Read(store, profilePrefix, a, BindingSlot.AltKey, a.DefaultAltKey, log, Keys, allowEmpty: true);
-            a.Pad = Read(store, profilePrefix, a, BindingSlot.Pad, a.DefaultPad, log, Pads, allowEmpty: false);
+            // Only an action the keyboard alone works by default may be left without a pad button.
+            a.Pad = Read(store, profilePrefix, a, BindingSlot.Pad, a.DefaultPad, log, Pads, allowEmpty: a.DefaultPad == GamepadButton.None);
         }
         var problem = Refusal(bindings);
         if (problem == null) return;
@@ -53,7 +54,7 @@ public static class BindingStore
         string key = StoredKey(profilePrefix, a, slot);
         if (!store.HasKey(key)) return fallback;
         string stored = store.GetString(key, "").Trim();
-        if (allowEmpty && stored.Equals(EmptyAlt, StringComparison.OrdinalIgnoreCase)) return default;
+        if (allowEmpty && stored.Equals(EmptyAlt, StringComparison.OrdinalIgnoreCase)) return typeof(T) == typeof(GamepadButton) ? (T)(object)GamepadButton.None : default;
         if (names.TryGetValue(stored, out var value)) return value;
         log.Warning($"Stored control {key} = \"{stored}\" names no {(typeof(T) == typeof(Key) ? "key" : "gamepad button")}; using the default {fallback}");
         return fallback;

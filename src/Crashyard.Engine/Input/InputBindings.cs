@@ -50,6 +50,10 @@ public sealed class InputBindings
         new(InputAxes.Gearbox, "GEARBOX", Key.R, Key.None, GamepadButton.LeftShoulder),
         new(InputAxes.Horn, "HORN", Key.H, Key.None, GamepadButton.LeftStick),
         new(InputAxes.Pause, "PAUSE", Key.P, Key.None, GamepadButton.Start),
+        new(InputAxes.TurretLeft, "TURRET LEFT", Key.Q, Key.None, GamepadButton.None),
+        new(InputAxes.TurretRight, "TURRET RIGHT", Key.E, Key.None, GamepadButton.None),
+        new(InputAxes.GunUp, "GUN UP", Key.X, Key.None, GamepadButton.None),
+        new(InputAxes.GunDown, "GUN DOWN", Key.Z, Key.None, GamepadButton.None),
     ];
 
     public IReadOnlyList<ActionBinding> Actions => actions;
@@ -106,6 +110,7 @@ public sealed class InputBindings
 
     public ActionBinding? PadOwner(GamepadButton button)
     {
+        if (button == GamepadButton.None) return null;
         foreach (var a in actions)
             if (a.Pad == button) return a;
         return null;
@@ -120,7 +125,7 @@ public sealed class InputBindings
         {
             foreach (var k in (ReadOnlySpan<Key>)[a.Key, a.AltKey])
                 if (k != Key.None && !keys.Add(k)) return KeyName(k);
-            if (!pads.Add(a.Pad)) return PadName(a.Pad);
+            if (a.Pad != GamepadButton.None && !pads.Add(a.Pad)) return PadName(a.Pad);
         }
         return null;
     }
@@ -161,6 +166,7 @@ public sealed class InputBindings
         GamepadButton.DPadRight => "D-PAD RIGHT",
         GamepadButton.LeftStick => "L STICK CLICK",
         GamepadButton.RightStick => "R STICK CLICK",
+        GamepadButton.None => "-",
         _ => button.ToString().ToUpperInvariant(),
     };
 }

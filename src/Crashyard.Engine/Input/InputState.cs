@@ -15,13 +15,16 @@ public enum GamepadButton
 {
     South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight,
     LeftTrigger, RightTrigger, LeftStick, RightStick,
+
+    /// <summary>No pad button: an action the keyboard alone works until one is bound.</summary>
+    None,
 }
 
 /// <summary>
 /// The input of one frame: keys, pointer (mouse as touch), gamepad, and named virtual axes with default
 /// bindings. Hosts feed raw state; tests override axes and buttons directly.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new(), pressed = new();
     private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new(), padPressed = new();
@@ -37,6 +40,7 @@ public sealed class InputState
     private float nextScroll;
     private bool pressBeganOverUI;
     private bool pointerOverUI;
+    private readonly System.Text.StringBuilder typed = new();
     private bool capturing;
 
     /// <summary>The rebindable actions' keys and pad buttons; the profile may override the defaults.</summary>
@@ -48,6 +52,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float Scroll { get; private set; }
+
+    /// <summary>The characters typed since the last frame, in order, as the keyboard layout made them.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True while the pointer is over a UI widget (set by the UI event system); a press that begins there never fires.</summary>
     public bool PointerOverUI
@@ -106,6 +113,9 @@ public sealed class InputState
     }
 
     public void AddScroll(float amount) => nextScroll += amount;
+
+    /// <summary>A character typed since the last frame (host side; tests type through it too).</summary>
+    public void TypeCharacter(char c) => typed.Append(c);
 
     // A press that is let go before the next frame leaves no trace in the held state; the host queues the
     // press event so that frame still sees it, held for that one frame and released on the next.
@@ -190,6 +200,8 @@ public sealed class InputState
         pointerPressQueued = false;
         Scroll = nextScroll;
         nextScroll = 0;
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
         StickFlick = Flick(GamepadLeftStick, nextPadLeft);
         GamepadLeftStick = nextPadLeft;
         GamepadRightStick = nextPadRight;
@@ -336,4 +348,7 @@ public static class InputAxes
     public const string Fire1 = "Fire1";
     public const string Cancel = "Cancel";
     public const string Submit = "Submit";
+
+    /// <summary>A tank's turret and gun by hand, over the turret's own aim.</summary>
+    public const string TurretLeft = "TurretLeft", TurretRight = "TurretRight", GunUp = "GunUp", GunDown = "GunDown";
 }

@@ -23,6 +23,9 @@ public sealed class Log
 
     public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
 
+    /// <summary>True when a line written now goes somewhere: a line about a frequent event need not be formatted otherwise.</summary>
+    public bool Listening => captured != null || sinks.Count > 0;
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);

@@ -249,6 +249,9 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void VerticesMoved()
     {
+        // Out of the world (an inactive car being put back together) or due for a rebuild (a part just came
+        // off), the collider is built again from the mesh anyway, its hull bent to it then: no new hull.
+        if (!Registered || NeedsRebuild || Host is { ShapesDirty: true }) return;
         if (!TryBendHull()) Reshape();
     }
 

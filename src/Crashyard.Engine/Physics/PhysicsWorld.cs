@@ -277,6 +277,12 @@ public sealed class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Builds the bodies and shapes of what changed now rather than at the next step: a pool that wakes its
+    /// objects once at load has their collision shapes made then, to be reused when they come into play.
+    /// </summary>
+    public void BuildNow() => SyncStructure();
+
     /// <summary>Brings bodies and shapes in line with the scene after components or colliders changed.</summary>
     internal void SyncStructure()
     {

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool useGravity = true;
     private bool continuous;
     private bool freezeRotation;
+    private bool simulated = true;
     private Vector3? centerOfMass;
 
     public float Mass
@@ -38,6 +39,24 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = Math.Max(0f, value);
+    }
+
+    /// <summary>
+    /// Off, the body leaves the physics world and its colliders join the body above it, if any; its settings
+    /// stay, and on again it comes back at rest where its object is. A panel that comes off and goes back on
+    /// keeps one body for it this way.
+    /// </summary>
+    public bool Simulated
+    {
+        get => simulated;
+        set
+        {
+            if (simulated == value) return;
+            simulated = value;
+            if (IsDestroyed || !Owner.ActiveInHierarchy) return;
+            if (value) Runtime.Physics.Register(this);
+            else Runtime.Physics.Unregister(this);
+        }
     }
 
     /// <summary>A kinematic body is moved by code only (MovePosition) and pushes dynamic bodies.</summary>
@@ -275,7 +294,10 @@ public sealed class Rigidbody : Component
         b.Damping = (0f, 0f);
     }
 
-    internal override void OnOwnerActivated() => Runtime.Physics.Register(this);
+    internal override void OnOwnerActivated()
+    {
+        if (simulated) Runtime.Physics.Register(this);
+    }
 
     internal override void OnOwnerDeactivated() => Runtime.Physics.Unregister(this);
 

@@ -11,9 +11,12 @@ namespace Crashyard.Engine;
 internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld world;
-    private HashSet<ColliderPair> current = new();
-    private HashSet<ColliderPair> previous = new();
+    // Room for the touching pairs of a busy level from the start, so a crowd at a pickup grows no set mid-run.
+    private const int PresizedPairs = 256;
+    private HashSet<ColliderPair> current = new(PresizedPairs);
+    private HashSet<ColliderPair> previous = new(PresizedPairs);
     private readonly List<ColliderPair> scratch = new();
+    private readonly List<ColliderPair> forgotten = new();
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
@@ -57,8 +60,20 @@ internal sealed class TriggerTracker
 
     public void Forget(Collider c)
     {
-        current.RemoveWhere(p => ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c));
-        previous.RemoveWhere(p => ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c));
+        Drop(current, c);
+        Drop(previous, c);
+    }
+
+    // Gathered first and removed after, with no predicate made per call: every collider leaving the world
+    // (a car put away, a panel coming off) is forgotten here.
+    private void Drop(HashSet<ColliderPair> pairs, Collider c)
+    {
+        if (pairs.Count == 0) return;
+        forgotten.Clear();
+        foreach (var p in pairs)
+            if (ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) forgotten.Add(p);
+        foreach (var p in forgotten) pairs.Remove(p);
+        forgotten.Clear();
     }
 
     private static bool Asleep(Collider c) => c.Host == null || c.Host.IsSleeping;

@@ -5,7 +5,10 @@ namespace Crashyard.Engine;
 /// <summary>A resumable routine owned by a behaviour.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The routine's own body, and the routines it runs inside itself, made only when it nests one: most never do,
+    // and notices, wrecks and spawns start a routine each.
+    private IEnumerator? body;
+    private Stack<IEnumerator>? nested;
     private Wait? wait;
     private Routine? awaited;
     private int yieldFrame;
@@ -13,7 +16,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        this.body = body;
     }
 
     public Behaviour Owner { get; }
@@ -39,9 +42,9 @@ public sealed class Routine
     {
         wait = null;
         awaited = null;
-        while (!IsDone && stack.Count > 0)
+        while (!IsDone && (nested is { Count: > 0 } || body != null))
         {
-            var top = stack.Peek();
+            var top = nested is { Count: > 0 } ? nested.Peek() : body!;
             bool more;
             try
             {
@@ -55,14 +58,15 @@ public sealed class Routine
             }
             if (!more)
             {
-                stack.Pop();
+                if (nested is { Count: > 0 }) nested.Pop();
+                else body = null;
                 continue;
             }
             yieldFrame = clock.FrameCount;
             switch (top.Current)
             {
-                case IEnumerator nested:
-                    stack.Push(nested);
+                case IEnumerator inner:
+                    (nested ??= new Stack<IEnumerator>()).Push(inner);
                     continue;
                 case Routine other:
                     awaited = other;

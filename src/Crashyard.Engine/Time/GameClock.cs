@@ -57,4 +57,22 @@ public sealed class GameClock
     internal void EndFixedStep() => InFixedStep = false;
 
     internal void MarkSceneLoaded() => sceneLoadTime = Time;
+
+    /// <summary>Everything the clock carries from frame to frame, so a run can start again from the same instant.</summary>
+    public ClockState Capture() => new(TimeScale, Time, UnscaledTime, FixedDeltaTime, FixedTime, fixedAccumulator, SmoothDeltaTime, FrameCount);
+
+    public void Restore(ClockState state)
+    {
+        TimeScale = state.TimeScale;
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedDeltaTime = state.FixedDeltaTime;
+        FixedTime = state.FixedTime;
+        fixedAccumulator = state.FixedAccumulator;
+        SmoothDeltaTime = state.SmoothDeltaTime;
+        FrameCount = state.FrameCount;
+    }
 }
+
+/// <summary>The clock at one instant (<see cref="GameClock.Capture"/>).</summary>
+public readonly record struct ClockState(float TimeScale, float Time, float UnscaledTime, float FixedDeltaTime, float FixedTime, float FixedAccumulator, float SmoothDeltaTime, int FrameCount);

@@ -19,6 +19,15 @@ public sealed class GameRandom
         if (state == 0) state = 1;
     }
 
+    /// <summary>Where the sequence stands; <see cref="Restore"/> puts it back there.</summary>
+    public ulong State => state;
+
+    public void Restore(int seed, ulong sequenceState)
+    {
+        InitialSeed = seed;
+        state = sequenceState == 0 ? 1 : sequenceState;
+    }
+
     private ulong Next()
     {
         // xorshift64*: fast, allocation free and identical on every platform.

@@ -134,6 +134,16 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
 
     public void Horn() => HornAudio?.Play();
 
+    /// <summary>No input held, no impact pending and the wheels still, as built: a pooled car taken back into play.</summary>
+    public void StartAtRest()
+    {
+        steer = throttle = brake = handbrake = 0f;
+        impactVelocity = impactPointSum = reportedVelocity = reportedPosition = Vector3.Zero;
+        impactPoints = 0;
+        hitColliders.Clear();
+        foreach (var w in wheels) w.StartAtRest();
+    }
+
     /// <summary>Puts the car back on its wheels: upright on its heading, lifted a little, at rest.</summary>
     public void Reset()
     {

@@ -73,6 +73,15 @@ public sealed class WheelCollider : Component, IPhysicsStepHook
         rotation = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
     }
 
+    internal void StartAtRest()
+    {
+        compression = lastCompression = 0f;
+        hit = default;
+        grounded = false;
+        spin = spinAngle = 0f;
+        MotorTorque = BrakeTorque = SteerAngle = 0f;
+    }
+
     internal override void OnOwnerActivated()
     {
         AttachedRigidbody = Owner.GetComponentInParent<Rigidbody>();

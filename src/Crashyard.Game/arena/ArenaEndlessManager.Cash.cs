@@ -51,6 +51,22 @@ public sealed partial class ArenaEndlessManager
         StartRoutine(DistanceNotice(dist));
     }
 
+    // Written into the label's own buffer rather than a new string: in a hunt, shells land every second or two.
+    private static void ShowDistance(SceneObject label, float dist)
+    {
+        if (label.GetComponentInChildren<Text>(true) is { } text)
+        {
+            Span<char> chars = stackalloc char[DistanceMaxChars];
+            MathF.Round(dist).TryFormat(chars, out int n, "N0", CultureInfo.InvariantCulture);
+            DistanceSuffix.CopyTo(chars[n..]);
+            text.SetChars(chars[..(n + DistanceSuffix.Length)]);
+        }
+        label.SetActive(true);
+    }
+
+    private const string DistanceSuffix = "m hit!";
+    private const int DistanceMaxChars = 64;
+
     public void AddCashUponHit(int partValue)
     {
         if (specialMode) return;
@@ -62,7 +78,7 @@ public sealed partial class ArenaEndlessManager
     {
         yield return new WaitSeconds(0.3f);
         if (repairLabel == null) yield break;
-        ShowLabel(repairLabel, MathF.Round(dist).ToString("N0", CultureInfo.InvariantCulture) + "m hit!");
+        ShowDistance(repairLabel, dist);
         yield return new WaitSeconds(1f);
         repairLabel.SetActive(false);
     }

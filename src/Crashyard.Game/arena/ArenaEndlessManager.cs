@@ -131,6 +131,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (specialMode) huntCamSettings?.SetActive(true);
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
+        if (spawnsOpponents) WarmPool(list);
     }
 
     private void ApplyModeFlags()
@@ -224,6 +225,45 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     // ---- spawning ----
 
+    /// <summary>Most cars the pool builds at level load, a quarter of a megabyte each.</summary>
+    public const int WarmBudget = 96;
+
+    /// <summary>
+    /// Builds, for each drawable template, as many cars as can be on the field at once (the cap and the wrecks
+    /// still being cleared), within <see cref="WarmBudget"/> and never fewer than two. A draw that finds its
+    /// shelf empty still gets its car, built there and then.
+    /// </summary>
+    private void WarmPool(VehicleList? list)
+    {
+        var drawable = Drawable(list);
+        if (drawable.Count == 0) return;
+        float clearing = DamageManager.PartsRemovalDelay + DamageManager.VehicleRemovalDelay;
+        int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
+        Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
+    }
+
+    private OpponentPool? pool;
+
+    /// <summary>The opponents of this fight, built at level load and recycled as wrecks are cleared.</summary>
+    public OpponentPool Pool => pool ??= new OpponentPool(Runtime);
+
+    /// <summary>Every template <see cref="ChooseTemplate"/> can return for this level and car, bosses included.</summary>
+    public List<Template> Drawable(VehicleList? list)
+    {
+        var result = new List<Template>();
+        int k = currentCarIndex;
+        if (ActiveMode == ModeType.BigVehicleMode && list != null)
+        {
+            var (blo, bhi) = OpponentChoice.BigRange(k, list.bigAiCars.Count);
+            for (int b = blo; b < bhi && b < list.bigAiCars.Count; b++) result.Add(list.bigAiCars[b]);
+            return result;
+        }
+        var (lo, hi) = OpponentChoice.RegularRange(k, opponents.Count, specialMode);
+        for (int i = lo; i < hi && i < opponents.Count; i++) result.Add(opponents[i]);
+        if (hi - 1 >= OpponentChoice.FirstBossIndex && bossSpawnChance > 0 && list != null) result.AddRange(list.specialEnemies);
+        return result;
+    }
+
     public void SpawnThings()
     {
         // A full arena is the usual case once the fight is on: no routine for a spawn that would not happen.
@@ -249,10 +289,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
         var template = ChooseTemplate(list);
         if (template == null) yield break;
-        var opponent = Instantiate(template, point.Position, point.Rotation);
-        opponent.SetActive(false);
+        var opponent = Pool.Take(template, point.Position, point.Rotation);
         VehicleBotInput.EnsureOn(opponent);
-        Log.Info("Opponent spawned: " + template.Name);
+        if (Log.Listening) Log.Info("Opponent spawned: " + template.Name);
         yield return new WaitSeconds(spawnDelay * 0.5f);
         if (opponent.IsDestroyed) yield break;
         opponent.SetActive(true);
@@ -323,7 +362,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
             if (Random.Range(1, 100) > SloMoDrawAbove) ArenaLevel.SloMo(g);
             if (Random.Range(1, 100) <= HealthDropDrawAtMost) Owner.SendMessage("DropHealth", g.Transform.Position);
         }
-        Log.Info("Opponent killed: " + g.Name);
+        if (Log.Listening) Log.Info("Opponent killed: " + g.Name);
         OpponentDestroyed?.Invoke(g);
 
         var record = g.GetComponent<DamageManager>();

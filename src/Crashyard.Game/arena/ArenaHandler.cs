@@ -5,6 +5,7 @@ using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Opponents;
 using Crashyard.Game.Opponents.Smart;
+using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Game.Arena;
 
@@ -29,6 +30,8 @@ public sealed class ArenaHandler : Behaviour
     public int diedAICars;
     public List<AINameTag> nametags = new();
 
+    private bool won;
+
     /// <summary>True until the countdown ends or the intro is skipped; nobody drives meanwhile.</summary>
     public bool IntroRunning { get; private set; } = true;
 
@@ -52,6 +55,8 @@ public sealed class ArenaHandler : Behaviour
         yield return null;
         controllerHUD?.SetActive(false);
         Hold();
+        // The intro is for the player to watch: it starts once the start panel is closed, not behind it.
+        while (GameManager.I is { inGame: false }) yield return null;
         yield return new WaitSeconds(countDownTimer);
         if (IntroRunning) SkipIntro();
     }
@@ -93,6 +98,7 @@ public sealed class ArenaHandler : Behaviour
                 c.takesDamage = true;
             });
             ArenaEndlessManager.Instance?.miniMap?.RegisterMarker(car);
+            introCamera?.GetComponent<Vehicle.Cameras.SwapCamE>()?.LookObjects.Add(car.Transform);
             targets.Add(car.Transform);
             allAiCars.Add(smart);
         }
@@ -135,14 +141,43 @@ public sealed class ArenaHandler : Behaviour
 
     private void OnOpponentDestroyed(SceneObject opponent)
     {
-        if (allAiCars.Exists(c => c.Owner == opponent)) LevelProgress();
+        if (!allAiCars.Exists(c => c.Owner == opponent)) return;
+        Retarget(opponent.Transform);
+        LevelProgress();
     }
 
-    /// <summary>One more AI car wrecked; the last one wins the level.</summary>
+    /// <summary>
+    /// The cars that chased a wreck draw again from what is still driving, the player included: a car left
+    /// chasing a wreck, or the empty place where it was cleared away, would stand still for the rest of the round.
+    /// </summary>
+    public void Retarget(Transform wreck)
+    {
+        var living = new List<Transform>();
+        if ((playerCar ?? ArenaLevel.Player(Runtime))?.Transform is { } player) living.Add(player);
+        foreach (var car in allAiCars)
+            if (!car.Owner.IsDestroyed && car.Transform != wreck && car.Owner.GetComponent<DamageManager>() is not { isDead: true }) living.Add(car.Transform);
+        foreach (var car in allAiCars)
+        {
+            if (car.Owner.IsDestroyed || car.Transform == wreck || car.waypoint != wreck) continue;
+            // Not itself: a car chasing itself stands still too.
+            int self = living.IndexOf(car.Transform);
+            int others = living.Count - (self >= 0 ? 1 : 0);
+            if (others == 0) continue;
+            int pick = Random.Range(0, others);
+            car.waypoint = living[self >= 0 && pick >= self ? pick + 1 : pick];
+        }
+    }
+
+    /// <summary>
+    /// One more AI car wrecked; the last one wins the level, once. The count is held against the cars that
+    /// were actually spawned, and reaching it is enough: a count compared for equality with the list would
+    /// never win once a car short or a report too many had passed it.
+    /// </summary>
     public void LevelProgress()
     {
         diedAICars++;
-        if (diedAICars != aiCar.Count) return;
+        if (won || allAiCars.Count == 0 || diedAICars < allAiCars.Count) return;
+        won = true;
         Log.Info("Countdown arena: every AI car wrecked");
         playerCar?.SendMessage("GameWin");
         StartRoutine(WinOnceTallied());

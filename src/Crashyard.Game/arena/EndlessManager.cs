@@ -42,13 +42,25 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     public int BaysReached { get; private set; }
 
     /// <summary>
-    /// A driver lines up this far in front of the target bay's open end before it turns in, so it does
-    /// not cut across the cars parked beside it; within <see cref="LinedUp"/> metres of the bay's middle
-    /// line it is lined up.
+    /// A driver first gets out into the aisle this far in front of the target bay's open end, then follows
+    /// the bay's middle line in, steering for a point <see cref="Lookahead"/> metres away on it: it turns in
+    /// as it comes level and reaches the bay lined up, instead of cutting across the cars parked beside it.
     /// </summary>
-    public const float ApproachRun = 8f, LinedUp = 0.8f;
+    public const float ApproachRun = 8f, Lookahead = 7f;
+
+    /// <summary>Nearer the bay's row than this (in front of its open end), a driver beside the line first goes back out to the aisle.</summary>
+    public const float RowClearance = 3f;
 
     public static EndlessManager? Active => SimulatorManager.I?.currentActiveLevel?.GetComponent<EndlessManager>();
+
+    /// <summary>The bay the last target stood on while a driver is still to back out of it; null before the first bay and once out.</summary>
+    public Transform? BayLeft { get; private set; }
+
+    /// <summary>A bay's width, height and length; its open end faces its local −z.</summary>
+    public System.Numerics.Vector3 baySize = new(4f, 1f, 7f);
+
+    /// <summary>What the player makes for: the clock pickup on a clock lot, else the parking target.</summary>
+    private SceneObject? Target => usePickups ? pickupObject : parkingSpot;
 
     private SceneObject? targetParent;
     private Transform? approach;
@@ -65,6 +77,8 @@ public sealed class EndlessManager : Behaviour, IRunCounters
         if (GameManager.I is { } game) game.canFinishRace = true;
         parkingSpot ??= FindWithTag(Tags.ParkingSpot);
         RunEnds.Of(Runtime).Ended += KeepBest;
+        // The arrow over the car looked for a parking target when it started; a clock lot has none.
+        if (usePickups && FindFirst<ArrowPointer>() is { } arrow) arrow.targetSpot = pickupObject;
         Shuffle();
     }
 
@@ -79,17 +93,54 @@ public sealed class EndlessManager : Behaviour, IRunCounters
         }
     }
 
-    /// <summary>Where a driver at <paramref name="position"/> heads for the target: the point before its open end, then the bay itself.</summary>
+    /// <summary>
+    /// Where a driver at <paramref name="position"/> steers for the target: out to the aisle when it is beside
+    /// the line close to the row, else a point on the bay's middle line a lookahead away, the bay's middle at the end.
+    /// </summary>
     public Transform? Approach(System.Numerics.Vector3 position)
     {
-        if (parkingSpot?.Parent is not { } bay || parkingSpot.GetComponent<BoxCollider>() is not { } box) return parkingSpot?.Transform;
+        var target = Target;
+        if (target?.Parent is not { } bay || bay.Parent != availableSpots) return target?.Transform;
         approach ??= Runtime.CreateObject("Approach", Owner).Transform;
-        var local = bay.Transform.InverseTransformPoint(position);
-        float mouth = box.Size.Z / 2f;
-        bool linedUp = MathF.Abs(local.X) < LinedUp || local.Z > -mouth;
-        if (linedUp) return parkingSpot.Transform;
-        approach.Position = bay.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, -mouth - ApproachRun));
+        approach.Position = bay.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, AlongLine(bay.Transform.InverseTransformPoint(position), baySize)));
         return approach;
+    }
+
+    /// <summary>How far along the bay's middle line (0 = the bay's middle, negative out of its open end) a driver at <paramref name="local"/> aims.</summary>
+    public static float AlongLine(System.Numerics.Vector3 local, System.Numerics.Vector3 baySize)
+    {
+        float mouth = baySize.Z / 2f, side = MathF.Abs(local.X);
+        if (local.Z > -mouth - RowClearance) return side < baySize.X / 2f ? 0f : -mouth - ApproachRun;
+        float ahead = side < Lookahead ? MathF.Sqrt(Lookahead * Lookahead - side * side) : 0f;
+        return MathF.Min(local.Z + ahead, 0f);
+    }
+
+    /// <summary>How a driver leaves the bay it last reached: not at all, straight back, or back and turning for the next one.</summary>
+    public enum BackOut { None, Straight, Turning }
+
+    /// <summary>The car's middle this far out of the bay's open end, its nose is clear of the cars beside it.</summary>
+    public const float NoseClear = 2.5f;
+
+    /// <summary>Backing out ends once the car faces this many degrees or more away from straight into the bay, or this far out.</summary>
+    public const float TurnedAway = 60f, BackOutRun = 9f;
+
+    /// <summary>
+    /// A car nose-in in the bay last reached backs straight out until its nose is clear, then backs on turning
+    /// towards the next bay until it faces along the aisle: turning sooner would swing its nose into the cars
+    /// parked beside it, and driving on would take it into the row.
+    /// </summary>
+    public BackOut Leaving(System.Numerics.Vector3 position, System.Numerics.Vector3 forward)
+    {
+        if (BayLeft == null) return BackOut.None;
+        var local = BayLeft.InverseTransformPoint(position);
+        float mouth = baySize.Z / 2f;
+        float facing = System.Numerics.Vector3.Dot(forward with { Y = 0f }, BayLeft.Forward with { Y = 0f });
+        var leaving = MathF.Abs(local.X) > baySize.X || facing <= 0f ? BackOut.None
+            : local.Z > -mouth - NoseClear ? BackOut.Straight
+            : local.Z > -mouth - BackOutRun && facing > MathF.Cos(TurnedAway * MathX.Deg2Rad) ? BackOut.Turning : BackOut.None;
+        // Once out, it is out: heading for a bay beside it, the car drives back past the one it left.
+        if (leaving == BackOut.None) BayLeft = null;
+        return leaving;
     }
 
     private void Shuffle()
@@ -118,7 +169,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
 
     private void PlaceTarget()
     {
-        var target = usePickups ? pickupObject : parkingSpot;
+        var target = Target;
         if (target == null || freeSpots.Length == 0) return;
         var bay = freeSpots[Random.Range(0, freeSpots.Length)];
         lastParkingSpotIndex = Array.FindIndex(spots, s => s.Name == bay.Name);
@@ -139,6 +190,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
     public void InitNextSpot()
     {
         BaysReached++;
+        BayLeft = Target?.Parent?.Transform;
         if (takenPointsLabel != null)
         {
             takenPointsLabel.Value = "+" + addOnTime.ToString(CultureInfo.InvariantCulture) + " sec added!";
@@ -154,8 +206,7 @@ public sealed class EndlessManager : Behaviour, IRunCounters
 
     private void CleanUp()
     {
-        var target = usePickups ? pickupObject : parkingSpot;
-        target?.SetParent(targetParent);
+        Target?.SetParent(targetParent);
         spawnedTotal = 0;
         foreach (var bay in spots)
             foreach (var child in bay.Children.ToList())
@@ -168,5 +219,9 @@ public sealed class EndlessManager : Behaviour, IRunCounters
         if (BaysReached > profile.GetInt(ProfileKeys.BestEndlessBays)) profile.SetInt(ProfileKeys.BestEndlessBays, BaysReached);
     }
 
-    public void AddCounters(RunReport report) => report.Set("bays", BaysReached);
+    /// <summary>Only the lot played counts: the file's other lots stay in the scene, switched off.</summary>
+    public void AddCounters(RunReport report)
+    {
+        if (Owner.ActiveInHierarchy) report.Set("bays", BaysReached);
+    }
 }

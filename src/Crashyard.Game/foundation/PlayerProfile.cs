@@ -32,7 +32,7 @@ public readonly struct PlayerProfile
     /// <summary>The profile of a profile host before any scene holds its <see cref="VehicleList"/> (a launch from the command line).</summary>
     public static PlayerProfile OfHost(IProfileStore store, string host) => new(store, host + "_");
 
-    public string Key(string name) => Prefix + name;
+    public string Key(string name) => KeyParts.Join(Prefix, name);
 
     public int GetInt(string name, int fallback = 0) => store?.GetInt(Key(name), fallback) ?? fallback;
     public float GetFloat(string name, float fallback = 0f) => store?.GetFloat(Key(name), fallback) ?? fallback;

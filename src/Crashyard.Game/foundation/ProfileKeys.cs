@@ -87,12 +87,12 @@ public static class ProfileKeys
     public static string BigCarSlotColor(int car, string slot) => $"_carBigIndex_{Number(car)}_current_color_{slot}";
 
     // Progression.
-    public static string IsActiveMission(string missionId) => "isActiveMission_" + missionId;
-    public static string IsCompletedMission(string missionId) => "isCompletedMission_" + missionId;
-    public static string CurrentOpponentNumInMission(string missionId) => "currentOpponentNumInMission_" + missionId;
-    public static string Achievement(string achievementId) => "achievement_" + achievementId;
-    public static string AchievementValue(string achievementId) => "achievementValue_" + achievementId;
-    public static string LastClaimedLevel(string achievementId) => "lastClaimedLevel_" + achievementId;
+    public static string IsActiveMission(string missionId) => KeyParts.Join("isActiveMission_", missionId);
+    public static string IsCompletedMission(string missionId) => KeyParts.Join("isCompletedMission_", missionId);
+    public static string CurrentOpponentNumInMission(string missionId) => KeyParts.Join("currentOpponentNumInMission_", missionId);
+    public static string Achievement(string achievementId) => KeyParts.Join("achievement_", achievementId);
+    public static string AchievementValue(string achievementId) => KeyParts.Join("achievementValue_", achievementId);
+    public static string LastClaimedLevel(string achievementId) => KeyParts.Join("lastClaimedLevel_", achievementId);
     public const string KillsAllTime = "achievements_killsAllTime";
     public const string PartsAllTime = "achievements_partsAllTime";
     public const string CombosAllTime = "achievements_combosAllTime";

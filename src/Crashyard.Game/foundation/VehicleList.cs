@@ -31,5 +31,5 @@ public sealed class VehicleList : Behaviour
     public static VehicleList? Instance => SceneInstance<VehicleList>.Get();
 
     /// <summary>Computed on each call, so a changed <see cref="currentHost"/> selects another profile at once.</summary>
-    public string getPrefsPrefix() => currentHost + "_";
+    public string getPrefsPrefix() => KeyParts.Join(currentHost, "_");
 }

@@ -31,9 +31,12 @@ public sealed class LiteNetTransport : IMatchTransport
         {
             DisconnectTimeout = LostAfterMs,
             PingInterval = 500,
-            UnconnectedMessagesEnabled = false,
+            // A host answers the probes of players looking for a race on the local network.
+            UnconnectedMessagesEnabled = host,
+            BroadcastReceiveEnabled = host,
             AutoRecycle = true,
         };
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, type) => AnswerProbe(from, reader.GetRemainingBytes());
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += p =>
         {
@@ -61,9 +64,10 @@ public sealed class LiteNetTransport : IMatchTransport
     }
 
     /// <summary>Opens a room on <paramref name="port"/> of every local address.</summary>
-    public static LiteNetTransport Host(Log log, int port)
+    public static LiteNetTransport Host(Log log, int port, string? roomName = null)
     {
         var t = new LiteNetTransport(log, true);
+        if (!string.IsNullOrWhiteSpace(roomName)) t.RoomName = roomName;
         if (!t.manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         log.Info($"Hosting a race on port {t.manager.LocalPort}");
@@ -115,6 +119,45 @@ public sealed class LiteNetTransport : IMatchTransport
             return;
         }
         if (request.AcceptIfKey(RoomKey) == null) log.Warning($"Refused a player from {request.RemoteEndPoint}: wrong room key");
+    }
+
+    /// <summary>The room's id in answers to probes, so a player who hears it twice lists it once.</summary>
+    private readonly string roomId = Guid.NewGuid().ToString("N");
+
+    /// <summary>Named in the join lists of players looking on the local network.</summary>
+    public string RoomName { get; private set; } = Environment.MachineName;
+
+    private void AnswerProbe(System.Net.IPEndPoint from, byte[] data)
+    {
+        if (!data.AsSpan().SequenceEqual(LanDiscovery.Probe))
+        {
+            log.Warning($"Dropped a stray datagram of {data.Length} bytes from {from}");
+            return;
+        }
+        // A full room is no longer on offer.
+        if (peer == null) manager.SendUnconnectedMessage(LanDiscovery.Answer(roomId, RoomName), from);
+    }
+
+    /// <summary>This machine's network addresses, for the player who hosts to read out; loopback when it has none.</summary>
+    public static IReadOnlyList<string> LocalAddresses()
+    {
+        var found = new List<string>();
+        try
+        {
+            foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != System.Net.NetworkInformation.OperationalStatus.Up) continue;
+                foreach (var a in nic.GetIPProperties().UnicastAddresses)
+                    if (a.Address.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a.Address))
+                        found.Add(a.Address.ToString());
+            }
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            // No list of interfaces: the loopback address below still lets a second game on this machine join.
+        }
+        if (found.Count == 0) found.Add(IPAddress.Loopback.ToString());
+        return found;
     }
 
     /// <summary>Closes the socket without telling the peer, as a killed process would.</summary>

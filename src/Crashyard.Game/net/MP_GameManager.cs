@@ -3,13 +3,13 @@ using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
-using Crashyard.Game.Opponents.Smart;
 
 namespace Crashyard.Game.Net;
 
 /// <summary>
-/// The networked race's state, on the same object as <see cref="MatchActions"/>. The level's racer becomes
-/// the other player's car, fed by its stream; the joining player takes the racer's grid spot. The host
+/// The networked race's state, on the same object as <see cref="MatchActions"/>. The other player's car,
+/// in their choice, takes the level racer's place and is fed by their stream; the joining player drives
+/// from the racer's grid spot. The host
 /// referees the finish: the first finish it learns of, its own or the joiner's, wins, and it tells the
 /// joiner. A quit or a lost peer ends the race for the one left as a win.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
 {
     public MatchActions? mp;
     public SceneObject? opponentEndLabel;
+    public Engine.UI.Text? opponentEndText;
     public float disconnectNoticeTime = 3f, timer;
     public bool disconnectQuit;
     public float timeSinceStart;
@@ -27,8 +28,9 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private MatchLink? link;
     private GameManager? game;
     private bool claimed, ending, sentReady, answeredReady;
+    private SceneObject? rival;
 
-    /// <summary>After the racer spawner and the referee, so the racer exists to take over and the start can wait for the rival.</summary>
+    /// <summary>After the spawners and the referee, so our car exists to stream and the start can wait for the rival.</summary>
     public override int StartOrder => 10;
 
     protected override void Awake()
@@ -42,28 +44,22 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     {
         link = MatchLink.Of(Runtime);
         game = GameManager.I;
-        if (link == null || game == null)
-        {
-            Log.Warning("The networked race opened without a match; it runs as a lone race.");
-            return;
-        }
+        if (link == null || game == null) return;
         game.holdEnd = HoldEnd;
-        if (game.playerObject is { } player)
+        // The other player's car is a copy placed from its stream a moment late: solid, it would stand in
+        // our car's way where the rival was, and a copy placed into our car throws it out of the level.
+        Runtime.Physics.IgnoreLayerCollision(Layers.ThePlayer, Layers.OtherPlayer);
+        if (game.playerObject is { } car)
         {
-            player.AddComponent<NetVehicleView>(v => v.isMine = true);
-            if (!link.IsHost && FindFirst<Race.RacerSpawner>()?.startPoint is { } spot)
-                player.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
-        }
-        if (game.opponentObject is { } rival)
-        {
-            // Removed, not disabled: the view enables every behaviour on its car, and this car is a player's now.
-            Destroy(rival.GetComponent<SAICSmartAICar>());
-            link.Remote = rival.AddComponent<NetVehicleView>(v => v.isMine = false);
+            // Nor do our wheels stand on it.
+            foreach (var wheel in car.GetComponentsInChildren<Engine.Vehicles.WheelCollider>(true)) wheel.GroundMask &= ~(1 << Layers.OtherPlayer);
+            car.AddComponent<NetVehicleView>(v => v.isMine = true);
         }
         link.TextReceived += OnText;
         link.Lost += OnLost;
         // The start lights wait for both players, not for the racer this level was built with.
         game.opponentReady = false;
+        SendCar();
         if (link.IsLost) OnLost();
     }
 
@@ -72,12 +68,47 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         timeSinceStart += Time.DeltaTime;
         if (sentReady || link == null || game is not { playerReady: true }) return;
         sentReady = true;
-        link.SendText(MatchMessages.Position(true), reliable: true);
+        SayReady();
+    }
+
+    private void SayReady() => link!.SendText(MatchMessages.Position(true), reliable: true);
+
+    /// <summary>Sent at the start, and once more in answer to the rival's: the first may have reached a rival whose race had not opened yet.</summary>
+    private void SendCar()
+    {
+        if (NetCrashManager.Instance is { isPlayerSpawned: true } net)
+            link!.SendText(MatchMessages.CarId(net.currentCarIndex), reliable: true);
+    }
+
+    /// <summary>The other player's car, in their choice, on their grid spot; driven from then on by their stream.</summary>
+    private void SpawnRival(int carIndex)
+    {
+        if (rival != null) return;
+        SendCar();
+        var cars = VehicleList.Instance?.multiplayerCars;
+        var spot = link!.IsHost ? FindFirst<Race.RacerSpawner>()?.startPoint : SimulatorManager.I?.currentActiveLevel?.FindChild(ObjectNames.StartingPosition)?.Transform;
+        if (cars is not { Count: > 0 } || spot == null)
+        {
+            Log.Error("No car or no grid spot for the other player in this race.");
+            return;
+        }
+        if (carIndex >= cars.Count)
+        {
+            Log.Warning($"Dropped the other player's car choice {carIndex}: only {cars.Count} cars; they drive car 0 here");
+            carIndex = 0;
+        }
+        rival = Instantiate(cars[carIndex], spot.Position, spot.Rotation);
+        // The race's position and gates count the rival as they count the level's racer.
+        rival.AddComponent<Opponents.Smart.OpponentHandlerAI>();
+        link.Remote = rival.AddComponent<NetVehicleView>(v => v.isMine = false);
+        if (game != null) game.opponentObject = rival;
+        Log.Info($"The other player drives car {carIndex}");
     }
 
     protected override void OnDestroy()
     {
         if (link == null) return;
+        Runtime.Physics.IgnoreLayerCollision(Layers.ThePlayer, Layers.OtherPlayer, false);
         link.TextReceived -= OnText;
         link.Lost -= OnLost;
         link.Remote = null;
@@ -118,7 +149,8 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private void OnText(string text)
     {
         mp?.onRealTimeMessageReceivedEvent(text);
-        if (text == MatchMessages.Position(true)) RivalReady();
+        if (MatchMessages.TryReadCarId(text, out int carIndex)) SpawnRival(carIndex);
+        else if (text == MatchMessages.Position(true)) RivalReady();
         else if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {
@@ -126,7 +158,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
             if (side is MatchMessages.HostSide or MatchMessages.JoinSide) Settle(side);
             else Log.Warning($"Dropped a verdict naming '{side}'");
         }
-        else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding());
+        else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding(QuitNotice));
     }
 
     /// <summary>
@@ -138,25 +170,36 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         if (game != null) game.opponentReady = true;
         if (!sentReady || answeredReady) return;
         answeredReady = true;
-        link!.SendText(MatchMessages.Position(true), reliable: true);
+        SayReady();
     }
 
     private void OnLost()
     {
         mp?.onDisconnectedOrLeftRoom();
-        StartRoutine(DisconnectEnding());
+        StartRoutine(DisconnectEnding(LostNotice));
     }
 
-    /// <summary>The one left wins the race its rival abandoned.</summary>
-    private IEnumerator DisconnectEnding()
+    public const string QuitNotice = "The other player left the race.";
+    public const string LostNotice = "Lost the connection to the other player.";
+
+    /// <summary>
+    /// The one left wins the race its rival abandoned, reads why on screen, and is taken back to the menu
+    /// once <see cref="disconnectNoticeTime"/> has passed.
+    /// </summary>
+    private IEnumerator DisconnectEnding(string notice)
     {
         if (winner.Length > 0 || ending) yield break;
         yield return new WaitRealSeconds(0.1f);
         if (winner.Length > 0) yield break;
         Log.Info("The other player left; the match ends");
+        if (opponentEndText != null) opponentEndText.Value = notice + "\nYou win. Back to the menu in a moment.";
         opponentEndLabel?.SetActive(true);
         if (game != null) game.inGame = false;
         Settle(Me);
+        timer = disconnectNoticeTime;
+        yield return new WaitRealSeconds(timer);
+        Log.Info("Back to the menu: the match is over");
+        Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     private void End(string status)

@@ -14,8 +14,23 @@ public sealed class MatchActions : BMBSingleton<MatchActions>
     public string lastReceivedMessage = "";
     public float lastMessageTime;
 
-    /// <summary>Writes what the menu writes before a two-player race of level <paramref name="n"/>.</summary>
-    public static void QuickSceneMatch(PlayerProfile profile, int n) => LevelLaunch.WriteLevel(profile, LevelIdentifier.Level(n));
+    /// <summary>
+    /// Writes what the menu writes before a two-player race of level <paramref name="n"/>. The match's own
+    /// mode, so a tank or a mech chosen for an earlier hunt does not turn up on the race's grid.
+    /// </summary>
+    public static void QuickSceneMatch(PlayerProfile profile, int n)
+    {
+        LevelLaunch.WriteLevel(profile, LevelIdentifier.Level(n));
+        ModeManager.Store(profile, (int)ModeManager.ModeType.MultiplayerMode);
+    }
+
+    /// <summary>The same race level against the level's AI racer, with no room and no network.</summary>
+    public static void QuickSceneMatchSingle(GameRuntime runtime, int n)
+    {
+        QuickSceneMatch(PlayerProfile.Of(runtime), n);
+        runtime.Log.Info($"Quick single match: loading {SceneNames.QuickMatch}");
+        runtime.Scenes.LoadScene(SceneNames.QuickMatch);
+    }
 
     protected override void Update()
     {

@@ -91,10 +91,14 @@ public sealed class MatchLink : IDisposable
         runtime.Log.Warning($"Dropped {fault} from the other player");
     }
 
+    public bool IsClosed { get; private set; }
+
     public void Dispose()
     {
+        if (IsClosed) return;
+        IsClosed = true;
         runtime.FrameStarted -= Transport.Poll;
-        ByRuntime.Remove(runtime);
+        if (Of(runtime) == this) ByRuntime.Remove(runtime);
         Transport.Dispose();
     }
 }

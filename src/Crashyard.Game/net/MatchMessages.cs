@@ -28,7 +28,17 @@ public static class MatchMessages
 
     public static string Position(bool status) => "P," + (status ? "True" : "False");
 
-    public static string CarId(int carIndex) => "C," + carIndex.ToString(Invariant);
+    public static string CarId(int carIndex) => CarIdPrefix + carIndex.ToString(Invariant);
+
+    public const string CarIdPrefix = "C,";
+
+    /// <summary>The car index of a "C," message; false for any other text or a number that is not a plain integer.</summary>
+    public static bool TryReadCarId(string text, out int carIndex)
+    {
+        carIndex = 0;
+        return text.StartsWith(CarIdPrefix, StringComparison.Ordinal)
+            && int.TryParse(text.AsSpan(CarIdPrefix.Length), NumberStyles.None, Invariant, out carIndex);
+    }
 
     public static string Input(float steer, float throttle, float brake) =>
         string.Join(",", "I", steer.ToString(Invariant), throttle.ToString(Invariant), brake.ToString(Invariant));

@@ -18,7 +18,12 @@ public sealed class HealthBar_AI : Behaviour
     public bool isDead;
     public bool isActive;
 
-    protected override void Start() => StartRoutine(Setup());
+    protected override void Start()
+    {
+        isDead = isActive = false;
+        if (aislider != null) aislider.value = aislider.maxValue;
+        StartRoutine(Setup());
+    }
 
     private IEnumerator Setup()
     {

@@ -38,6 +38,7 @@ public sealed class VehicleDamageAI : Behaviour
     private VehicleController? vehicle;
     private DamageManager? record;
     private bool m_repairing;
+    private bool restTaken;
     private float m_meshDamage, m_colliderDamage, m_nodeDamage;
 
     public float meshDamage => m_meshDamage;
@@ -47,12 +48,14 @@ public sealed class VehicleDamageAI : Behaviour
 
     protected override void OnEnable()
     {
-        meshRest.Clear();
-        foreach (var m in meshes) meshRest.Add(m?.Mesh != null ? (Vector3[])m.Mesh.Vertices.Clone() : Array.Empty<Vector3>());
-        colliderRest.Clear();
-        foreach (var c in colliders) colliderRest.Add(c?.Mesh != null ? (Vector3[])c.Mesh.Vertices.Clone() : Array.Empty<Vector3>());
-        nodeRest.Clear();
-        foreach (var n in nodes) nodeRest.Add((n.LocalPosition, n.LocalRotation));
+        // The shape as built is rest for the car's whole life: a spawn wakes it twice, a recycled car again.
+        if (!restTaken)
+        {
+            restTaken = true;
+            foreach (var m in meshes) meshRest.Add(m?.Mesh != null ? (Vector3[])m.Mesh.Vertices.Clone() : Array.Empty<Vector3>());
+            foreach (var c in colliders) colliderRest.Add(c?.Mesh != null ? (Vector3[])c.Mesh.Vertices.Clone() : Array.Empty<Vector3>());
+            foreach (var n in nodes) nodeRest.Add((n.LocalPosition, n.LocalRotation));
+        }
         vehicle = GetComponent<VehicleController>();
         record = GetComponent<DamageManager>();
         if (vehicle != null)
@@ -207,6 +210,20 @@ public sealed class VehicleDamageAI : Behaviour
         mesh.RecalculateNormals();
         mesh.MarkChanged();
         return repaired;
+    }
+
+    /// <summary>Every dent out at once: meshes, collision meshes and loose nodes back at rest.</summary>
+    public void RestoreRest()
+    {
+        for (int i = 0; i < meshes.Count && i < meshRest.Count; i++)
+        {
+            var mesh = meshes[i]?.Mesh;
+            if (mesh == null || mesh.Vertices.Length != meshRest[i].Length) continue;
+            meshRest[i].CopyTo(mesh.Vertices, 0);
+            mesh.RecalculateNormals();
+            mesh.MarkChanged();
+        }
+        FinishRepair();
     }
 
     private void FinishRepair()

@@ -20,6 +20,9 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
     public const float SoundVolume = 0.8f;
     public const float MinUpwardsModifier = 4f, MaxUpwardsModifier = 5f;
 
+    /// <summary>The advert marker floating over the pickup, made on first need.</summary>
+    public SceneObject? AdsIcon;
+
     public float rotationSpeed = 60f;
     public bool giveHealth;
     public bool giveBoost;
@@ -50,10 +53,30 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         if (explode) fuseParticle?.SetActive(true);
     }
 
+    public const string AdsIconName = "Ads icon";
+    public static readonly Vector3 AdsIconOffset = new(0f, 1.5f, 0f);
+
     protected override void OnEnable()
     {
         bombExploded = false;
+        ShowAdsIcon(AdsManager.instance?.StructAds.StructAds.TryGetValue(nameof(PositionAds.gameplay_items), out var entry) == true && entry.IsShow == 1);
         if (explode) explodeParticle?.SetActive(false);
+    }
+
+    /// <summary>While the pickup placement is on, a marker floats over the pickup: taking it may show an advert.</summary>
+    private void ShowAdsIcon(bool on)
+    {
+        if (!on)
+        {
+            AdsIcon?.SetActive(false);
+            return;
+        }
+        if (AdsIcon == null && Runtime.Templates.Get(AdsIconName) is { } template) AdsIcon = Instantiate(template, Transform.Position, Transform.Rotation);
+        if (AdsIcon == null) return;
+        AdsIcon.SetActive(true);
+        AdsIcon.SetParent(Owner);
+        AdsIcon.Transform.LocalPosition = AdsIconOffset;
+        AdsIcon.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
     }
 
     protected override void Update() =>
@@ -87,6 +110,7 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
             PlaySound(menu?.batterySFX);
         });
         if (giveStrenght) Ask(() => LevelLinks.SendToHub(Messages.StrengthPowerUp, owner));
+        AdsIcon?.SetActive(false);
     }
 
     private static void Ask(Action done) => AdsManager.RequestInterstitial(PositionAds.gameplay_items, done);
@@ -114,6 +138,7 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         ExplosionDamage.Deform(root, centre);
         if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
         LevelLinks.SendToHub(Messages.ExplosionPowerUp, Owner);
+        AdsIcon?.SetActive(false);
         Invoke(() => bombExploded = false, RearmSeconds);
     }
 

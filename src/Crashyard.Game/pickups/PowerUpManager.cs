@@ -37,8 +37,8 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
 
     public static PowerUpManager? Instance => SceneInstance<PowerUpManager>.Get();
 
-    /// <summary>How many of a kind the player took this run.</summary>
-    public int Taken(string kind) => taken[Array.IndexOf(PickupKinds.All, kind)];
+    /// <summary>How many of a kind the player took this run; 0 for a word that is no kind.</summary>
+    public int Taken(string kind) => Array.IndexOf(PickupKinds.All, kind) is int i and >= 0 ? taken[i] : 0;
 
     // After the director (-50), so the mode is known, and before the first frame of any pickup.
     public override int StartOrder => -40;
@@ -223,7 +223,9 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
 
     private void Count(string kind)
     {
-        taken[Array.IndexOf(PickupKinds.All, kind)]++;
+        int i = Array.IndexOf(PickupKinds.All, kind);
+        if (i < 0) return;
+        taken[i]++;
         Log.Info("Pickup taken: " + kind);
     }
 

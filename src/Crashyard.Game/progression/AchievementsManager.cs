@@ -56,7 +56,13 @@ public sealed class AchievementsManager : Behaviour, IAchievementReporter
         if (type is { } t) IncreaseAchievementValue(t, amount);
     }
 
-    public Achievement? FindAchivementByType(Achievement.aType type) => achievements.FirstOrDefault(a => a.type == type);
+    public Achievement? FindAchivementByType(Achievement.aType type)
+    {
+        // A loop rather than a query: every kill looks its achievement up.
+        foreach (var a in achievements)
+            if (a.type == type) return a;
+        return null;
+    }
 
     public void IncreaseAchievementValue(Achievement.aType type, int amount)
     {
@@ -72,6 +78,10 @@ public sealed class AchievementsManager : Behaviour, IAchievementReporter
                 Log.Info($"Achievement tier reached: {a.description}");
                 TierReached?.Invoke(a);
             }
+            // Only this one changed: the badge and the buttons follow it without every other being read back.
+            ShowNotif();
+            foreach (var b in buttons) b.RemoteRefresh();
+            return;
         }
         LoadAchievementData();
     }

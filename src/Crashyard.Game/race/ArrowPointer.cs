@@ -20,6 +20,9 @@ public sealed class ArrowPointer : Behaviour
     public float distanceTreshold = 10f;
     public float height = 3.2f;
 
+    /// <summary>What the arrow points at now, if anything.</summary>
+    public Transform? Target { get; private set; }
+
     protected override void Start()
     {
         targetSpot = FindWithTag(usePickup ? Tags.PickupObject : Tags.ParkingSpot);
@@ -33,8 +36,9 @@ public sealed class ArrowPointer : Behaviour
 
     private void Point()
     {
-        var target = GameManager.I?.playerObject?.GetComponent<PlayerCheckpointRule>()?.Due?.Position ?? targetSpot?.Transform.Position;
-        if (target is not { } at) return;
+        Target = GameManager.I?.playerObject?.GetComponent<PlayerCheckpointRule>()?.Due ?? targetSpot?.Transform;
+        if (Target == null) return;
+        var at = Target.Position;
         var flat = new Vector3(at.X - Transform.Position.X, 0f, at.Z - Transform.Position.Z);
         distance = Vector3.Distance(Transform.Position, at);
         if (distance > distanceTreshold && flat.LengthSquared() > 1e-4f) Transform.Rotation = MathX.LookRotation(flat, Vector3.UnitY);

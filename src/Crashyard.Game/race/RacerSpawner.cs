@@ -31,6 +31,8 @@ public sealed class RacerSpawner : Behaviour
 
     protected override void Start()
     {
+        // In a networked race the other player's car takes the racer's place on the grid.
+        if (Net.NetCrashManager.Instance is { isMultiplayerEnabled: true }) return;
         var cars = VehicleList.Instance?.aiCars;
         if (cars == null || cars.Count == 0 || startPoint == null)
         {

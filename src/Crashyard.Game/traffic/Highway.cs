@@ -74,5 +74,9 @@ public sealed class Highway : Behaviour, IRunCounters
         return false;
     }
 
-    public void AddCounters(RunReport report) => report.Set("distance_m", MathF.Round(DistanceMeters, 1));
+    /// <summary>Only the level played counts: a scene's other highways stand idle and would report nothing.</summary>
+    public void AddCounters(RunReport report)
+    {
+        if (Owner.ActiveInHierarchy) report.Set("distance_m", MathF.Round(DistanceMeters, 1));
+    }
 }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Crashyard.Engine;
+using Crashyard.Engine.Vehicles;
 using Crashyard.Game.Foundation;
 
 namespace Crashyard.Game.Traffic;
 
 /// <summary>
-/// A highway car: drives straight up its lane, brakes for whatever its forward ray finds, draws a new top
-/// speed every few seconds, and once the player rams it breaks loose and tumbles until the pool moves it
-/// ahead again. The body only freezes rotation, so the car holds its lane itself each physics step.
+/// A highway car on wheels: its wheels drive it straight up its lane and brake it for whatever its forward
+/// ray finds; it draws a new top speed every few seconds, and once the player rams it breaks loose, brakes
+/// and tumbles until the pool moves it ahead again. While it drives itself its body keeps its heading and
+/// its lane, as the pool locks it.
 /// </summary>
 public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, ICollisionStayHandler, IBraking
 {
@@ -16,7 +18,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
     /// <summary>Speed is read in metres per second times this.</summary>
     public const float SpeedUnit = 3f;
 
-    /// <summary>Metres per second gained each second while driving, and lost while braking.</summary>
+    /// <summary>Metres per second the wheels' torques are sized to gain each second while driving, and lose while braking.</summary>
     public const float Acceleration = 4f, Braking = 12f;
 
     /// <summary>
@@ -29,6 +31,11 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
     public bool canControl = true;
     public bool crashed;
     public float maximumSpeed = 50f;
+
+    /// <summary>Motor torque per wheel while below top speed, and brake torque per wheel when braking, in newton-metres.</summary>
+    public float engineTorque = 420f, brake = 1260f;
+
+    public WheelCollider[] wc = [];
     public float defMaximumSpeed;
     public float speed;
     public float dist;
@@ -50,6 +57,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
     {
         player ??= FindWithTag(Tags.Player)?.Transform;
         body = GetComponent<Rigidbody>();
+        wc = GetComponentsInChildren<WheelCollider>().ToArray();
         defY = Transform.Position.Y;
         defMaximumSpeed = maximumSpeed;
         laneX = Transform.Position.X;
@@ -59,6 +67,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
             body.Velocity = Transform.Forward * LaunchSpeed;
         }
         InvokeRepeating(DrawSpeed, SpeedDrawSeconds, SpeedDrawSeconds);
+        if (nightMode) GetComponent<BrakeLights>()?.LightForNight();
     }
 
     public void DrawSpeed() => maximumSpeed = Random.Range(defMaximumSpeed - SpeedSpread, defMaximumSpeed + SpeedSpread);
@@ -71,14 +80,14 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
         bool blocked = Physics.Raycast(Transform.Position + Transform.Forward * 2.6f + Vector3.UnitY * 0.6f, Transform.Forward, RayLength, layer);
         braking = blocked || !canControl || speed >= maximumSpeed;
         BrakeLampsOn = canControl && (blocked || speed > maximumSpeed + TrimBand);
+        SetWheels(braking ? 0f : engineTorque, braking ? brake : 0f);
         if (canControl)
         {
-            float along = braking ? MathF.Max(0f, v.Z - Braking * Time.FixedDeltaTime) : v.Z + Acceleration * Time.FixedDeltaTime;
-            body.Velocity = new Vector3(0f, v.Y, along);
+            // The lane lock: no sideways drift while it drives itself.
+            if (v.X != 0f) body.Velocity = v with { X = 0f };
             var p = Transform.Position;
             if (p.X != laneX) Transform.Position = p with { X = laneX };
         }
-        else body.Velocity = new Vector3(v.X * 0.99f, v.Y, v.Z * 0.99f);
         if (player == null) return;
         dist = Transform.Position.Z - player.Position.Z;
         if (dist > RecoverAhead && !canControl) Recover(Transform.Position.X);
@@ -92,6 +101,7 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
         Transform.Position = Transform.Position with { X = x, Y = defY == 0f ? Transform.Position.Y : defY };
         canControl = true;
         crashed = false;
+        SetWheels(0f, 0f);
         if (body == null) return;
         body.FreezeRotation = true;
         body.AngularVelocity = Vector3.Zero;
@@ -104,6 +114,16 @@ public sealed class TrafficCarController : Behaviour, ICollisionEnterHandler, IC
         canControl = false;
         crashed = true;
         body.FreezeRotation = false;
+        SetWheels(0f, brake);
+    }
+
+    private void SetWheels(float motor, float brakeTorque)
+    {
+        foreach (var wheel in wc)
+        {
+            wheel.MotorTorque = motor;
+            wheel.BrakeTorque = brakeTorque;
+        }
     }
 
     /// <summary>Two cars placed inside each other: this one moves on ahead.</summary>

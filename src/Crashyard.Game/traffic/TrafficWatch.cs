@@ -42,6 +42,8 @@ public sealed class TrafficWatch : Behaviour, IRunCounters
 
     public void AddCounters(RunReport report)
     {
+        // Only the level played counts; the scene's other levels stand idle.
+        if (!Owner.ActiveInHierarchy) return;
         var registry = TrafficRegistry.Of(Runtime);
         report.Set("traffic_cars", registry.Cars.Count + registry.HighwayCars.Count);
         report.Set("traffic_stuck_max_s", StuckMaxSeconds);

@@ -67,7 +67,14 @@ public sealed class s_Waypoints : Behaviour, IBraking
         if (waypoint == null) return;
 
         var position = Transform.Position;
-        if (Vector3.Distance(position, waypoint.Position) < PassDistance && waypoint.Owner.Tag == Foundation.Tags.Waypoint && totalWaypoints > 0)
+        bool arrived = Vector3.Distance(position, waypoint.Position) < PassDistance;
+        // A car sent round once leaves on reaching its last marker, not as it turns towards it mid-street.
+        if (arrived && destroyAtEnd && WPindexPointer == totalWaypoints - 1)
+        {
+            Destroy(Owner);
+            return;
+        }
+        if (arrived && waypoint.Owner.Tag == Foundation.Tags.Waypoint && totalWaypoints > 0)
         {
             WPindexPointer = (WPindexPointer + 1) % totalWaypoints;
             waypoint = waypoints[WPindexPointer];
@@ -79,9 +86,9 @@ public sealed class s_Waypoints : Behaviour, IBraking
             if (toTarget.LengthSquared() > 1e-6f)
                 rotation = Quaternion.Slerp(rotation, MathX.LookRotation(Vector3.Normalize(toTarget), Vector3.UnitY), Math.Clamp(dt * rotationDamping, 0f, 1f));
         }
-        currentSpeed += accel * accel;
+        // Capped before the move: a car at its limit drives at it, not a step's gain over it.
+        currentSpeed = MathF.Min(currentSpeed + accel * accel, speedLimit);
         var next = position + Vector3.Transform(Vector3.UnitZ, rotation) * (dt * currentSpeed);
-        currentSpeed = MathF.Min(currentSpeed, speedLimit);
         if (body != null)
         {
             body.MovePosition(next);
@@ -92,6 +99,5 @@ public sealed class s_Waypoints : Behaviour, IBraking
             Transform.Position = next;
             Transform.Rotation = rotation;
         }
-        if (destroyAtEnd && WPindexPointer + 1 == totalWaypoints) Destroy(Owner);
     }
 }

@@ -49,7 +49,12 @@ public abstract class BreakablePart : Behaviour
         parentBody = vehicleRoot.GetComponent<Rigidbody>();
         dm = vehicleRoot.GetComponent<DamageManager>();
         aem = LevelLinks.FindDirector(Runtime);
-        if (m_vehicle != null) m_vehicle.ColliderImpact += OnColliderImpact;
+        if (m_vehicle != null)
+        {
+            // Once only, however often a recycled car starts over.
+            m_vehicle.ColliderImpact -= OnColliderImpact;
+            m_vehicle.ColliderImpact += OnColliderImpact;
+        }
         cc = GetComponentInChildren<MeshCollider>(true);
         if (cc == null) Log.Warning(Owner.Name + " has no meshColliders in children...");
     }
@@ -83,28 +88,36 @@ public abstract class BreakablePart : Behaviour
         detached = true;
         // The colliders leave the vehicle's body for their own: taken out of the world while they move,
         // so no contact of the old body refers to them afterwards.
-        var colliders = GetComponentsInChildren<Collider>(true);
+        var colliders = Colliders();
         foreach (var c in colliders) c.Enabled = false;
         Owner.SetParent(null);
-        var body = Owner.AddComponent<Rigidbody>(b =>
+        // The body made at the first loosening is kept through a repair or a recycled car's next life.
+        if (rb == null) rb = Owner.AddComponent<Rigidbody>(b =>
         {
             b.Mass = mass;
             b.Drag = drag;
             b.AngularDrag = angularDrag;
             b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
+        else rb.Simulated = true;
         foreach (var c in colliders) c.Enabled = true;
-        rb = body;
         if (!LevelLinks.SpecialMode(aem))
         {
-            body.DetectCollisions = false;
-            Invoke(() =>
+            rb.DetectCollisions = false;
+            Invoke(touchAgain ??= () =>
             {
-                if (body) body.DetectCollisions = true;
+                if (rb) rb.DetectCollisions = true;
             }, NoCollisionTime);
         }
+        else rb.DetectCollisions = true;
         return true;
     }
+
+    private Action? touchAgain;
+    private List<Collider>? colliders;
+
+    // The part's colliders, gathered once: they come and go with every loosening and repair.
+    private List<Collider> Colliders() => colliders ??= GetComponentsInChildren<Collider>(true);
 
     /// <summary>Sends the loose part off with a share of the vehicle's motion and a random hop.</summary>
     protected void Throw()
@@ -121,11 +134,10 @@ public abstract class BreakablePart : Behaviour
     {
         if (!detached) return;
         detached = false;
-        var colliders = GetComponentsInChildren<Collider>(true);
+        var colliders = Colliders();
         foreach (var c in colliders) c.Enabled = false;
         Destroy(GetComponent<HingeJoint>());
-        Destroy(rb);
-        rb = null;
+        if (rb != null) rb.Simulated = false;
         Owner.SetParent(initialParent, false);
         Transform.LocalPosition = initialPos;
         Transform.LocalRotation = initialRot;

@@ -47,8 +47,11 @@ public sealed class DamageManager : Behaviour
 
     protected override void Start()
     {
+        // A recycled opponent starts here again: the record starts whole.
         totalParts = parts.Count;
         detachedParts = 0;
+        currentDamage = 0;
+        isDead = false;
         if (isAI)
         {
             fireParticle?.SetActive(false);
@@ -77,8 +80,13 @@ public sealed class DamageManager : Behaviour
         GetComponent<IAIDriverTuning>()?.AddTorqueAndAntiRoll(torque, antiroll);
     }
 
+    // The thresholds as built, taken before the first addition: a recycled opponent gets a survival arena's
+    // additions afresh, not on top of its last life's.
+    private (float Deformer, float Dents, float[] Loose, float[] Break)? built;
+
     private void AddToThresholds(float vel, float looseF, float breakF)
     {
+        built ??= Thresholds();
         var deformer = GetComponent<MeshDeformer>();
         if (deformer != null) deformer.MinImpactSpeed += vel;
         var aiDeformer = GetComponent<VehicleDamageAI>();
@@ -89,6 +97,34 @@ public sealed class DamageManager : Behaviour
             if (breakable == null) continue;
             breakable.looseForce += looseF;
             breakable.breakForce += breakF;
+        }
+    }
+
+    private (float, float, float[], float[]) Thresholds()
+    {
+        var loose = new float[parts.Count];
+        var breaking = new float[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var breakable = parts[i]?.GetComponent<BreakablePart>();
+            if (breakable == null) continue;
+            loose[i] = breakable.looseForce;
+            breaking[i] = breakable.breakForce;
+        }
+        return (GetComponent<MeshDeformer>()?.MinImpactSpeed ?? 0f, GetComponent<VehicleDamageAI>()?.minVelocity ?? 0f, loose, breaking);
+    }
+
+    private void RestoreThresholds()
+    {
+        if (built is not { } b) return;
+        if (GetComponent<MeshDeformer>() is { } deformer) deformer.MinImpactSpeed = b.Deformer;
+        if (GetComponent<VehicleDamageAI>() is { } dents) dents.minVelocity = b.Dents;
+        for (int i = 0; i < parts.Count && i < b.Loose.Length; i++)
+        {
+            var breakable = parts[i]?.GetComponent<BreakablePart>();
+            if (breakable == null) continue;
+            breakable.looseForce = b.Loose[i];
+            breakable.breakForce = b.Break[i];
         }
     }
 
@@ -195,6 +231,8 @@ public sealed class DamageManager : Behaviour
 
     private void Die()
     {
+        // A wreck still takes hits: it dies once, with one freeze and one removal.
+        if (isDead) return;
         StartRoutine(Freeze());
         explodeParticle?.SetActive(true);
         fireParticle?.SetActive(true);
@@ -214,8 +252,35 @@ public sealed class DamageManager : Behaviour
     private IEnumerator RemoveWreck()
     {
         yield return new WaitSeconds(PartsRemovalDelay);
-        foreach (var part in parts) Destroy(part);
+        // A pooled wreck's parts are only put away: they go back on the car when it is recycled.
+        bool pooled = Owner.GetComponent<Arena.PooledOpponent>() != null;
+        foreach (var part in parts)
+        {
+            if (pooled) part.SetActive(false);
+            else Destroy(part);
+        }
         yield return new WaitSeconds(VehicleRemovalDelay);
-        Destroy(Owner);
+        if (!Arena.OpponentPool.Recycle(Owner)) Destroy(Owner);
+    }
+
+    /// <summary>Puts a wreck back together as it was built: every part back on, the body moving freely again.</summary>
+    public void RestoreWhole()
+    {
+        foreach (var part in parts)
+        {
+            if (part == null || part.IsDestroyed) continue;
+            part.GetComponent<BreakablePart>()?.Reattach();
+            part.SetActive(true);
+        }
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.DetectCollisions = true;
+        }
+        smokeParticle?.SetActive(false);
+        fireParticle?.SetActive(false);
+        explodeParticle?.SetActive(false);
+        RestoreThresholds();
     }
 }

@@ -96,7 +96,8 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
             impactParticle.GetComponent<ParticleEmitter>()?.Burst(ImpactBurst);
             if (impactParticle.GetComponent<AudioSource>() is { Clip: { } clip } bang) bang.PlayOneShot(clip);
         }
-        if (Random.Range(1, 100) > SloMoDrawAbove) FindByName(ObjectNames.GameManagers)?.SendMessage(Messages.SloMo, hit);
+        // Straight to the level's slow motion: a message to the managers' object looks its receivers up by name.
+        if (Random.Range(1, 100) > SloMoDrawAbove) Arena.ArenaLevel.SloMo(hit);
     }
 
     // The world is still reporting contacts when the hit is heard; the shell stops and goes dead before the next step.

@@ -16,6 +16,9 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
     public const float FirstSearch = 3f;
     public const float SearchPeriod = 1f;
 
+    /// <summary>Seconds the turret's own aim rests after the turret or gun keys let go, so a hand-laid shot can be fired.</summary>
+    public const float ManualHold = 2f;
+
     public bool revertCannonY;
     public bool isAi;
     public List<Transform> targets = new();
@@ -35,6 +38,7 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
     public TankShellFire? launcher;
 
     private AimAnchorCache aimAnchor;
+    private float manualUntil = float.NegativeInfinity;
 
     protected override void Start()
     {
@@ -48,6 +52,11 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
     }
 
     public void SetCanSeek(bool status) => canSeek = status;
+
+    /// <summary>The turret or gun is being laid by hand: the turret's own aim rests for <see cref="ManualHold"/> seconds.</summary>
+    public void HoldAim() => manualUntil = Time.Time + ManualHold;
+
+    public bool LaidByHand => Time.Time < manualUntil;
 
     public void FindClosestTarget()
     {
@@ -74,7 +83,7 @@ public sealed class Turret_CS : Behaviour, ITargetLock, IAimReport
         }
         if (target == null || target.Owner.IsDestroyed) return;
         float dt = Time.DeltaTime;
-        Aim(aimAnchor.PointOn(target), isAi ? Random.Range(-1f, 1f) * (revertCannonY ? -1f : 1f) : 0f, dt);
+        if (!LaidByHand) Aim(aimAnchor.PointOn(target), isAi ? Random.Range(-1f, 1f) * (revertCannonY ? -1f : 1f) : 0f, dt);
         if (isAi) FireOnTimer(dt);
     }
 

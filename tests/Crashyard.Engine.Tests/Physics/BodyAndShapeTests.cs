@@ -54,6 +54,43 @@ public class BodyAndShapeTests
         Assert.Equal(rb, hit.Rigidbody);
     }
 
+    /// <summary>
+    /// A child body switched out of play hands its collider to the body above it and keeps its settings; switched
+    /// back, it falls on its own again. Out of play while its object is inactive, it stays out when that wakes.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyOutOfPlayLendsItsColliderToTheBodyAboveAndComesBackOnItsOwn(bool throughInactive)
+    {
+        var rt = NewWorld();
+        var root = rt.CreateObject("Car");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var carBody = root.AddComponent<Rigidbody>(r => r.Mass = 100f);
+        var panel = rt.CreateObject("Panel", root);
+        panel.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var collider = panel.AddComponent<BoxCollider>();
+        var panelBody = panel.AddComponent<Rigidbody>(r => { r.Mass = 2f; r.Drag = 0.3f; });
+        rt.RunFor(0.1f);
+        Assert.Same(panelBody, collider.AttachedRigidbody);
+
+        if (throughInactive) root.SetActive(false);
+        panelBody.Simulated = false;
+        if (throughInactive) root.SetActive(true);
+        rt.RunFor(0.1f);
+        Assert.Same(carBody, collider.AttachedRigidbody);
+        Assert.True(rt.Physics.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(carBody, hit.Rigidbody);
+
+        panel.SetParent(null);
+        panelBody.Simulated = true;
+        rt.RunFor(0.1f);
+        Assert.Same(panelBody, collider.AttachedRigidbody);
+        Assert.Equal(2f, panelBody.Mass);
+        Assert.Equal(0.3f, panelBody.Drag);
+        Assert.True(panelBody.Velocity.Y < -0.1f, "the panel did not fall on its own");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

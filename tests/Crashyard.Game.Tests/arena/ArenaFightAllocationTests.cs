@@ -17,6 +17,16 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
     /// the physics library growing its own pools when more pairs touch than before, a part swinging on a new
     /// hinge.
     /// </summary>
+    // A part that comes off keeps its body from one fall to the next: it is counted while it is in play.
+    private static int BodiesInPlay(GameRuntime runtime)
+    {
+        var bodies = runtime.ComponentsOf<Rigidbody>();
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].Simulated) n++;
+        return n;
+    }
+
     [Fact]
     public void FramesInWhichTheFightKeepsItsShapeAllocateNothing()
     {
@@ -31,7 +41,7 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
         long quietBytes = 0;
         for (int i = 0; i < frames; i++)
         {
-            int bodies = runtime.ComponentsOf<Rigidbody>().Count, behaviours = runtime.ComponentsOf<Behaviour>().Count;
+            int bodies = BodiesInPlay(runtime), behaviours = runtime.ComponentsOf<Behaviour>().Count;
             int lines = log.Entries.Count, cash = ArenaEndlessManager.Instance!.roundScore;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(1f / 60f);
@@ -39,7 +49,7 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             if (hit) hitFrames++;
             hit = false;
             if (cash != ArenaEndlessManager.Instance!.roundScore) cashFrames++;
-            if (bodies != runtime.ComponentsOf<Rigidbody>().Count || behaviours != runtime.ComponentsOf<Behaviour>().Count || lines != log.Entries.Count)
+            if (bodies != BodiesInPlay(runtime) || behaviours != runtime.ComponentsOf<Behaviour>().Count || lines != log.Entries.Count)
                 continue;
             quiet++;
             if (allocated == 0) continue;

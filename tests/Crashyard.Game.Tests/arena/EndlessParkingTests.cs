@@ -10,7 +10,7 @@ namespace Crashyard.Game.Tests.Arena;
 public class EndlessParkingTests
 {
     private static EndlessManager Manager(DrivingRun run) =>
-        run.Runtime.Scenes.Active.Objects.Select(o => o.GetComponent<EndlessManager>()).Single(m => m != null)!;
+        EndlessManager.Active!;
 
     [Fact]
     public void The_lot_parks_at_most_all_but_the_free_bays_and_puts_the_target_on_a_free_one()
@@ -63,6 +63,80 @@ public class EndlessParkingTests
         Assert.True(bays >= 3, $"the autopilot reached only {bays} bays");
         Assert.Contains("\"bays\":" + bays, report.ToJsonLine(3));
         Assert.Equal((int)bays, run.Int(ProfileKeys.BestEndlessBays));
+    }
+
+    [Theory]
+    [InlineData("Level 1", 1)]
+    [InlineData("Level 1", 2)]
+    [InlineData("Level 1", 3)]
+    [InlineData("Level 1", 4)]
+    [InlineData("Level 1", 5)]
+    [InlineData("Level 1", 6)]
+    [InlineData("Level 1", 7)]
+    [InlineData("Level 1", 8)]
+    [InlineData("Level 2", 1)]
+    [InlineData("Level 2", 3)]
+    [InlineData("Level 2", 5)]
+    public void The_autopilot_reaches_three_bays_whatever_the_lot_looks_like(string level, int seed)
+    {
+        // Each seed parks the lot differently: bays beside the last one, across the aisle, at the far end.
+        var run = new DrivingRun(SceneNames.Endless, level, seed: seed);
+        run.Runtime.RunFor(0.5f);
+        var m = Manager(run);
+        while (m.BaysReached < 3 && !run.Runtime.Log.Contains("EndGame ")) run.Runtime.RunFor(0.5f);
+        Assert.True(m.BaysReached >= 3, $"{level}, seed {seed}: the clock ran out after {m.BaysReached} bays at {run.Runtime.Clock.Time:F0} s");
+    }
+
+    [Theory]
+    // Bay 5 wide, 7 long: its open end at z = -3.5.
+    [InlineData(0f, -20f, -13f)]
+    [InlineData(3f, -20f, -13.675f)]
+    [InlineData(12f, -20f, -20f)]
+    [InlineData(0f, -5f, 0f)]
+    [InlineData(0f, 2f, 0f)]
+    [InlineData(7f, -5f, -11.5f)]
+    [InlineData(7f, 0f, -11.5f)]
+    public void A_driver_aims_along_the_bay_line_a_lookahead_away_and_goes_back_to_the_aisle_from_beside_the_row(float x, float z, float along)
+    {
+        Assert.Equal(along, EndlessManager.AlongLine(new System.Numerics.Vector3(x, 0f, z), new System.Numerics.Vector3(5f, 1f, 7f)), 3);
+    }
+
+    [Fact]
+    public void Driving_through_the_clock_adds_its_seconds_chimes_and_moves_it_to_another_free_bay()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 2", autopilot: false);
+        run.StartRun();
+        var m = Manager(run);
+        Assert.True(m.usePickups);
+        Assert.Null(m.parkingSpot);
+        var clock = m.pickupObject!;
+        var bay = clock.Parent;
+        Assert.Contains(bay, m.freeSpots);
+        float before = TimeManager.I!.timeToComplete;
+        var car = run.Game.playerObject!;
+        car.Transform.Position = clock.Transform.Position with { Y = 0.8f };
+        car.GetComponent<Engine.Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+        run.Runtime.RunFor(0.2f);
+        Assert.Equal(1, m.BaysReached);
+        Assert.Equal(before + m.addOnTime, TimeManager.I!.timeToComplete);
+        Assert.Equal("+5 sec added!", m.takenPointsLabel!.Value);
+        Assert.NotEqual(bay, clock.Parent);
+        Assert.Contains(clock.Parent, m.freeSpots);
+        Assert.Contains(run.Runtime.FindAll<Engine.AudioSource>(), s => s.Clip?.Name == Engine.AudioLibrary.Coin && s.Volume == Hazards.ClockPickup.SoundVolume);
+        // The arrow over the car points at the clock, the lot having no parking target.
+        Assert.Same(clock, run.Runtime.FindFirst<Crashyard.Game.Race.ArrowPointer>()!.targetSpot);
+    }
+
+    [Fact]
+    public void Only_the_lot_played_counts_its_bays_on_the_run_line()
+    {
+        var run = new DrivingRun(SceneNames.Endless, "Level 2", autopilot: false);
+        run.StartRun();
+        Manager(run).InitNextSpot();
+        RunReport? report = null;
+        RunEnds.Of(run.Runtime).Ended += r => report = r;
+        run.Game.CutOff(RunReport.Timeout);
+        Assert.Equal(1, report!.Counters.Single(c => c.Key == "bays").Value);
     }
 
     [Fact]

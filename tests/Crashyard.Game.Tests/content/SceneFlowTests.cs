@@ -125,7 +125,8 @@ public class SceneFlowTests
         Assert.Equal(new[] { (0, LoaderScene.Name), (1, SceneNames.MainMenu), (2, SceneNames.Arena), (3, Crashyard.Content.Levels.Loading.ArenaScene.Scrapyard),
             (4, SceneNames.Speed), (5, SceneNames.Race), (6, SceneNames.Crash), (7, SceneNames.NextLevel), (8, SceneNames.FreeDrive), (9, SceneNames.Free), (10, SceneNames.Endless),
             (11, SceneNames.NetworkedMatch), (12, SceneNames.Classic), (13, SceneNames.Countdown),
-            (14, Crashyard.Content.Levels.Loading.ArenaScene.OilRink), (15, Crashyard.Content.Levels.Loading.ArenaScene.SpinnerPit) },
+            (14, Crashyard.Content.Levels.Loading.ArenaScene.OilRink), (15, Crashyard.Content.Levels.Loading.ArenaScene.SpinnerPit),
+            (16, Crashyard.Content.Levels.Loading.ArenaScene.Quarry), (17, SceneNames.QuickMatch) },
             runtime.Scenes.Definitions.Select(d => (d.BuildIndex, d.Name)));
         foreach (var definition in runtime.Scenes.Definitions.ToList())
         {

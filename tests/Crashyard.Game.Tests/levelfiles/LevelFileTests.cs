@@ -69,8 +69,9 @@ public class LevelFileTests
         }
         Assert.NotNull(GameManager.I!.playerObject);
         Assert.Equal(layout.Checkpoints.Count, level.GetComponent<CheckpointManager>()!.totalCheckPoints);
-        // The endless lot's one target moves from bay to bay, on a clock of the lot's own.
-        Assert.Equal(layout.Parking != null || layout.Endless != null, level.GetComponentInChildren<ParkingSpot>() != null);
+        // The endless lot's one target (a parking target, or the clock to drive through) moves from bay to bay, on a clock of the lot's own.
+        Assert.Equal(layout.Parking != null || layout.Endless is { ClockPickup: false }, level.GetComponentInChildren<ParkingSpot>() != null);
+        Assert.Equal(layout.Endless is { ClockPickup: true }, level.GetComponentInChildren<Crashyard.Game.Hazards.ClockPickup>() != null);
         Assert.Equal(layout.Endless?.StartingTime ?? layout.TimeLimit, TimeManager.I!.timeToComplete);
         Assert.Equal(LevelIdentifier.TryGetNumber(id, out _) ? string.Join(",", layout.Stars.Times) : "", store.GetString(Prefix + ProfileKeys.StarTimesData(id)));
     }

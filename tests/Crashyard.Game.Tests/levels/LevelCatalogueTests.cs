@@ -58,8 +58,8 @@ public class LevelCatalogueTests
         GameContent.Register(runtime);
         var listed = catalogue.Levels(name => runtime.Scenes.Resolve(name) != null);
         Assert.All(listed, x => Assert.True(LevelEntry.IsKindWord(x.Entry.Kind), x.Entry.Kind));
-        // The two-player race opens from a filled room, never from a menu entry.
-        var levelScenes = runtime.Scenes.Definitions.Where(d => d.BuildIndex > SceneNames.MainMenuIndex && d.Name != SceneNames.NetworkedMatch).Select(d => d.Name);
+        // The two-player race opens from a filled room and the quick single match from the two-player screen, never from a level list.
+        var levelScenes = runtime.Scenes.Definitions.Where(d => d.BuildIndex > SceneNames.MainMenuIndex && d.Name is not (SceneNames.NetworkedMatch or SceneNames.QuickMatch)).Select(d => d.Name);
         Assert.All(levelScenes, s => Assert.Contains(listed, x => x.Entry.Scene == s));
     }
 

@@ -40,4 +40,21 @@ public class MatchMessagesTests
         Assert.True(MatchMessages.TryUnpack(MatchMessages.Pack(MatchMessages.PlayerQuit), out string text, out _));
         Assert.Equal(MatchMessages.PlayerQuit, text);
     }
+
+    [Theory]
+    [InlineData("C,3", true, 3)]
+    [InlineData("C,0", true, 0)]
+    [InlineData("C,-1", false, 0)]
+    [InlineData("C,+1", false, 0)]
+    [InlineData("C,1.5", false, 0)]
+    [InlineData("C, 2", false, 0)]
+    [InlineData("C,", false, 0)]
+    [InlineData("C,99999999999", false, 0)]
+    [InlineData("P,True", false, 0)]
+    public void Only_a_plain_car_index_is_read_from_a_car_message(string text, bool read, int index)
+    {
+        Assert.Equal(read, MatchMessages.TryReadCarId(text, out int carIndex));
+        if (read) Assert.Equal(index, carIndex);
+        Assert.True(MatchMessages.TryReadCarId(MatchMessages.CarId(7), out int back) && back == 7);
+    }
 }

@@ -4,6 +4,7 @@ using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
 using Crashyard.Game.Net;
+using Crashyard.Game.Opponents.Smart;
 
 namespace Crashyard.Game.Tests.Net;
 
@@ -18,12 +19,17 @@ public class NetRaceTests
         public readonly List<RunReport> Ends = new();
         public readonly MatchLink Link;
 
-        public Player(IMatchTransport transport, int seed)
+        public Player(IMatchTransport transport, int seed, int carIndex)
         {
+            Store.SetInt(Prefix + ProfileKeys.CarIndex, carIndex);
+            // A hunt chosen before must not put a tank on the race's grid.
+            Store.SetInt(Prefix + ProfileKeys.ActiveGameMode, (int)ModeManager.ModeType.TankMode);
             Runtime = new GameRuntime(Store, new Log(capture: true), seed);
             Runtime.Settings["Autopilot"] = "1";
             GameContent.Register(Runtime);
             RunEnds.Of(Runtime).Ended += Ends.Add;
+            // The room fills while the game waits in the menu, as it does from the command line.
+            Runtime.Scenes.LoadNow(SceneNames.MainMenu);
             Link = MatchLink.Open(Runtime, transport);
             _ = new MatchLauncher(Runtime, Link);
         }
@@ -33,11 +39,13 @@ public class NetRaceTests
 
     private static string Tail(Player p) => string.Join("\n", p.Runtime.Log.Entries.TakeLast(25).Select(e => e.Message));
 
+    private const int HostCar = 1, JoinCar = 2;
+
     private static (Player Host, Player Join, Action<double> Tick) Pair(bool udp)
     {
         double now = 0;
         var (h, j) = udp ? TransportTests.LoopbackPair(new Log()) : ((IMatchTransport, IMatchTransport))InMemoryTransport.Pair(() => now);
-        return (new Player(h, 1), new Player(j, 2), t => now = t);
+        return (new Player(h, 1, HostCar), new Player(j, 2, JoinCar), t => now = t);
     }
 
     private static void Step(Player a, Player b, Action<double> tick, Func<bool> done, float seconds)
@@ -68,9 +76,17 @@ public class NetRaceTests
         if (!udp) Assert.InRange(System.Numerics.Vector3.Distance(joinCar, copyOnHost), 0f, 6f);
         Step(host, join, tick, () => host.Ends.Count > 0 && join.Ends.Count > 0, 200f);
 
-        // The rival's car is the other player's: no AI of the level's racer moves it behind the stream's back.
-        foreach (var p in new[] { host, join })
-            Assert.DoesNotContain(p.Runtime.Log.Entries, e => e.Message.StartsWith("Racer ", StringComparison.Ordinal) && e.Message != "Racer finished the race");
+        // Each side races its own choice and sees the other's; the level's racer never enters, so no AI
+        // moves the other player's car behind the stream's back.
+        foreach (var (p, mine, theirs) in new[] { (host, HostCar, JoinCar), (join, JoinCar, HostCar) })
+        {
+            var cars = p.Runtime.FindFirst<VehicleList>()!;
+            var game = p.Runtime.FindFirst<GameManager>()!;
+            Assert.Equal(cars.playerCars[mine].Name, game.playerObject!.Name);
+            Assert.Equal(cars.multiplayerCars[theirs].Name, game.opponentObject!.Name);
+            Assert.Null(game.opponentObject.GetComponent<SAICSmartAICar>());
+            Assert.Null(p.Runtime.FindFirst<SAICSmartAICar>());
+        }
         // Over real UDP a race that never ends says why only in the two logs.
         Assert.True(host.Ends.Count == 1 && join.Ends.Count == 1, $"ends {host.Ends.Count}/{join.Ends.Count}\nhost:\n{Tail(host)}\njoin:\n{Tail(join)}");
         var hostEnd = host.Ends[0];
@@ -92,22 +108,66 @@ public class NetRaceTests
         Assert.Equal(0, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesWon(1)));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win(bool quit)
+    [Fact]
+    public void The_other_players_copy_placed_onto_our_car_neither_throws_nor_stops_it()
     {
         var (host, join, tick) = Pair(udp: false);
+        using var hostLink = host.Link;
+        using var joinLink = join.Link;
+        Step(host, join, tick, () => false, 12f);
+        var game = host.Runtime.FindFirst<GameManager>()!;
+        var car = game.playerObject!;
+        var copy = game.opponentObject!;
+        var body = car.GetComponent<Rigidbody>()!;
+        // A copy shown a moment late can sit where our car is now: here it does, for a second.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var before = body.Velocity;
+            copy.Transform.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
+            host.Runtime.RunFrame(1f / 60f);
+            // Driving changes the velocity by well under a metre a second a frame; a shove from the copy by far more.
+            Assert.InRange((body.Velocity - before).Length(), 0f, 3f);
+        }
+        Assert.InRange(car.Transform.Position.Y, -2f, 5f);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_quit_or_a_lost_rival_ends_the_race_for_the_one_left_as_a_win_and_returns_to_the_menu(bool quit, bool udp)
+    {
+        var (host, join, tick) = Pair(udp);
         using var hostLink = host.Link;
         Step(host, join, tick, () => false, 8f);
         Assert.True(host.InRace && join.InRace);
         if (quit) join.Runtime.FindFirst<MatchActions>()!.QuitMatch();
+        else if (join.Link.Transport is LiteNetTransport socket) socket.StopWithoutGoodbye();
         else join.Link.Dispose();
-        Step(host, join, tick, () => host.Ends.Count > 0, 5f);
+        // A silent rival counts as lost only after seconds of the wall clock, so those frames keep about its
+        // pace: run flat out, the host would reach the finish on its own first.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Ends.Count == 0)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the lost rival was never noticed");
+            host.Runtime.RunFrame(1f / 60f);
+            if (udp) Thread.Sleep(15);
+        }
         var end = Assert.Single(host.Ends);
         Assert.Equal(GameManager.Win, end.Result);
         Assert.True(host.Runtime.Log.Contains("The other player left"));
         Assert.Contains("\"winner\":\"host\"", end.ToJsonLine(0));
         if (quit) Assert.Equal(GameManager.Fail, Assert.Single(join.Ends).Result);
+
+        // The reason stays on screen a moment, then the menu comes back and the room is gone.
+        var notice = host.Runtime.Find("MatchNoticeCanvas/OpponentLeft")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.StartsWith(quit ? MP_GameManager.QuitNotice : MP_GameManager.LostNotice, notice.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        host.Runtime.RunFor(host.Runtime.FindFirst<MP_GameManager>()!.disconnectNoticeTime + 0.5f);
+        Assert.Equal(SceneNames.MainMenu, host.Runtime.Scenes.Active.Name);
+        Assert.Null(MatchLink.Of(host.Runtime));
+        Assert.True(hostLink.IsClosed);
+        Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        join.Link.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using System.Net.Sockets;
 using Crashyard.Engine;
 using Crashyard.Game.Net;
@@ -125,6 +126,58 @@ public class TransportTests
             PollUntil(() => lost != null, host);
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
             Assert.False(host.IsConnected);
+        }
+    }
+
+    [Fact]
+    public void AnOpenRoomIsFoundOnTheLocalNetworkAndJoinedFromTheListAndLeavesItOnceFull()
+    {
+        var log = new Log(capture: true);
+        using var host = LiteNetTransport.Host(log, 0, "Garage PC");
+        using var discovery = LanDiscovery.Start(log, host.LocalPort)!;
+        var watch = Stopwatch.StartNew();
+        void Poll() => discovery.Poll(watch.Elapsed.TotalSeconds);
+        // Heard by broadcast, over IPv6 and straight from this machine, the room is one entry, listed at an IPv4 address.
+        PollUntil(() => { Poll(); return discovery.Rooms.Count > 0 && IPAddress.Parse(discovery.Rooms[0].Address).AddressFamily == AddressFamily.InterNetwork; }, host);
+        var room = Assert.Single(discovery.Rooms);
+        Assert.Equal("Garage PC", room.Name);
+        Assert.Equal(host.LocalPort, room.Port);
+
+        using var join = LiteNetTransport.Join(log, room.Address, room.Port);
+        PollUntil(() => host.IsConnected && join.IsConnected, host, join);
+        // A full room answers no more probes and drops off the list.
+        PollUntil(() => { Poll(); return discovery.Rooms.Count == 0; }, host, join);
+    }
+
+    private const string Long = "a name that runs on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on and on";
+
+    [Theory]
+    [InlineData("hello", false)]
+    [InlineData("crashyard-race-1!", false)]
+    [InlineData("crashyard-race-1!\nno id", false)]
+    [InlineData("crashyard-race-1!id\n" + Long, false)]
+    [InlineData("crashyard-race-1!id\nname", true)]
+    public void OnlyARoomsAnswerIsListed(string text, bool listed)
+    {
+        var log = new Log(capture: true);
+        using var discovery = LanDiscovery.Start(log, 9)!;
+        var sender = new LiteNetLib.NetManager(new LiteNetLib.EventBasedNetListener()) { UnconnectedMessagesEnabled = true };
+        Assert.True(sender.Start());
+        try
+        {
+            sender.SendUnconnectedMessage(System.Text.Encoding.UTF8.GetBytes(text), new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, discovery.LocalPort));
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(5) && discovery.Rooms.Count == 0 && !log.Contains("Dropped"))
+            {
+                discovery.Poll(0);
+                Thread.Sleep(5);
+            }
+            Assert.Equal(listed ? 1 : 0, discovery.Rooms.Count);
+            Assert.Equal(!listed, log.Contains("Dropped"));
+        }
+        finally
+        {
+            sender.Stop();
         }
     }
 }

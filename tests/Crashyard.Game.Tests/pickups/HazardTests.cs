@@ -113,6 +113,43 @@ public class HazardTests
         Assert.Equal((hour, minutes, secs), (clock.hour, clock.minutes, clock.seconds));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_travelling_ball_rolls_ahead_and_blows_up_on_the_car_in_its_lane_or_at_the_end_of_its_range(bool carInLane)
+    {
+        var runtime = Yard();
+        var launcher = runtime.FindFirst<BallLauncher>()!;
+        var ball = runtime.FindFirst<Ball>()!;
+        var lane = launcher.Transform.Forward;
+        var start = ball.Transform.Position - lane * ball.dist;
+        float ahead = 30f;
+        if (carInLane) SetDown(GameManager.I!.playerObject!, start + lane * (ball.dist + ahead));
+        float from = ball.dist, travelled = 0f;
+        for (int i = 0; i < 10 * 60 && !ball.Owner.IsDestroyed; i++)
+        {
+            travelled = ball.dist;
+            Assert.True(Vector3.Distance(start + lane * ball.dist, ball.Transform.Position) < 0.01f, "the ball left its lane");
+            runtime.RunFrame(1f / 60f);
+        }
+        Assert.True(ball.Owner.IsDestroyed, "the ball never blew up");
+        if (carInLane) Assert.InRange(travelled - from, ahead - 5f, ahead);
+        else Assert.True(travelled >= ball.range - ball.speed / 60f, $"blew up after {travelled} m: {string.Join("; ", runtime.Log.Entries.Where(e => e.Message.StartsWith("Ball", StringComparison.Ordinal)).Select(e => e.Message))}");
+        Assert.Contains(runtime.Scenes.Active.Objects, o => o.Name.StartsWith("Explosion", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_ball_launcher_keeps_sending_balls_one_at_a_time()
+    {
+        var runtime = Yard();
+        var launcher = runtime.FindFirst<BallLauncher>()!;
+        var first = runtime.FindFirst<Ball>()!;
+        runtime.RunFor(launcher.period);
+        var next = runtime.FindFirst<Ball>()!;
+        Assert.NotSame(first, next);
+        Assert.True(first.Owner.IsDestroyed);
+    }
+
     [Fact]
     public void The_yard_clock_turns_its_hands_on_its_face()
     {

@@ -166,6 +166,42 @@ public class PickupArenaTests
         Assert.True(boost.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(null, false)]
+    public void A_pickup_shows_the_advert_marker_over_it_while_the_pickup_placement_is_on_and_drops_it_once_taken(int? isShow, bool marker)
+    {
+        var (runtime, player, boost) = PlayerAt(PickupKinds.Boost);
+        var ads = runtime.CreateObject("Ads").AddComponent<Crashyard.Game.Services.AdsManager>();
+        if (isShow is { } on) ads.structAds.StructAds[nameof(Crashyard.Game.Services.PositionAds.gameplay_items)] = new Crashyard.Game.Services.StructInfoAds { IsShow = on };
+        // Showing the pickup again, as a respawn does, reads the placement table anew.
+        boost.Owner.SetActive(false);
+        boost.Owner.SetActive(true);
+        Assert.Equal(marker, boost.AdsIcon is { ActiveSelf: true });
+        if (!marker) return;
+        Assert.Same(boost.Owner, boost.AdsIcon!.Parent);
+        Assert.Equal(PowerUp.AdsIconOffset, boost.AdsIcon.Transform.LocalPosition);
+        var icon = boost.AdsIcon;
+        DropOn(player, boost);
+        runtime.RunFor(0.3f);
+        Assert.False(icon.ActiveSelf);
+        // Back on its next spawn point, the pickup wears the same marker again.
+        runtime.RunFor(PowerUpManager.Instance!.spawnDelay);
+        Assert.Same(icon, boost.AdsIcon);
+        Assert.True(icon.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("coin", 0)]
+    [InlineData("clock", 0)]
+    [InlineData("", 0)]
+    public void Counting_a_word_that_is_no_pickup_kind_reads_zero_instead_of_failing(string kind, int taken)
+    {
+        Load(SceneNames.Arena, ModeType.ArenaEndless, autopilot: false);
+        Assert.Equal(taken, PowerUpManager.Instance!.Taken(kind));
+    }
+
     [Fact]
     public void Every_spawn_point_is_drawn_even_the_last()
     {

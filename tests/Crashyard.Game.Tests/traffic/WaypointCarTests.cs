@@ -59,6 +59,32 @@ public class WaypointCarTests
         public s_Waypoints Find(string name) => Scene.Objects.First(o => o.Name == name).GetComponent<s_Waypoints>()!;
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(4f)]
+    public void A_car_at_its_speed_limit_drives_at_it_and_no_faster(float limit)
+    {
+        var street = new Street((s, route) => Street.Car(s, route, 0f, speedLimit: limit));
+        var car = street.Find("Car");
+        street.Runtime.RunFor(2f);
+        float z = car.Transform.Position.Z;
+        street.Runtime.RunFor(2f);
+        Assert.Equal(limit * 2f, car.Transform.Position.Z - z, 0.1f);
+    }
+
+    [Fact]
+    public void A_car_sent_round_once_drives_up_to_its_last_marker_before_it_leaves()
+    {
+        var street = new Street((s, route) => Street.Car(s, route, 0f).destroyAtEnd = true);
+        var car = street.Find("Car");
+        // Past the second marker and on towards the last one, at 300.
+        street.Runtime.RunFor(26f);
+        Assert.False(car.IsDestroyed, "the car left as it turned towards its last marker");
+        Assert.True(car.Transform.Position.Z > 240f);
+        street.Runtime.RunFor(8f);
+        Assert.True(car.IsDestroyed, "the car drove on past its last marker");
+    }
+
     [Fact]
     public void A_car_held_at_a_red_line_resumes_at_the_speed_it_had_once_the_line_turns_green()
     {

@@ -190,7 +190,10 @@ public class DamageRecordTests
         Assert.True(parts[6].detached);
         Assert.Equal(record.Owner, parts[1].Owner.Parent);
         Assert.Equal(parts[1].initialPos, parts[1].Owner.Transform.LocalPosition);
-        Assert.Null(parts[1].GetComponent<Rigidbody>());
+        // Back on the car's body: the part's own body, kept for its next fall, is out of play.
+        Assert.False(parts[1].GetComponent<Rigidbody>() is { Simulated: true });
+        t.Run(0.1f);
+        Assert.Same(record.GetComponent<Rigidbody>(), parts[1].cc!.AttachedRigidbody);
     }
 
     [Fact]

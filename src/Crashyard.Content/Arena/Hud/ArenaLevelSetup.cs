@@ -33,6 +33,7 @@ public static class ArenaLevelSetup
         var menu = root.AddComponent<MenuHandlerGameplay>();
         var hud = ArenaHud.Build(scene, MenuKit.Canvas(scene, "HudCanvas", root, 10), menu, grantBonus);
         TankControlsHud.Build(scene, hud.Hud);
+        ScreenCrackHud.Build(scene, root);
         var screens = MenuKit.Canvas(scene, "ScreenCanvas", root, 20);
         LevelScreens.Options(scene, screens, menu);
         LevelScreens.GameOver(scene, screens, menu);

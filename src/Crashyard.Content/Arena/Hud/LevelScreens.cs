@@ -142,6 +142,9 @@ public static class LevelScreens
         if (next) menu.nextLevelButton = MenuKit.Button(scene, "Next", row, "NEXT", new Vector2(1f, 0.5f), size, Vector2.Zero, menu.NextLevel, "play", MenuKit.Accent).Owner;
         MenuKit.Button(scene, "Restart", row, "RESTART", next ? Centre : new Vector2(0f, 0.5f), size, Vector2.Zero, menu.RestartScene, "restart");
         MenuKit.Button(scene, "MainMenu", row, "MENU", next ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f), size, Vector2.Zero, menu.MainMenu, "home");
+        // Under the panel, which has no room left; a child of the row, so it shows with the row.
+        MenuKit.Button(scene, "WatchReplay", row, "WATCH REPLAY", new Vector2(0.5f, 0f), new Vector2(300, 48), new Vector2(0, -92),
+            () => Game.Replay.Replays.Of(scene.Runtime).WatchLast(), "play");
         return row;
     }
 

@@ -16,6 +16,7 @@ public static class ArenaScene
     public const string Scrapyard = "GameSceneSP_Scrapyard";
     public const string OilRink = "GameSceneSP_OilRink";
     public const string SpinnerPit = "GameSceneSP_SpinnerPit";
+    public const string Quarry = "GameSceneSP_Quarry";
 
     /// <summary>The shipped arena scenes and their level files.</summary>
     public static readonly (string Scene, string File)[] Shipped =
@@ -26,6 +27,7 @@ public static class ArenaScene
         (SceneNames.Countdown, "countdown.json"),
         (OilRink, "oilrink.json"),
         (SpinnerPit, "spinnerpit.json"),
+        (Quarry, "quarry.json"),
     ];
 
     /// <summary>The level file of a shipped arena scene.</summary>

@@ -44,10 +44,14 @@ public static class DrivingHud
         // The front sensor is a parking aid: only scenes with a bay carry it.
         if (spots.Count > 0) Alert(scene, hud);
         foreach (var spot in spots) spot.timerText = countdown;
-        if (scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).FirstOrDefault(m => m != null) is { } lot)
+        // One label for every lot of the file: only the level played shows it.
+        var lots = scene.Objects.Select(o => o.GetComponent<Game.Arena.EndlessManager>()).OfType<Game.Arena.EndlessManager>().ToList();
+        if (lots.Count > 0)
         {
-            lot.takenPointsLabel = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
-            lot.takenPointsLabel.Owner.SetActive(false);
+            var added = MenuKit.Label(scene, "Added Time", hud, "", new Vector2(0.5f, 0.8f), new Vector2(400, 60), default, 40, bold: true, color: MenuKit.Good);
+            added.Owner.SetActive(false);
+            foreach (var lot in lots) lot.takenPointsLabel = added;
+            if (lots.Exists(l => l.usePickups)) widgets.Menu.coinsSFX ??= AudioLibrary.Get(AudioLibrary.Coin, scene.Runtime.Log);
         }
         WinPanel(scene, widgets.Menu.gamewinCanvas?.FindChild("Panel"));
     }

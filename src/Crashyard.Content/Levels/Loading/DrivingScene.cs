@@ -90,16 +90,16 @@ public static class DrivingScene
                 rules.titleLabel = widgets.Start.Title;
                 rules.howToLabel = widgets.Start.HowTo;
             }
-        TargetArrow(scene);
+        ObjectiveMarkerHud.Build(scene, widgets.Hud.Hud, TargetArrow(scene));
         RouteLine(scene);
         if (AutopilotDriver.IsOn(scene.Runtime)) scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
     /// <summary>A glowing arrow over the car: a shaft and a two-bar head, pointing along its local +Z.</summary>
-    private static void TargetArrow(Scene scene)
+    private static ArrowPointer TargetArrow(Scene scene)
     {
         var arrow = scene.CreateObject("TargetArrow");
-        arrow.AddComponent<ArrowPointer>();
+        var pointer = arrow.AddComponent<ArrowPointer>();
         var color = LevelLoader.GateDue;
         void Piece(string name, Vector3 at, Vector3 size, float yaw)
         {
@@ -112,6 +112,7 @@ public static class DrivingScene
         Piece("Shaft", new Vector3(0, 0, -0.3f), new Vector3(0.3f, 0.15f, 1.6f), 0f);
         Piece("HeadLeft", new Vector3(-0.32f, 0, 0.55f), new Vector3(0.28f, 0.15f, 1.0f), 45f);
         Piece("HeadRight", new Vector3(0.32f, 0, 0.55f), new Vector3(0.28f, 0.15f, 1.0f), -45f);
+        return pointer;
     }
 
     /// <summary>Enough flat glowing chevrons for the longest stretch between gates of any yard.</summary>

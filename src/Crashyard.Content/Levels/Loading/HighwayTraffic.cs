@@ -56,6 +56,7 @@ public static class HighwayTraffic
         cars.AddComponent<TrafficPooling>(p =>
         {
             p.distance = data.CarDistance;
+            p._dayType = data.Night ? TrafficPooling.DayType.night : TrafficPooling.DayType.day;
             p.trafficCars = designs.Count == 0 ? [] : data.Cars.Select((d, k) => TrafficCars.HighwayTemplate("Highway Car " + k.ToString(CultureInfo.InvariantCulture),
                 designs[d % designs.Count], TrafficCars.Palette[k * 3 % TrafficCars.Palette.Length])).ToArray();
         });
@@ -71,6 +72,7 @@ public static class HighwayTraffic
                 LevelLoader.Collectable(root, "100");
             })).ToArray();
         });
+        if (data.Night) level.AddComponent<NightSky>();
         var aim = scene.CreateObject("AutopilotAim", level);
         level.AddComponent<Highway>(h =>
         {

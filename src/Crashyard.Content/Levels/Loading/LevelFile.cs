@@ -233,6 +233,9 @@ public sealed record HighwayData
     public int Coins { get; init; }
     public float CarDistance { get; init; } = 10f;
     public float CoinDistance { get; init; } = 10f;
+
+    /// <summary>Played at night: a dark sky, and the cars drive with their lamps lit.</summary>
+    public bool Night { get; init; }
 }
 
 /// <summary>
@@ -250,6 +253,9 @@ public sealed record EndlessData
     public int SpawnChance { get; init; } = 70;
     public int MaxFreeSlots { get; init; } = 5;
     public List<int> Cars { get; init; } = [];
+
+    /// <summary>The target is a clock pickup to drive through instead of a bay to park in.</summary>
+    public bool ClockPickup { get; init; }
 }
 
 /// <summary>A crossroad volume: its middle [x, z] and its sides [x, z] in metres.</summary>
@@ -281,7 +287,9 @@ public sealed record PickupSet
 /// A hazard: "oil" (a slick that spins a car out), "boost" (a pad that fires the player's boost), "spinner"
 /// (a bar turning at <see cref="Speed"/> degrees a second), "shuttle" (a block sliding <see cref="Delta"/>
 /// metres either way along its yaw at <see cref="Speed"/> radians a second) or "arm" (a bar on a hinge
-/// swinging open and shut through a quarter turn), or the "clock" face on its pole that runs at <see cref="Speed"/>
-/// times game speed. <see cref="Size"/> is [width, height, length].
+/// swinging open and shut through a quarter turn), "ball" (a launcher sending a ball rolling along its yaw at
+/// <see cref="Speed"/> metres a second every <see cref="Period"/> seconds, blowing up on what it meets or after
+/// <see cref="Range"/> metres), or the "clock" face on its pole that runs at <see cref="Speed"/> times game speed.
+/// <see cref="Size"/> is [width, height, length].
 /// </summary>
-public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f);
+public sealed record Hazard(string Type, float[] At, float Yaw = 0f, float[]? Size = null, float Speed = 0f, float Delta = 0f, float Range = 0f, float Period = 0f);

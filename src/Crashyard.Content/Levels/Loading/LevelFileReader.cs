@@ -20,17 +20,17 @@ public static class LevelFileReader
     public static readonly string[] PropTypes =
     [
         "container", "tyres", "crates", "drums", "wrecks", "block", "ramp", "jumpRamp", "wornRamp", "bale", "platform", "yardWalls", "fence",
-        "scrapContainer", "wreckPile", "crusher", "lightTower", "flag",
+        "scrapContainer", "wreckPile", "crusher", "lightTower", "flag", "rockTerraces", "rockShelf", "rockPile",
     ];
 
-    public static readonly string[] BackdropTypes = ["scrapHeap", "grandstand", "containerWall", "crane", "lightTower"];
-    public static readonly string[] FloorPaints = ["slabs", "yard", "scrapyard"];
+    public static readonly string[] BackdropTypes = ["scrapHeap", "grandstand", "containerWall", "crane", "lightTower", "conveyor"];
+    public static readonly string[] FloorPaints = ["slabs", "yard", "scrapyard", "gravel"];
     public static readonly string[] ArenaDirectors = ["endless", "classic", "countdown"];
     public static readonly string[] PickupKinds = ["battery", "25", "50", "100", "500"];
     public static readonly string[] RingSizes = ["big", "medium", "small"];
     public static readonly string[] RoadRules = ["speedLimit", "wrongDirection"];
 
-    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock"];
+    public static readonly string[] HazardTypes = ["oil", "boost", "spinner", "shuttle", "arm", "clock", "ball"];
 
     private const string ResourceFolder = "Levels.Data.";
 
@@ -172,7 +172,8 @@ public static class LevelFileReader
             ?? (l.Pickups == null ? null : CheckPickups(l.Pickups))
             ?? Each(l.Hazards, "hazards", (h, at) => OneOf(h.Type, HazardTypes, at + ".type") ?? Point(h.At, at + ".at")
                 ?? (h.Size == null || h.Size.Length == 3 && h.Size.All(v => v > 0f && float.IsFinite(v)) ? null : at + ".size needs 3 numbers above 0")
-                ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) ? null : at + " holds a number that is not finite"))
+                ?? (float.IsFinite(h.Speed) && float.IsFinite(h.Delta) && float.IsFinite(h.Range) && float.IsFinite(h.Period) ? null : at + " holds a number that is not finite")
+                ?? (h.Range >= 0f && h.Period >= 0f ? null : at + ".range and .period must not be below 0"))
             ?? (l.Arena == null ? null : CheckArena(l.Arena))
             ?? Thresholds(l.Stars.Times, "stars.times") ?? Thresholds(l.Stars.Scores, "stars.scores")
             ?? (l.Traffic == null ? null : Traffic(l.Traffic))

@@ -63,6 +63,8 @@ public static partial class LevelLoader
         intro.Transform.Position = new Vector3(arena.IntroCamera[0], arena.IntroCamera[1], arena.IntroCamera[2]);
         intro.Transform.LookAt(Vector3.Zero);
         var camera = intro.AddComponent<Camera>(c => (c.FieldOfView, c.Depth) = (55f, 1));
+        // Each rival gets an equal share of the countdown in the intro's view.
+        intro.AddComponent<Game.Vehicle.Cameras.SwapCamE>(s => s.swapInterval = (float)arena.Countdown / Math.Max(1, arena.Opponents.Count));
         hub.AddComponent<ArenaHandler>(h =>
         {
             (h.aiSpawn, h.aiCar) = (points, cars);

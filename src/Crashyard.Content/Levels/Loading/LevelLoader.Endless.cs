@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Crashyard.Content.Pickups;
 using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
 using Crashyard.Game.Arena;
+using Crashyard.Game.Foundation;
 
 namespace Crashyard.Content.Levels.Loading;
 
@@ -10,11 +12,14 @@ public static partial class LevelLoader
 {
     public const string LotName = "Bays";
 
+    public const string ClockPickupName = "ClockPickup";
+
     /// <summary>
-    /// The endless parking lot: every bay painted on the floor, the one parking target that moves from bay
-    /// to bay, and the manager that parks the cars. Returns the target's glow.
+    /// The endless parking lot: every bay painted on the floor, the one target that moves from bay to bay
+    /// (the parking target, or the clock pickup), and the manager that parks the cars. Returns the parking
+    /// target's glow; a clock lot has none.
     /// </summary>
-    private static Material EndlessLot(Scene scene, SceneObject level, StaticMeshBuilder glow, EndlessData data)
+    private static Material? EndlessLot(Scene scene, SceneObject level, StaticMeshBuilder glow, EndlessData data)
     {
         var lot = scene.CreateObject(LotName, level);
         for (int i = 0; i < data.Bays.Count; i++)
@@ -36,11 +41,22 @@ public static partial class LevelLoader
             FloorPaint.Line(glow, W(-hx, hz), W(hx, hz), 0.2f, YardPalette.PaintWhite, FloorPaint.LineLift * 3f);
         }
         var first = data.Bays[0];
+        Material? material = null;
+        SceneObject? clock = null;
+        if (data.ClockPickup)
+        {
+            clock = scene.CreateObject(ClockPickupName, level);
+            clock.Tag = Tags.PickupObject;
+            PickupTemplates.BuildClock(clock);
+        }
         // The target's own corner posts would stay behind on the first bay: only its slab travels.
-        var material = Bay(scene, level, new StaticMeshBuilder(), new Bay(first, first.Length > 2 ? first[2] : 0f, data.BayWidth, data.BayLength));
+        else material = Bay(scene, level, new StaticMeshBuilder(), new Bay(first, first.Length > 2 ? first[2] : 0f, data.BayWidth, data.BayLength));
         var designs = TrafficCars.Designs(scene.Runtime.Log);
         level.AddComponent<EndlessManager>(m =>
         {
+            m.usePickups = clock != null;
+            m.pickupObject = clock;
+            m.baySize = new Vector3(data.BayWidth, 1f, data.BayLength);
             m.availableSpots = lot;
             m.startingTime = data.StartingTime;
             m.addOnTime = data.AddOnTime;

@@ -5,12 +5,13 @@ using Crashyard.Game.Hazards;
 
 namespace Crashyard.Content.Levels.Loading;
 
-/// <summary>The loader's hazards: oil slicks, boost pads, spinners, shuttling blocks and swinging arms.</summary>
+/// <summary>The loader's hazards: oil slicks, boost pads, spinners, shuttling blocks, swinging arms and travelling balls.</summary>
 public static partial class LevelLoader
 {
     public const string HazardsName = "Hazards";
     public const float SpinnerSpeed = 45f;
     public const float ArmMass = 800f;
+    public const float BallSpeed = 18f, BallRange = 120f, BallPeriod = 6f, BallRadius = 1f;
 
     /// <summary>Between the post's axis and the bar's near end, so the turning bar clears the post's corners.</summary>
     public const float ArmGap = 1.5f;
@@ -70,6 +71,9 @@ public static partial class LevelLoader
                 case "clock":
                     ClockFace(scene, parent, name, h, turn);
                     break;
+                case "ball":
+                    BallChute(scene, parent, name, h, turn);
+                    break;
             }
         }
     }
@@ -116,6 +120,35 @@ public static partial class LevelLoader
                 hand == Clock.SecondsHand ? YardPalette.PaintRed : YardPalette.HazardBlack);
         }
         face.AddComponent<Clock>(c => c.clockSpeed = h.Speed != 0f ? h.Speed : 1f);
+    }
+
+    /// <summary>
+    /// A squat chute that rolls a striped steel ball out along its yaw every so often; the ball blows up on
+    /// the first thing it meets or at the end of its range.
+    /// </summary>
+    private static void BallChute(Scene scene, SceneObject parent, string name, Hazard h, Quaternion turn)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Transform.LocalPosition = Ground(h.At);
+        root.Transform.LocalRotation = turn;
+        LevelGeometry.Box(scene, root, "Chute", new Vector3(0, 1.4f, -0.6f), new Vector3(3.2f, 2.8f, 1.2f), YardPalette.Steel);
+        LevelGeometry.Trim(scene, root, "Mouth", MeshFactory.UnitBox, new Vector3(0, 1.2f, 0.02f), new Vector3(2.4f, 2.4f, 0.05f), YardPalette.HazardBlack);
+        float speed = h.Speed != 0f ? h.Speed : BallSpeed, range = h.Range != 0f ? h.Range : BallRange;
+        var ball = new Template("Ball", o =>
+        {
+            o.AddComponent<SphereCollider>(c => (c.IsTrigger, c.Radius) = (true, BallRadius));
+            o.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+            LevelGeometry.Trim(o.Scene, o, "Shell", MeshFactory.UnitSphere, Vector3.Zero, Vector3.One * BallRadius * 2f, YardPalette.Steel);
+            LevelGeometry.Trim(o.Scene, o, "Band", MeshFactory.UnitCylinder, Vector3.Zero, new Vector3(BallRadius * 2.04f, 0.3f, BallRadius * 2.04f), YardPalette.HazardYellow);
+            o.AddComponent<Ball>(b => (b.speed, b.range, b.ExploPtcl) = (speed, range, Effects.VehicleEffects.Explosion));
+        });
+        root.AddComponent<BallLauncher>(l =>
+        {
+            l.ball = ball;
+            l.period = h.Period != 0f ? h.Period : BallPeriod;
+            // Clear of the chute and of the floor, so the ball meets neither.
+            l.muzzle = new Vector3(0, BallRadius + 0.2f, BallRadius + 0.4f);
+        });
     }
 
     /// <summary>A bar on a motor hinge at one end; its swinging behaviour turns it round at each end.</summary>

@@ -26,6 +26,7 @@ public static partial class LevelLoader
         if (layout.Pickups is not { } set) return;
         var hub = scene.Objects.FirstOrDefault(o => o.GetComponent<SimulatorManager>() != null);
         if (hub == null || hub.GetComponent<PowerUpManager>() != null) return;
+        scene.Runtime.Templates.Register(PickupTemplates.AdsIcon());
         var points = Points(scene, level, PickupPointsName, set.Points);
         var coinPoints = Points(scene, level, CoinPointsName, set.CoinPoints);
         var powerUps = scene.CreateObject(PowerUpsName, level);

@@ -82,6 +82,19 @@ public static partial class LevelLoader
             case "crusher":
                 ScrapyardPieces.Crusher(scene, parent, trim, name, foot, Size(7f, 4f, 7f), rng);
                 break;
+            case "rockTerraces":
+                QuarryPieces.Terraces(scene, parent, trim, kit.HalfSize, p.Count, Or(p.Height, 4f), Or(p.Length, 5f), rng);
+                break;
+            case "rockShelf":
+                QuarryPieces.Shelf(scene, parent, trim, name, foot, Size(30f, 2.4f, 10f), p.Yaw, rng);
+                break;
+            case "rockPile":
+                QuarryPieces.RockPile(scene, parent, trim, name, foot, Or(p.Radius, 4f), p.Count, rng);
+                break;
+            case "conveyor":
+                var high = p.To is { } end ? Ground(end, p.Lift + Or(p.Height, 10f)) : foot + Vector3.UnitY * Or(p.Height, 10f);
+                QuarryPieces.Conveyor(trim, foot, high, Or(p.Radius, 10f), rng);
+                break;
             case "lightTower":
                 YardProps.LightTower(trim, kit.Glow, foot, Facing(p.Yaw), Or(p.Height, 20f));
                 break;

@@ -124,6 +124,7 @@ public static partial class LevelLoader
         for (int i = 0; i < layout.Props.Count; i++) Piece(kit, layout.Props[i], i);
         if (slabs) StartBox(kit.Paint, layout);
         else if (floor.Paint == "yard") YardPieces.PaintFloor(kit.Paint, half, Flat(layout.Start), kit.Rng);
+        else if (floor.Paint == "gravel") QuarryPieces.PaintGravel(kit.Paint, half, Flat(layout.Start), kit.Rng);
         else ScrapyardPieces.PaintGround(kit.Paint, half, Flat(layout.Start), kit.Rng);
         return (level, kit);
     }

@@ -11,7 +11,10 @@ public static class ControlsScreen
 {
     public const string ScreenName = "ControlsMenu";
 
-    private const float RowStep = 34, RowHeight = 30;
+    private const float RowStep = 34, RowGap = 4;
+
+    /// <summary>Height the rows share above the message line; a longer table packs its rows closer.</summary>
+    private const float RowsHeight = 440;
 
     private static readonly (string Heading, BindingSlot Slot, float X, float Width)[] Columns =
     [
@@ -32,16 +35,17 @@ public static class ControlsScreen
         MenuKit.Label(scene, "ActionHeading", panel, "ACTION", new Vector2(0, 1), new Vector2(300, 26), new Vector2(30, -66), 16, TextAlign.Left, bold: true, color: MenuKit.Muted);
         foreach (var (heading, _, x, width) in Columns)
             MenuKit.Label(scene, heading.Replace(" ", "") + "Heading", panel, heading, new Vector2(0, 1), new Vector2(width, 26), new Vector2(x, -66), 16, bold: true, color: MenuKit.Muted);
+        float step = MathF.Min(RowStep, RowsHeight / Math.Max(1, bindings.Actions.Count)), rowHeight = step - RowGap;
         for (int i = 0; i < bindings.Actions.Count; i++)
         {
             var action = bindings.Actions[i];
-            float y = -96 - i * RowStep;
-            var row = MenuKit.Node(scene, action.Action, panel, r => r.At(new Vector2(0, 1), new Vector2(860, RowHeight), new Vector2(0, y)));
-            MenuKit.Label(scene, "Caption", row, action.Caption, new Vector2(0, 0.5f), new Vector2(300, RowHeight), new Vector2(30, 0), 18, TextAlign.Left, bold: true);
+            float y = -96 - i * step;
+            var row = MenuKit.Node(scene, action.Action, panel, r => r.At(new Vector2(0, 1), new Vector2(860, rowHeight), new Vector2(0, y)));
+            MenuKit.Label(scene, "Caption", row, action.Caption, new Vector2(0, 0.5f), new Vector2(300, rowHeight), new Vector2(30, 0), 18, TextAlign.Left, bold: true);
             foreach (var (_, slot, x, width) in Columns)
             {
                 ControlsMenu.Cell? cell = null;
-                var button = MenuKit.Button(scene, slot.ToString(), row, ControlsMenu.Waiting, new Vector2(0, 0.5f), new Vector2(width, RowHeight), new Vector2(x, 0), () => menu.Listen(cell!));
+                var button = MenuKit.Button(scene, slot.ToString(), row, ControlsMenu.Waiting, new Vector2(0, 0.5f), new Vector2(width, rowHeight), new Vector2(x, 0), () => menu.Listen(cell!));
                 var label = button.Owner.FindChild("Caption")!.GetComponent<Text>()!;
                 label.FontSize = 17;
                 cell = new ControlsMenu.Cell(action, slot, label);

@@ -70,6 +70,7 @@ public static class MainMenuScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50);
         var garageCamera = cameraObject.AddComponent<GarageCamera>(c => c.target = focus);
+        cameraObject.AddComponent<TouchOrbit>();
         garageCamera.Frame(9f, 30f, 12f);
         garageCamera.distance = 9f;
 
@@ -322,6 +323,7 @@ public static class MainMenuScene
         scene.CreateObject("CheckUnlocks").AddComponent<CheckUnlocks>(c => c.sh = handler);
 
         ProgressScreens.Build(scene, canvas, entrance, menu);
+        NetMatchScreens.Build(scene, canvas, entrance, menu);
 
         // Every button clicks; the sound toggle mutes it with the rest.
         var uiSounds = scene.CreateObject("UiSounds").AddComponent<AudioSource>();
@@ -416,7 +418,7 @@ public static class MainMenuScene
                     b.loadingMenu = loading;
                     b.myButton = button;
                 });
-            var number = MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), 44, bold: true, color: MenuKit.Accent).Owner;
+            var number = MenuKit.Label(scene, "Text 1", entry, level.Name, V(0.5f, 1), V(140, 60), V(0, -14), LevelNum.FontSizeFor(level.Name, 44), bold: true, color: MenuKit.Accent).Owner;
             number.AddComponent<LevelNum>();
             MenuKit.Label(scene, "Title", number, level.Title, V(0.5f, 0), V(140, 30), V(0, -34), 18, color: MenuKit.Muted);
             var starRow = MenuKit.Node(scene, "Stars", entry, r => r.At(V(0.5f, 0), V(120, 36), V(0, 14)));

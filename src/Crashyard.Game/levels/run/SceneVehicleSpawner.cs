@@ -68,30 +68,46 @@ public sealed class SceneVehicleSpawner : Behaviour
                 Log.Info(level.Name);
                 startingPosition = level.FindChild(ObjectNames.StartingPosition)?.Transform;
             }
-        Spawn(currentCarIndex);
+        // In a networked match the car waits for the room; the match creates it through SpawnMultiplayer.
+        if (Net.NetCrashManager.Instance is { isMultiplayerEnabled: true } net) net.SetCarIndex(currentCarIndex);
+        else Spawn(currentCarIndex);
     }
 
     public void Spawn(int carIndex)
     {
+        if (!Place(carIndex)) return;
+        if (multiplayerEnabled && otherCars.Count > 0)
+            StartRoutine(SpawnSecondRacer(Random.Range(0, 9 * otherCars.Count) / 9));
+        if (Referee is { syncStart: true } synced) synced.brakeOnStart = true;
+    }
+
+    /// <summary>The player's own car in a networked match; the other device builds its copy from the match's car message.</summary>
+    public void SpawnMultiplayer(int carIndex)
+    {
+        if (!Place(carIndex)) return;
+        if (Net.NetCrashManager.Instance is { } net) net.isPlayerSpawned = true;
+        if (Referee is { syncStart: true } synced) synced.brakeOnStart = true;
+    }
+
+    private bool Place(int carIndex)
+    {
         if (startingPosition == null)
         {
             Log.Error("No Start/StartingPosition under the active level: the player's vehicle cannot be placed.");
-            return;
+            return false;
         }
         if (!SinglePlayer) ShiftStart(spawnAtOffset ? SideOffset : -SideOffset);
         var kind = Kind;
         var template = Choose(kind, carIndex);
         Log.Write(SpawnChoice.LogLevelOf(kind), SpawnChoice.LogLine(kind));
-        if (template == null) return;
+        if (template == null) return false;
         playerCar = Instantiate(template, startingPosition.Position + SpawnChoice.Lift(kind), startingPosition.Rotation);
         if (Referee is { } game)
         {
             game.playerObject = playerCar;
             game.lastCheckpointSpawnPoint = startingPosition;
         }
-        if (multiplayerEnabled && otherCars.Count > 0)
-            StartRoutine(SpawnSecondRacer(Random.Range(0, 9 * otherCars.Count) / 9));
-        if (Referee is { syncStart: true } synced) synced.brakeOnStart = true;
+        return true;
     }
 
     private Template? Choose(PlayerVehicleKind kind, int carIndex)

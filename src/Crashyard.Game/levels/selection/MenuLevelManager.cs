@@ -70,6 +70,12 @@ public sealed class MenuLevelManager : Behaviour
 /// <summary>Labels a level entry with its number, the name of the entry.</summary>
 public sealed class LevelNum : Behaviour
 {
+    public const int FullSizeChars = 3;
+
+    /// <summary>The label is sized for numbers; a longer name (the town's "FreeDrive") shrinks to fit the card.</summary>
+    public static float FontSizeFor(string name, float numberSize) =>
+        name.Length > FullSizeChars ? numberSize * FullSizeChars / name.Length : numberSize;
+
     protected override void Start()
     {
         var text = GetComponent<Text>();

@@ -120,12 +120,45 @@ public sealed class AutopilotDriver : Behaviour
         if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy || target.Owner.GetComponent<DamageManager>() is { isDead: true })
             bot.RandomizeTargets();
         TakePickupOnTheWay(player);
+        if (ArenaHandler.Instance != null) LeavePreyThatTakesNoHarm(player);
+    }
+
+    /// <summary>Prey that has taken no harm for this long (wedged in a corner, say) is left for the nearest other one.</summary>
+    public const float PreyGiveUpSeconds = 12f;
+
+    private Transform? quarry;
+    private int preyDamage;
+    private float preyHarmedAt;
+
+    private void LeavePreyThatTakesNoHarm(SceneObject player)
+    {
+        var target = bot?.currentTarget;
+        int damage = target?.Owner.GetComponent<DamageManager>()?.currentDamage ?? 0;
+        if (target != quarry || damage > preyDamage)
+        {
+            (quarry, preyDamage, preyHarmedAt) = (target, damage, Time.Time);
+            return;
+        }
+        if (bot == null || Time.Time - preyHarmedAt < PreyGiveUpSeconds || ArenaEndlessManager.Instance is not { } director) return;
+        Transform? other = null;
+        float best = float.MaxValue;
+        foreach (var t in director.aiTransforms)
+        {
+            if (t == null || t == quarry || t.Owner.IsDestroyed || t.Owner.GetComponent<DamageManager>() is { isDead: true }) continue;
+            float d = Vector3.DistanceSquared(t.Position, player.Transform.Position);
+            if (d < best) (best, other) = (d, t);
+        }
+        preyHarmedAt = Time.Time;
+        if (other == null) return;
+        bot.currentTarget = other;
+        Log.Info("Autopilot: leaving " + quarry?.Owner.Name + " for " + other.Owner.Name);
     }
 
     private void TakePickupOnTheWay(SceneObject player)
     {
-        // A hunting tank aims where it drives: it keeps to its prey.
-        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true }) return;
+        // A hunting tank aims where it drives: it keeps to its prey. The countdown arena is won by wrecks
+        // alone, and a detour for a pickup lets a cornered car off.
+        if (bot == null || Pickups.PowerUpManager.Instance is not { } pickups || ArenaEndlessManager.Instance is { specialMode: true } || ArenaHandler.Instance != null) return;
         var at = player.Transform.Position;
         bool survival = ArenaEndlessManager.Instance is { isSurvival: true };
         var pickup = pickups.NearestShown(at, survival ? float.MaxValue : PickupReach, bombs: false);
@@ -293,7 +326,8 @@ public sealed class AutopilotDriver : Behaviour
         var hunted = due == null ? NextPrey(controls.Transform) : null;
         var tour = due == null && hunted == null && bay == null ? Traffic.TownTour.Active : null;
         var highway = due == null && hunted == null && bay == null && tour == null ? Traffic.Highway.Active : null;
-        var target = due ?? hunted ?? (bay == null ? null : Arena.EndlessManager.Active?.Approach(controls.Transform.Position) ?? bay) ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
+        var lot = due == null && hunted == null ? Arena.EndlessManager.Active : null;
+        var target = due ?? hunted ?? lot?.Approach(controls.Transform.Position) ?? bay ?? tour?.Next(controls.Transform.Position) ?? highway?.Next(controls.Transform.Position);
         if (target == null || !ArenaLevel.InGame) return;
         var local = controls.Transform.InverseTransformPoint(target.Position);
         float distance = new System.Numerics.Vector2(local.X, local.Z).Length();
@@ -311,9 +345,10 @@ public sealed class AutopilotDriver : Behaviour
             Log.Info("Autopilot: stuck, backing out");
         }
         controls.HandbrakeInput = 0f;
-        if (Time.Time < reverseUntil)
+        var leaving = lot?.Leaving(controls.Transform.Position, controls.Transform.Forward) ?? Arena.EndlessManager.BackOut.None;
+        if (Time.Time < reverseUntil || leaving != Arena.EndlessManager.BackOut.None)
         {
-            controls.SteerInput = -CourseDrivingRules.Steer(bearing);
+            controls.SteerInput = leaving == Arena.EndlessManager.BackOut.Straight ? 0f : -CourseDrivingRules.Steer(bearing);
             controls.ThrottleInput = -1f;
             controls.BrakeInput = 0f;
             return;

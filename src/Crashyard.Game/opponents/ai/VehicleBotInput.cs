@@ -90,7 +90,7 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
 
     protected override void Start()
     {
-        if (useNavigator)
+        if (useNavigator && navigatorObject == null)
         {
             navigatorObject = Runtime.CreateObject(ObjectNames.Navigator, Owner);
             navigator = navigatorObject.AddComponent<NavigationAgent>(a =>
@@ -102,6 +102,24 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
             });
         }
         InvokeRepeating(RandomizeTargets, TargetFirstChoice, TargetChoicePeriod);
+    }
+
+    /// <summary>Forgets the last life's driving (target, lock, reversing, stuck recovery) for a recycled car; its Start runs again.</summary>
+    public void StartOver()
+    {
+        currentTarget = null;
+        targetAngle = 0f;
+        lockedToTarget = false;
+        m_targetSteer = m_targetThrottle = m_targetBrake = 0f;
+        m_nextThrottleTime = 0f;
+        throttleBack = false;
+        waitTimeToReset = 0f;
+        resetting = false;
+        lockEnds = 0f;
+        stuckFor = 0f;
+        recovering = false;
+        recoveryEnds = recoverySide = sideKeptUntil = 0f;
+        pathPoints.Clear();
     }
 
     public void RandomizeTargets()

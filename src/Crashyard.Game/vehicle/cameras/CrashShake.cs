@@ -1,6 +1,5 @@
 using Crashyard.Engine;
 using Crashyard.Engine.Vehicles;
-using Crashyard.Game.Arena;
 
 namespace Crashyard.Game.Vehicle.Cameras;
 
@@ -19,24 +18,18 @@ public sealed class CrashShake : Behaviour
     public float minInterval = 0.2f;
 
     private CamShake? shake;
-    private VehicleController? watched;
+    private PlayerImpactWatch? impacts;
     private float nextAllowed;
 
-    protected override void Start() => shake = GetComponent<CamShake>();
-
-    protected override void LateUpdate()
+    protected override void Start()
     {
-        var car = ArenaLevel.Player(Runtime)?.GetComponent<VehicleController>();
-        if (car == watched) return;
-        if (watched != null) watched.Impact -= OnImpact;
-        watched = car;
-        if (watched != null) watched.Impact += OnImpact;
+        shake = GetComponent<CamShake>();
+        impacts = new PlayerImpactWatch(OnImpact);
     }
 
-    protected override void OnDestroy()
-    {
-        if (watched != null) watched.Impact -= OnImpact;
-    }
+    protected override void LateUpdate() => impacts?.Follow(Runtime);
+
+    protected override void OnDestroy() => impacts?.Stop();
 
     /// <summary>The shake one impact of this speed starts, in degrees.</summary>
     public float AmountFor(float speed) => speed <= minSpeed ? 0f : MathF.Min(speed * degreesPerSpeed, maxAmount);
