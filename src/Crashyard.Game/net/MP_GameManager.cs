@@ -30,6 +30,10 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
     private bool claimed, ending, sentReady, answeredReady;
     private SceneObject? rival;
 
+    /// <summary>Seconds of racing to each finish, once known; a rival who left never finishes.</summary>
+    private float? myTime, rivalTime;
+    private bool rivalLeft;
+
     /// <summary>After the spawners and the referee, so our car exists to stream and the start can wait for the rival.</summary>
     public override int StartOrder => 10;
 
@@ -122,19 +126,21 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         if (status != GameManager.Win || ending) return false;
         if (claimed) return true;
         claimed = true;
-        if (link!.IsHost) Decide(hostWon: true);
+        myTime = TimeManager.I?.timer ?? 0f;
+        if (link!.IsHost) Decide(hostWon: true, myTime);
         else
         {
             Log.Info("Finished; waiting for the host's verdict");
-            link.SendText(MatchMessages.Finished, reliable: true);
+            link.SendText(MatchMessages.Finished(myTime.Value), reliable: true);
         }
         return true;
     }
 
-    private void Decide(bool hostWon)
+    private void Decide(bool hostWon, float? winnerTime)
     {
         if (winner.Length > 0) return;
-        link!.SendText(MatchMessages.Winner(hostWon), reliable: true);
+        if (!hostWon) rivalTime = winnerTime;
+        link!.SendText(MatchMessages.Winner(hostWon, winnerTime), reliable: true);
         Settle(hostWon ? MatchMessages.HostSide : MatchMessages.JoinSide);
     }
 
@@ -143,7 +149,22 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         if (winner.Length > 0) return;
         winner = side;
         Log.Info($"Match winner: {side}");
+        WriteTable();
         End(side == Me ? GameManager.Win : GameManager.Fail);
+    }
+
+    /// <summary>A close finish: the joiner crossed the line before our verdict reached them, so the table gives their time too.</summary>
+    private void RivalFinishedLate(float seconds)
+    {
+        if (rivalTime != null) return;
+        rivalTime = seconds;
+        WriteTable();
+    }
+
+    private void WriteTable()
+    {
+        if (SimulatorManager.I?.currentActiveLevel?.GetComponent<Race.PositionManager>() is { } table)
+            MatchTable.Write(table, winner == Me, myTime, rivalTime, rivalLeft);
     }
 
     private void OnText(string text)
@@ -151,12 +172,20 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         mp?.onRealTimeMessageReceivedEvent(text);
         if (MatchMessages.TryReadCarId(text, out int carIndex)) SpawnRival(carIndex);
         else if (text == MatchMessages.Position(true)) RivalReady();
-        else if (text == MatchMessages.Finished && link!.IsHost) Decide(hostWon: false);
+        else if (text.StartsWith(MatchMessages.FinishedPrefix, StringComparison.Ordinal) && link!.IsHost)
+        {
+            if (!MatchMessages.TryReadFinished(text, out float seconds)) Log.Warning($"Dropped a finish of '{text}'");
+            else if (winner.Length == 0) Decide(hostWon: false, seconds);
+            else RivalFinishedLate(seconds);
+        }
         else if (text.StartsWith(MatchMessages.WinnerPrefix, StringComparison.Ordinal) && !link!.IsHost)
         {
-            string side = text[MatchMessages.WinnerPrefix.Length..];
-            if (side is MatchMessages.HostSide or MatchMessages.JoinSide) Settle(side);
-            else Log.Warning($"Dropped a verdict naming '{side}'");
+            if (!MatchMessages.TryReadWinner(text, out string side, out float? seconds, out string fault)) Log.Warning($"Dropped {fault}");
+            else
+            {
+                if (side == MatchMessages.HostSide) rivalTime = seconds;
+                Settle(side);
+            }
         }
         else if (text == MatchMessages.PlayerQuit) StartRoutine(DisconnectEnding(QuitNotice));
     }
@@ -195,6 +224,7 @@ public sealed class MP_GameManager : Behaviour, IRunCounters
         if (opponentEndText != null) opponentEndText.Value = notice + "\nYou win. Back to the menu in a moment.";
         opponentEndLabel?.SetActive(true);
         if (game != null) game.inGame = false;
+        rivalLeft = true;
         Settle(Me);
         timer = disconnectNoticeTime;
         yield return new WaitRealSeconds(timer);

@@ -1,6 +1,7 @@
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Services;
 
 namespace Crashyard.Game.Net;
 
@@ -58,6 +59,17 @@ public sealed class MatchActions : BMBSingleton<MatchActions>
         Time.TimeScale = 1f;
         GameManager.I?.EndGame(GameManager.Fail);
     }
+
+    /// <summary>
+    /// After the race: leaves the room and opens the two-player screen, where the next race is hosted or
+    /// joined. Restarting this race instead would wait for a rival who is not coming back.
+    /// </summary>
+    public void LeaveRoom() => AdsManager.RequestInterstitial(PositionAds.gameplay_endgame, () =>
+    {
+        MatchLink.Of(Runtime)?.Dispose();
+        NetMatchMenu.OpenOnNextMenu(Runtime);
+        Scenes.LoadScene(SceneNames.MainMenu);
+    });
 
     public void onDisconnectedOrLeftRoom() => isGameInProgress = false;
 }

@@ -16,12 +16,18 @@ public static class MatchMessages
 
     public const string PlayerQuit = "PlayerQuit";
 
-    /// <summary>A player crossed the finish; the host referees who was first.</summary>
-    public const string Finished = "Finished";
+    /// <summary>A player crossed the finish after the given seconds of racing ("Finished,83.25"); the host referees who was first.</summary>
+    public const string FinishedPrefix = "Finished,";
 
-    /// <summary>The host's verdict, sent once: "Winner,Host" or "Winner,Join".</summary>
+    /// <summary>
+    /// The host's verdict, sent once: "Winner,Host" or "Winner,Join", then the winner's race time when a
+    /// finish decided it ("Winner,Join,83.25").
+    /// </summary>
     public const string WinnerPrefix = "Winner,";
     public const string HostSide = "Host", JoinSide = "Join";
+
+    /// <summary>A day: no race time of ours is longer, so a bigger one is not a time.</summary>
+    public const float LongestRaceSeconds = 86400f;
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -50,7 +56,54 @@ public static class MatchMessages
         return text.Append(',').Append(forward ? "True" : "False").Append(',').Append(lcp.ToString(Invariant)).ToString();
     }
 
-    public static string Winner(bool hostWon) => WinnerPrefix + (hostWon ? HostSide : JoinSide);
+    public static string Finished(float seconds) => FinishedPrefix + Seconds(seconds);
+
+    /// <summary>The race time of a "Finished," message; false for any other text or a time that is no race time.</summary>
+    public static bool TryReadFinished(string text, out float seconds)
+    {
+        seconds = 0f;
+        return text.StartsWith(FinishedPrefix, StringComparison.Ordinal) && TryReadSeconds(text.AsSpan(FinishedPrefix.Length), out seconds);
+    }
+
+    public static string Winner(bool hostWon, float? seconds) =>
+        WinnerPrefix + (hostWon ? HostSide : JoinSide) + (seconds is { } s ? "," + Seconds(s) : "");
+
+    /// <summary>The side and, when the verdict gives one, the winner's time of a "Winner," message; false with the fault otherwise.</summary>
+    public static bool TryReadWinner(string text, out string side, out float? seconds, out string fault)
+    {
+        side = "";
+        seconds = null;
+        fault = "";
+        if (!text.StartsWith(WinnerPrefix, StringComparison.Ordinal))
+        {
+            fault = "not a verdict";
+            return false;
+        }
+        var rest = text.AsSpan(WinnerPrefix.Length);
+        int comma = rest.IndexOf(',');
+        string named = (comma < 0 ? rest : rest[..comma]).ToString();
+        if (named is not (HostSide or JoinSide))
+        {
+            fault = $"a verdict naming '{named}'";
+            return false;
+        }
+        if (comma >= 0)
+        {
+            if (!TryReadSeconds(rest[(comma + 1)..], out float time))
+            {
+                fault = $"a verdict with the time '{rest[(comma + 1)..].ToString()}'";
+                return false;
+            }
+            seconds = time;
+        }
+        side = named;
+        return true;
+    }
+
+    private static string Seconds(float seconds) => seconds.ToString("F2", Invariant);
+
+    private static bool TryReadSeconds(ReadOnlySpan<char> text, out float seconds) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, Invariant, out seconds) && float.IsFinite(seconds) && seconds < LongestRaceSeconds;
 
     public static byte[] Pack(string text)
     {

@@ -22,13 +22,19 @@ public sealed class NetMatchMenu : Behaviour
     public readonly List<Button> roomButtons = new();
     public int port = LiteNetTransport.DefaultPort;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, object> OpenOnLoad = new();
+
     private LanDiscovery? discovery;
     private bool lookingFailed;
     private IReadOnlyList<LanRoom> rooms = [];
     private string? joining;
 
+    /// <summary>The next main menu of <paramref name="runtime"/> opens on the two-player screen instead of the entrance.</summary>
+    public static void OpenOnNextMenu(GameRuntime runtime) => OpenOnLoad.AddOrUpdate(runtime, true);
+
     protected override void Start()
     {
+        if (OpenOnLoad.Remove(Runtime)) Open();
         // A room opened from the command line waits here for the other player, on the connecting screen.
         if (MatchLink.Of(Runtime) is { IsConnected: false, IsClosed: false, IsLost: false } link)
             ShowConnecting(link.IsHost ? "Waiting for the other player" : "Joining the race", link.IsHost ? HostInfo(port) : "");

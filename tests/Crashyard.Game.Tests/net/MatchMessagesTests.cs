@@ -57,4 +57,57 @@ public class MatchMessagesTests
         if (read) Assert.Equal(index, carIndex);
         Assert.True(MatchMessages.TryReadCarId(MatchMessages.CarId(7), out int back) && back == 7);
     }
+
+    [Theory]
+    [InlineData("Finished,83.25", true, 83.25f)]
+    [InlineData("Finished,0", true, 0f)]
+    [InlineData("Finished,-1", false, 0f)]
+    [InlineData("Finished,NaN", false, 0f)]
+    [InlineData("Finished,Infinity", false, 0f)]
+    [InlineData("Finished,1e9", false, 0f)]
+    [InlineData("Finished,99999999", false, 0f)]
+    [InlineData("Finished,83,25", false, 0f)]
+    [InlineData("Finished,", false, 0f)]
+    [InlineData("Finished", false, 0f)]
+    public void Only_a_race_time_is_read_from_a_finish(string text, bool read, float seconds)
+    {
+        Assert.Equal(read, MatchMessages.TryReadFinished(text, out float back));
+        if (read) Assert.Equal(seconds, back);
+    }
+
+    [Theory]
+    [InlineData("Winner,Host", true, "Host", null)]
+    [InlineData("Winner,Join,61.5", true, "Join", 61.5f)]
+    [InlineData("Winner,Nobody", false, "", null)]
+    [InlineData("Winner,Join,NaN", false, "", null)]
+    [InlineData("Winner,Join,-3", false, "", null)]
+    [InlineData("Winner,", false, "", null)]
+    [InlineData("Finished,3", false, "", null)]
+    public void A_verdict_names_a_side_and_may_give_the_winners_time(string text, bool read, string side, float? seconds)
+    {
+        Assert.Equal(read, MatchMessages.TryReadWinner(text, out string named, out float? time, out string fault));
+        Assert.Equal(side, named);
+        Assert.Equal(seconds, time);
+        Assert.Equal(read, fault.Length == 0);
+    }
+
+    [Fact]
+    public void Finishes_and_verdicts_read_back_as_written_whatever_the_device_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.True(MatchMessages.TryReadFinished(MatchMessages.Finished(83.25f), out float finish));
+            Assert.Equal(83.25f, finish);
+            Assert.True(MatchMessages.TryReadWinner(MatchMessages.Winner(false, 61.5f), out string side, out float? time, out _));
+            Assert.Equal((MatchMessages.JoinSide, 61.5f), (side, time!.Value));
+            Assert.True(MatchMessages.TryReadWinner(MatchMessages.Winner(true, null), out side, out time, out _));
+            Assert.Equal((MatchMessages.HostSide, (float?)null), (side, time));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
 }

@@ -106,6 +106,70 @@ public class NetRaceTests
         Assert.Equal(0, won.Store.GetInt(Prefix + ProfileKeys.LevelTimesLost(1)));
         Assert.Equal(1, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesLost(1)));
         Assert.Equal(0, lost.Store.GetInt(Prefix + ProfileKeys.LevelTimesWon(1)));
+
+        // Each end screen lists the two players, the winner first with a time, and offers only the ways on
+        // that make sense once the other player has gone: the two-player screen or the menu.
+        foreach (var p in new[] { host, join })
+        {
+            p.Runtime.RunFor(3f);
+            bool iWon = p == won;
+            var screen = p.Runtime.Find(iWon ? "Win" : "GameOver")!;
+            Assert.True(screen.ActiveInHierarchy, $"{(iWon ? "win" : "game-over")} screen not shown");
+            string[] lines = TableLines(screen);
+            Assert.Equal(2, lines.Length);
+            Assert.Matches(@"^1\. " + (iWon ? MatchTable.You : MatchTable.Rival) + @"\s+\d\d:\d\d$", lines[0]);
+            // The loser may have crossed the line too, before the verdict reached them.
+            Assert.Matches(@"^2\. " + (iWon ? MatchTable.Rival : MatchTable.You) + @"\s+(\d\d:\d\d|" + MatchTable.DidNotFinish + ")$", lines[1]);
+            var buttons = screen.FindChild("Panel")!.FindChild("Buttons")!;
+            var shown = buttons.Children.Where(b => b.ActiveSelf).Select(b => b.Name).ToArray();
+            Assert.Contains(Crashyard.Content.Levels.Loading.NetRaceScene.TwoPlayersButton, shown);
+            Assert.Contains("MainMenu", shown);
+            Assert.DoesNotContain("Next", shown);
+            Assert.DoesNotContain("Restart", shown);
+            Assert.DoesNotContain("WatchReplay", shown);
+        }
+        // Both winner's lines carry the same time: the host's own, or the one the joiner reported.
+        Assert.Equal(TableLines(host.Runtime.Find(won == host ? "Win" : "GameOver")!)[0][^5..], TableLines(join.Runtime.Find(won == join ? "Win" : "GameOver")!)[0][^5..]);
+
+        // The two-player screen leaves the room and waits there for the next race.
+        Click(won, "Win", Crashyard.Content.Levels.Loading.NetRaceScene.TwoPlayersButton);
+        won.Runtime.RunFor(0.5f);
+        Assert.Equal(SceneNames.MainMenu, won.Runtime.Scenes.Active.Name);
+        Assert.True(won.Runtime.Find("TwoPlayerMenu")!.ActiveInHierarchy);
+        Assert.Null(MatchLink.Of(won.Runtime));
+    }
+
+    [Theory]
+    [InlineData(true, "00:30")]
+    [InlineData(false, MatchTable.DidNotFinish)]
+    public void A_rival_who_crosses_the_line_before_the_hosts_verdict_reaches_them_is_listed_with_their_time(bool crossed, string listed)
+    {
+        var (host, join, tick) = Pair(udp: false);
+        using var hostLink = host.Link;
+        using var joinLink = join.Link;
+        Step(host, join, tick, () => false, 8f);
+        // The joiner falls silent mid-race (their frames stop), so the host finishes first and wins.
+        for (int frame = 0; frame < 200 * 60 && host.Ends.Count == 0; frame++) host.Runtime.RunFrame(1f / 60f);
+        Assert.Equal(GameManager.Win, Assert.Single(host.Ends).Result);
+        // Their finish was already on its way when the verdict went out.
+        if (crossed) join.Link.SendText(MatchMessages.Finished(30.4f), reliable: true);
+        host.Runtime.RunFor(3f);
+        var lines = TableLines(host.Runtime.Find("Win")!);
+        Assert.Matches(@"^1\. " + MatchTable.You + @"\s+\d\d:\d\d$", lines[0]);
+        Assert.Equal($"2. {MatchTable.Rival} \t\t{listed}", lines[1]);
+    }
+
+    /// <summary>The race table as the end screen shows it, a line a racer.</summary>
+    private static string[] TableLines(SceneObject screen) =>
+        screen.GetComponentsInChildren<Engine.UI.Text>()
+            .Single(t => t.Owner.ActiveInHierarchy && t.Value.StartsWith("1. ", StringComparison.Ordinal))
+            .Value.Split("\n\r", StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToArray();
+
+    private static void Click(Player p, string screen, string button)
+    {
+        // Game singletons resolve through the runtime stepped last.
+        p.Runtime.RunFrame(1f / 60f);
+        p.Runtime.Find(screen)!.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Owner.Name == button && b.Owner.ActiveInHierarchy).Click();
     }
 
     [Fact]
@@ -163,6 +227,9 @@ public class NetRaceTests
         var notice = host.Runtime.Find("MatchNoticeCanvas/OpponentLeft")!;
         Assert.True(notice.ActiveInHierarchy);
         Assert.StartsWith(quit ? MP_GameManager.QuitNotice : MP_GameManager.LostNotice, notice.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        host.Runtime.RunFor(2f);
+        Assert.Equal([$"1. {MatchTable.You} \t\t{MatchTable.DidNotFinish}", $"2. {MatchTable.Rival} \t\t{MatchTable.LeftRace}"],
+            TableLines(host.Runtime.Find("Win")!));
         host.Runtime.RunFor(host.Runtime.FindFirst<MP_GameManager>()!.disconnectNoticeTime + 0.5f);
         Assert.Equal(SceneNames.MainMenu, host.Runtime.Scenes.Active.Name);
         Assert.Null(MatchLink.Of(host.Runtime));
