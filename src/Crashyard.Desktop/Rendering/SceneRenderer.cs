@@ -24,31 +24,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Past this share of fog an object is the fog colour to the eye.
     private const float FogOpaque = 0.995f;
 
-    private readonly Shader shader;
-    private readonly Raylib_cs.Material material;
+    // The quality levels the game stores: 0 is low, anything above is high.
+    private const int LowQuality = 0;
+
+    private readonly LitPrograms perPixel = new(perVertex: false);
+    private LitPrograms? perVertex;
+    private LitPrograms programs;
+    private Raylib_cs.Material material;
     private readonly MeshCache meshes = new();
     private readonly ParticleRenderer particles = new();
     private readonly BlobShadows shadows = new();
     private readonly PrimitiveBatch[] batches = new PrimitiveBatch[BatchKinds.Count];
     private readonly DrawLists lists = new();
-    private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity, locViewPos, locGloss, locClearCoat, locUnlit, locEmission;
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        programs = perPixel;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         for (int i = 0; i < batches.Length; i++) batches[i] = new PrimitiveBatch();
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locGloss = Raylib.GetShaderLocation(shader, "gloss");
-        locClearCoat = Raylib.GetShaderLocation(shader, "clearCoat");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
     }
 
     /// <summary>GPU meshes currently held, for the benchmark's report.</summary>
@@ -79,6 +72,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var view = new ViewFrustum(t.Position, t.Rotation, camera.FieldOfView, aspect, near, MathF.Min(far, FogDistance(lighting.FogDensity)));
             lists.Collect(runtime.ComponentsOf<MeshRenderer>(), carPaint, view);
             lists.Cells.RebuildDirty();
+            lists.Cells.SortNearToFar(view.Eye);
+            // The low quality lights each vertex instead of each pixel; its programs compile on first use.
+            programs = runtime.QualityLevel == LowQuality ? perVertex ??= new LitPrograms(perVertex: true) : perPixel;
             Begin3D(camera, aspect);
             DrawWorld(lighting, view, carPaint);
             if (shadows.Draw(runtime, view, lighting) is var blobs and > 0)
@@ -146,13 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawWorld(SceneLighting lighting, in ViewFrustum view, string carPaint)
     {
-        Raylib.BeginShaderMode(shader);
-        SetVec3(locSunDir, lighting.SunDirection);
-        SetColor3(locSunColor, lighting.SunColor);
-        SetColor3(locAmbient, lighting.Ambient);
-        SetColor3(locFogColor, lighting.FogColor);
-        SetFloat(locFogDensity, lighting.FogDensity);
-        SetVec3(locViewPos, view.Eye);
+        programs.SetScene(lighting, view.Eye);
         // Near first, so the software rasteriser's depth test skips shading what is hidden behind.
         foreach (var item in lists.Ordered)
             if (item.InView) DrawCustom(item.Renderer, carPaint);
@@ -181,13 +171,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             EndBatchKind(kind);
         }
-        Raylib.EndShaderMode();
     }
 
     private void BeginBatchKind(int kind)
     {
         bool unlit = BatchKinds.Unlit(kind);
-        SetSurface(unlit ? 0f : 0.2f, 0f, unlit, Crashyard.Engine.Color.Black);
+        SetSurface(unlit ? SurfaceLook.Unlit : SurfaceLook.Lit, 0.2f, Crashyard.Engine.Color.Black);
         if (BatchKinds.TwoSided(kind)) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -205,7 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = r.Material;
         bool paint = m.Shader == carPaint;
-        SetSurface(paint ? Math.Max(m.Gloss, 0.6f) : m.Gloss, paint ? 1f : 0f, m.Unlit, m.Emission);
+        var look = m.Unlit ? SurfaceLook.Unlit : paint ? SurfaceLook.Paint : SurfaceLook.Lit;
+        SetSurface(look, paint ? Math.Max(m.Gloss, 0.6f) : m.Gloss, m.Emission);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m.Color);
         var gpu = meshes.Get(r.Mesh!);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
@@ -213,19 +203,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void SetSurface(float gloss, float clearCoat, bool unlit, Crashyard.Engine.Color emission)
+    private void SetSurface(SurfaceLook look, float gloss, Crashyard.Engine.Color emission)
     {
-        SetFloat(locGloss, gloss);
-        SetFloat(locClearCoat, clearCoat);
-        SetFloat(locUnlit, unlit ? 1f : 0f);
-        SetColor3(locEmission, emission);
+        var program = programs[look];
+        program.SetSurface(gloss, emission);
+        material.Shader = program.Shader;
     }
-
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-
-    private void SetColor3(int loc, Crashyard.Engine.Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
 
     public void Dispose()
     {
@@ -234,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lists.Cells.Dispose();
         shadows.Dispose();
         particles.Dispose();
-        Raylib.UnloadShader(shader);
+        perPixel.Dispose();
+        perVertex?.Dispose();
     }
 }

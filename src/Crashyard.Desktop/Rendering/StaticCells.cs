@@ -19,7 +19,7 @@ internal sealed class StaticCells : IDisposable
         public readonly PrimitiveBatch?[] Batches = new PrimitiveBatch?[BatchKinds.Count];
         public bool Dirty;
         public Vector3 Centre;
-        public float Radius;
+        public float Radius, Depth;
 
         public void Dispose()
         {
@@ -80,6 +80,26 @@ internal sealed class StaticCells : IDisposable
             foreach (var b in cell.Batches) b?.Upload();
             cell.Centre = cell.Members.Count > 0 ? (min + max) / 2f : Vector3.Zero;
             cell.Radius = cell.Members.Count > 0 ? Vector3.Distance(min, max) / 2f : 0f;
+        }
+    }
+
+    /// <summary>
+    /// Orders the cells nearest first, so the rasteriser's depth test spares the pixels of far cells that
+    /// near ones hide. The order changes little from frame to frame, so an insertion sort does almost no work.
+    /// </summary>
+    public void SortNearToFar(Vector3 eye)
+    {
+        foreach (var cell in cells) cell.Depth = Vector3.Distance(cell.Centre, eye) - cell.Radius;
+        for (int i = 1; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            int j = i - 1;
+            while (j >= 0 && cells[j].Depth > cell.Depth)
+            {
+                cells[j + 1] = cells[j];
+                j--;
+            }
+            cells[j + 1] = cell;
         }
     }
 

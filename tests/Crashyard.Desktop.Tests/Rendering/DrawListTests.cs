@@ -175,4 +175,28 @@ public class DrawListTests
 
     [Fact]
     public void Without_fog_nothing_is_culled_for_distance() => Assert.True(float.IsPositiveInfinity(SceneRenderer.FogDistance(0f)));
+
+    // Three cells along +Z: a wide one round the origin (the ground under the camera), a small one at
+    // 100 m and one at 200 m; the eye moves along the line and the cells must come nearest edge first.
+    [Theory]
+    [InlineData(0f, "wide,mid,far")]
+    [InlineData(140f, "mid,wide,far")]
+    [InlineData(260f, "far,mid,wide")]
+    [InlineData(-300f, "wide,mid,far")]
+    public void Baked_cells_are_drawn_nearest_edge_first(float eyeZ, string expected)
+    {
+        var runtime = Runtime();
+        var cells = new StaticCells(new MeshBounds());
+        var placed = new Dictionary<string, StaticCells.Cell>();
+        foreach (var (name, z, radius) in new[] { ("far", 200f, 5f), ("wide", 0f, 90f), ("mid", 100f, 5f) })
+        {
+            var cell = cells.Add(Add(runtime, name, new Vector3(0f, 0f, z), MeshFactory.UnitBox), ClosedLit, new Vector3(0f, 0f, z));
+            cell.Centre = new Vector3(0f, 0f, z);
+            cell.Radius = radius;
+            placed[name] = cell;
+        }
+
+        cells.SortNearToFar(new Vector3(0f, 2f, eyeZ));
+        Assert.Equal(expected.Split(',').Select(n => placed[n]), cells.All);
+    }
 }
