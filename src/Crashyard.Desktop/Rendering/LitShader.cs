@@ -69,6 +69,13 @@ internal static class LitShader
         #endif
         }
         float fogAmount(vec3 pos) { return clamp(1.0 - exp(-fogDensity * length(viewPos - pos)), 0.0, 1.0); }
+        // A surface's colour under all of it, before the fog.
+        vec3 shadeOf(vec3 base, vec3 normal, float normalY, vec3 pos)
+        {
+            vec3 shine;
+            vec3 light = lightOf(base, normal, pos, shine);
+            return base * light * contactOf(normalY, pos.y) + shine;
+        }
         """;
 
     // Everything per pixel: the highlights of curved painted bodies need it.
@@ -96,9 +103,7 @@ internal static class LitShader
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            vec3 shine;
-            vec3 light = lightOf(base.rgb, fragNormal, fragPos, shine);
-            vec3 color = base.rgb * light * contactOf(normalize(fragNormal).y, fragPos.y) + shine;
+            vec3 color = shadeOf(base.rgb, fragNormal, normalize(fragNormal).y, fragPos);
             finalColor = vec4(mix(color, fogColor, fogAmount(fragPos)), base.a);
         }
         """;
@@ -148,9 +153,7 @@ internal static class LitShader
             vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec4 base = vertexColor * colDiffuse;
-            vec3 shine;
-            vec3 light = lightOf(base.rgb, n, pos, shine);
-            fragColor = vec4(base.rgb * light * contactOf(n.y, pos.y) + shine, base.a);
+            fragColor = vec4(shadeOf(base.rgb, n, n.y, pos), base.a);
             fragFog = fogAmount(pos);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
