@@ -20,10 +20,10 @@ public static class BindingStore
         bindings.ResetToDefaults();
         foreach (var a in bindings.Actions)
         {
-            a.Key = Read(store, profilePrefix, a, BindingSlot.Key, a.DefaultKey, log, Keys, allowEmpty: false);
-            a.AltKey = Read(store, profilePrefix, a, BindingSlot.AltKey, a.DefaultAltKey, log, Keys, allowEmpty: true);
+            a.Key = Read(store, profilePrefix, a, BindingSlot.Key, a.DefaultKey, log, Keys, empty: null);
+            a.AltKey = Read(store, profilePrefix, a, BindingSlot.AltKey, a.DefaultAltKey, log, Keys, empty: Key.None);
             // Only an action the keyboard alone works by default may be left without a pad button.
-            a.Pad = Read(store, profilePrefix, a, BindingSlot.Pad, a.DefaultPad, log, Pads, allowEmpty: a.DefaultPad == GamepadButton.None);
+            a.Pad = Read(store, profilePrefix, a, BindingSlot.Pad, a.DefaultPad, log, Pads, empty: a.DefaultPad == GamepadButton.None ? GamepadButton.None : null);
         }
         var problem = Refusal(bindings);
         if (problem == null) return;
@@ -48,13 +48,13 @@ public static class BindingStore
                 store.DeleteKey(StoredKey(profilePrefix, a, slot));
     }
 
-    private static T Read<T>(IProfileStore store, string profilePrefix, ActionBinding a, BindingSlot slot, T fallback, Log log, Dictionary<string, T> names, bool allowEmpty)
+    private static T Read<T>(IProfileStore store, string profilePrefix, ActionBinding a, BindingSlot slot, T fallback, Log log, Dictionary<string, T> names, T? empty)
         where T : struct, Enum
     {
         string key = StoredKey(profilePrefix, a, slot);
         if (!store.HasKey(key)) return fallback;
         string stored = store.GetString(key, "").Trim();
-        if (allowEmpty && stored.Equals(EmptyAlt, StringComparison.OrdinalIgnoreCase)) return typeof(T) == typeof(GamepadButton) ? (T)(object)GamepadButton.None : default;
+        if (empty is { } none && stored.Equals(EmptyAlt, StringComparison.OrdinalIgnoreCase)) return none;
         if (names.TryGetValue(stored, out var value)) return value;
         log.Warning($"Stored control {key} = \"{stored}\" names no {(typeof(T) == typeof(Key) ? "key" : "gamepad button")}; using the default {fallback}");
         return fallback;
