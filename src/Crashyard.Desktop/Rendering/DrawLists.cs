@@ -46,12 +46,9 @@ internal sealed class DrawLists
 
     public StaticCells Cells { get; }
 
-    /// <summary>Which batch a renderer joins, or -1 when it is drawn on its own.</summary>
-    internal static int BatchKind(MeshRenderer r, string carPaint)
-    {
-        int bake = BakeKind(r, carPaint);
-        return bake >= 0 && (r.Mesh!.Kind != MeshKind.Custom || r.Mesh.Indices.Length / 3 <= BatchedTriangles) ? bake : -1;
-    }
+    /// <summary>Which batch a renderer of baked cell kind <paramref name="bake"/> joins while it moves, or -1 when it is drawn on its own.</summary>
+    internal static int BatchKind(MeshRenderer r, int bake) =>
+        bake >= 0 && (r.Mesh!.Kind != MeshKind.Custom || r.Mesh.Indices.Length / 3 <= BatchedTriangles) ? bake : -1;
 
     /// <summary>
     /// The baked cell kind a renderer may join once it rests, or -1: any mesh but painted bodies, dented
@@ -78,7 +75,7 @@ internal sealed class DrawLists
             if (!tracked.TryGetValue(r, out var item)) tracked[r] = item = new Tracked(r);
             item.Seen = frame;
             var change = Changed(item);
-            int kind = BatchKind(r, carPaint), bake = BakeKind(r, carPaint);
+            int bake = BakeKind(r, carPaint), kind = BatchKind(r, bake);
             if (bake != item.Kind || change != Change.None) Unbake(item);
             // Only motion restarts the wait: a piece that swapped its mesh in place (a far version) bakes again at once.
             if (change == Change.Moved) item.Settled = 0;
