@@ -83,8 +83,7 @@ public sealed class ArenaManager : Behaviour
             totalDead++;
             if (bars[i] is { isDead: true }) reported++;
         }
-        // The director tallies a kill once its notice has shown; the run's records wait for the last one.
-        if (totalDead >= Opponents && ArenaEndlessManager.Instance is { } director && director.deadOpponentCount < reported) return;
+        if (totalDead >= Opponents && !ArenaEndlessManager.KillsTallied(reported)) return;
         if (Verdict(totalDead, player?.detachedParts ?? 0) is not { } status) return;
         Log.Info($"Classic arena: {totalDead} of {Opponents} wrecked, ends with {status}");
         ArenaLevel.EndGame(status);
