@@ -3,6 +3,7 @@ using Crashyard.Content.Scenes;
 using Crashyard.Engine;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Levels;
+using Crashyard.Game.Ui;
 
 namespace Crashyard.Content;
 
@@ -15,6 +16,7 @@ public static class GameContent
     public static void Register(GameRuntime runtime)
     {
         BindingStore.Load(runtime.Input.Bindings, runtime.Profile, ProfileHost + "_", runtime.Log);
+        MenuHandlerMainMenu.ApplyStoredQuality(runtime, ProfileHost + "_");
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.LoaderIndex, LoaderScene.Name, LoaderScene.Build));
         scenes.Register(Scenes.MainMenu.MainMenuScene.Definition);

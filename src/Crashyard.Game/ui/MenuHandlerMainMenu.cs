@@ -84,7 +84,6 @@ public sealed class MenuHandlerMainMenu : Behaviour
         else ApplySound(Profile.GetInt(Prefix + PlayerVolumeKey) == 1);
         if (!Profile.HasKey(Prefix + MusicVolumeKey)) Profile.SetInt(Prefix + MusicVolumeKey, 1);
         ApplyMusic(Profile.GetInt(Prefix + MusicVolumeKey) != 0);
-        ApplyStoredQuality();
         isLoggedInGamesService = true;
         RefreshCash();
     }
@@ -242,12 +241,14 @@ public sealed class MenuHandlerMainMenu : Behaviour
         Profile.SetInt(Prefix + GraphicsQualityKey, level);
     });
 
-    private void ApplyStoredQuality()
+    /// <summary>At start-up, before any scene: a level opened straight from the command line draws at the stored quality too.</summary>
+    public static void ApplyStoredQuality(GameRuntime runtime, string prefix)
     {
-        if (!Profile.HasKey(Prefix + GraphicsQualityKey)) return;
-        int level = Profile.GetInt(Prefix + GraphicsQualityKey, -1);
-        if (level is 0 or 1) Runtime.QualityLevel = level;
-        else Log.Warning($"Stored graphics quality {level} is not 0 or 1; keeping quality {Runtime.QualityLevel}.");
+        string key = prefix + GraphicsQualityKey;
+        if (!runtime.Profile.HasKey(key)) return;
+        int level = runtime.Profile.GetInt(key, -1);
+        if (level is 0 or 1) runtime.QualityLevel = level;
+        else runtime.Log.Warning($"Stored graphics quality {level} is not 0 or 1; keeping quality {runtime.QualityLevel}.");
     }
 
     public void EnableBackground() => backgroundMenu?.SetActive(true);

@@ -279,6 +279,18 @@ public class MenuFeedbackTests
     }
 
     [Fact]
+    public void ALevelOpenedStraightFromTheCommandLineDrawsAtTheStoredQuality()
+    {
+        var store = new MemoryProfileStore();
+        store.SetInt(P + "GraphicsQuality", 0);
+        var runtime = new GameRuntime(store, new Log(capture: true));
+        Crashyard.Content.GameContent.Register(runtime);
+        runtime.Scenes.LoadNow(Crashyard.Game.Levels.SceneNames.Countdown);
+        runtime.RunFor(0.2f);
+        Assert.Equal(0, runtime.QualityLevel);
+    }
+
+    [Fact]
     public void AStoredQualityThatIsNoLevelKeepsTheDefault()
     {
         var menu = new Menu(p => p.SetInt(P + "GraphicsQuality", 7));
