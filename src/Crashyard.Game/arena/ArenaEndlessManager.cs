@@ -380,6 +380,12 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         Progression.MissionManager.I?.UpdateActiveMissions(Progression.GameMission.Type.DestroyOpponents, 1);
     }
 
+    /// <summary>
+    /// Whether the director has tallied <paramref name="kills"/> kills: it counts one once its notice has shown,
+    /// so a level that ends on its last kill waits for this before the run's records are taken. No director, nothing to wait for.
+    /// </summary>
+    public static bool KillsTallied(int kills) => Instance is not { } director || director.deadOpponentCount >= kills;
+
     private IEnumerator Death()
     {
         if (!ArenaLevel.InGame) yield break;

@@ -183,10 +183,9 @@ public sealed class ArenaHandler : Behaviour
         StartRoutine(WinOnceTallied());
     }
 
-    // The director tallies a kill once its notice has shown; the run's records wait for the last one.
     private IEnumerator WinOnceTallied()
     {
-        while (ArenaEndlessManager.Instance is { } director && director.deadOpponentCount < diedAICars) yield return null;
+        while (!ArenaEndlessManager.KillsTallied(diedAICars)) yield return null;
         ArenaLevel.EndGame("Win");
     }
 }

@@ -76,21 +76,21 @@ public sealed class ArenaManager : Behaviour
     protected override void Update()
     {
         if (!ready || !ArenaLevel.InGame) return;
-        var opponents = new[] { ai1, ai2, ai3 };
         for (int i = 0; i < Opponents; i++)
         {
-            if (counted[i] || !Wrecked(opponents[i], bars[i])) continue;
+            if (counted[i] || !Wrecked(Opponent(i), bars[i])) continue;
             counted[i] = true;
             totalDead++;
             if (bars[i] is { isDead: true }) reported++;
         }
-        // The director tallies a kill once its notice has shown; the run's records wait for the last one.
-        if (totalDead >= Opponents && ArenaEndlessManager.Instance is { } director && director.deadOpponentCount < reported) return;
+        if (totalDead >= Opponents && !ArenaEndlessManager.KillsTallied(reported)) return;
         if (Verdict(totalDead, player?.detachedParts ?? 0) is not { } status) return;
         Log.Info($"Classic arena: {totalDead} of {Opponents} wrecked, ends with {status}");
         ArenaLevel.EndGame(status);
         Enabled = false;
     }
+
+    private DamageManager? Opponent(int i) => i switch { 0 => ai1, 1 => ai2, _ => ai3 };
 
     private static HealthBar_AI? Bar(DamageManager? ai) => ai?.GetComponentInChildren<HealthBar_AI>(includeInactive: true);
 

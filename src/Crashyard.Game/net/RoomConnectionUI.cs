@@ -29,7 +29,9 @@ public sealed class RoomConnectionUI : Behaviour
                 retryButton?.SetActive(true);
             }
         }
-        if (counterLabel != null) counterLabel.Value = timeLeft.ToString("F1", CultureInfo.InvariantCulture);
+        // Written into the label's buffer: the waiting screen makes no string a frame.
+        Span<char> chars = stackalloc char[16];
+        if (counterLabel != null && timeLeft.TryFormat(chars, out int n, "F1", CultureInfo.InvariantCulture)) counterLabel.SetChars(chars[..n]);
     }
 
     /// <summary>The retry control: the buttons go and the countdown starts over.</summary>

@@ -15,10 +15,8 @@ public sealed class AdsManagerMediationA : MediationAdapter
         rewardedId = Pick(config.IdRWMediationA, Setting("RewardedId"));
         bannerId = Pick(config.IdBNMediationA, Setting("BannerId"));
         appOpenId = Pick(config.IdOAMediationA, Setting("AppOpenId"));
-        Network.Initialize(sdkKey, ok =>
+        InitializeNetwork(() =>
         {
-            initialized = ok;
-            Log.Info(GetType().Name + " initialized");
             LoadAppOpen();
             Network.After(3.5f, SetUpFormats);
         });

@@ -17,11 +17,6 @@ public sealed class AdsManagerMediationB : MediationAdapter
         interstitialId = Pick(config.IdFAMediationB, Setting("InterstitialId"));
         rewardedId = Pick(config.IdRWMediationB, Setting("RewardedId"));
         bannerId = Pick(config.IdBNMediationB, Setting("BannerId"));
-        Network.Initialize(sdkKey, ok =>
-        {
-            initialized = ok;
-            Log.Info(GetType().Name + " initialized");
-            SetUpFormats();
-        });
+        InitializeNetwork(SetUpFormats);
     }
 }

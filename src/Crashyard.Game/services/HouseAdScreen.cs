@@ -24,7 +24,7 @@ public sealed class HouseAdScreen : Behaviour
         banner?.SetActive(strip != null);
         if (strip != null)
         {
-            if (bannerTitle != null) bannerTitle.Value = strip.Title.ToUpperInvariant();
+            if (bannerTitle != null) SetUpper(bannerTitle, strip.Title);
             if (bannerLine != null) bannerLine.Value = strip.Line;
             if (bannerSwatch != null) bannerSwatch.Color = strip.Accent;
             if (bannerIcon != null) bannerIcon.Sprite = strip.Icon;
@@ -38,11 +38,24 @@ public sealed class HouseAdScreen : Behaviour
         if (toastText?.Owner.GetComponent<UIRect>() is { } line) line.AnchoredPosition = new Vector2(0, network.ToastDetail.Length > 0 ? 16f : 0f);
     }
 
+    /// <summary>Upper-cased into the label's buffer: a title on screen every frame makes no new string.</summary>
+    private static void SetUpper(Text label, string title)
+    {
+        if (title.Length > 128)
+        {
+            label.Value = title.ToUpperInvariant();
+            return;
+        }
+        Span<char> chars = stackalloc char[title.Length];
+        title.AsSpan().ToUpperInvariant(chars);
+        label.SetChars(chars);
+    }
+
     private void ShowCard(ShowingAdvert shown)
     {
         var ad = shown.Advert;
         if (kindText != null) kindText.Value = ad.Kind;
-        if (titleText != null) titleText.Value = ad.Title.ToUpperInvariant();
+        if (titleText != null) SetUpper(titleText, ad.Title);
         if (lineText != null) lineText.Value = ad.Line;
         if (poster != null) poster.Color = ad.Accent;
         if (posterIcon != null)

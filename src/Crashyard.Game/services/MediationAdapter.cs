@@ -45,6 +45,14 @@ public abstract class MediationAdapter : Behaviour, IAdvertSystem
     /// <summary>A configured id wins over the adapter's setting.</summary>
     protected static string Pick(string configured, string setting) => configured.Length > 0 ? configured : setting;
 
+    /// <summary>Starts the network with <see cref="sdkKey"/>; <paramref name="ready"/> follows its answer.</summary>
+    protected void InitializeNetwork(Action ready) => Network.Initialize(sdkKey, ok =>
+    {
+        initialized = ok;
+        Log.Info(GetType().Name + " initialized");
+        ready();
+    });
+
     protected void SetUpFormats()
     {
         Network.After(1f, LoadInterstitial);

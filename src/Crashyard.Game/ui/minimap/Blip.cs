@@ -16,11 +16,15 @@ public sealed class Blip : Behaviour
 
     private MiniMap? map;
     private DamageManager? record;
+    private Image? image;
+    private UIRect? rect;
 
     protected override void Start()
     {
         if (Owner.Name == "Player" && isPlayer) Target = FindWithTag(TargetTag)?.Transform;
         map = Owner.Parent?.GetComponentInParent<MiniMap>();
+        image = GetComponent<Image>();
+        rect = GetComponent<UIRect>();
         if (!isPlayer && Target != null) record = Target.Owner.GetComponent<DamageManager>();
     }
 
@@ -41,9 +45,7 @@ public sealed class Blip : Behaviour
             else Destroy(Owner);
             return;
         }
-        var image = GetComponent<Image>();
         if (image != null) image.Enabled = true;
-        var rect = GetComponent<UIRect>();
         if (map == null || Target == null || rect == null) return;
         bool inside = map.Project(Target.Position, out var local);
         if (!inside && KeepInBounds) local = map.Clamp(local);
