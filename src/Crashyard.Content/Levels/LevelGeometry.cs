@@ -19,6 +19,18 @@ public static class LevelGeometry
     }
 
     /// <summary>
+    /// The four sides round a square floor, north, south, east and west: each <paramref name="depth"/> thick from
+    /// <paramref name="inner"/> out and <paramref name="height"/> tall, the north and south ones closing the corners.
+    /// </summary>
+    public static (string Side, Vector3 Centre, Vector3 Size, Vector3 Inward)[] Perimeter(float inner, float depth, float height) =>
+    [
+        ("North", new(0f, height / 2, inner + depth / 2), new(2 * inner + 2 * depth, height, depth), -Vector3.UnitZ),
+        ("South", new(0f, height / 2, -inner - depth / 2), new(2 * inner + 2 * depth, height, depth), Vector3.UnitZ),
+        ("East", new(inner + depth / 2, height / 2, 0f), new(depth, height, 2 * inner), -Vector3.UnitX),
+        ("West", new(-inner - depth / 2, height / 2, 0f), new(depth, height, 2 * inner), Vector3.UnitX),
+    ];
+
+    /// <summary>
     /// Gives a box of <paramref name="size"/> standing on the ground a soft shadow on the floor round its base,
     /// so a large prop does not look pasted on.
     /// </summary>

@@ -32,14 +32,7 @@ public static class QuarryPieces
         for (int k = 0; k < steps; k++)
         {
             float inner = halfSize + k * bench, height = (k + 1) * stepHeight, depth = outer - inner;
-            var sides = new (string Name, Vector3 Centre, Vector3 Size, Vector3 Inward)[]
-            {
-                ("North", new(0f, height / 2, inner + depth / 2), new(2 * outer, height, depth), -Vector3.UnitZ),
-                ("South", new(0f, height / 2, -inner - depth / 2), new(2 * outer, height, depth), Vector3.UnitZ),
-                ("East", new(inner + depth / 2, height / 2, 0f), new(depth, height, 2 * inner), -Vector3.UnitX),
-                ("West", new(-inner - depth / 2, height / 2, 0f), new(depth, height, 2 * inner), Vector3.UnitX),
-            };
-            foreach (var (name, centre, size, inward) in sides)
+            foreach (var (name, centre, size, inward) in LevelGeometry.Perimeter(inner, depth, height))
             {
                 LevelGeometry.Box(scene, parent, $"Terrace{k}{name}", centre, size, Rock, Tags.MapBorder);
                 // Seen from the pit, each face runs left to right.

@@ -18,18 +18,11 @@ public static class ScrapyardPieces
     public static void Fence(Scene scene, SceneObject parent, StaticMeshBuilder trim, float halfSize, float height, IReadOnlyList<string[]> signs, Random rng)
     {
         const float thickness = FenceThickness;
-        float span = 2 * halfSize + 2 * thickness;
-        var fences = new (string Name, Vector3 Position, Vector3 Size, Vector3 Inward)[]
-        {
-            ("FenceNorth", new(0f, height / 2, halfSize + thickness / 2), new(span, height, thickness), -Vector3.UnitZ),
-            ("FenceSouth", new(0f, height / 2, -halfSize - thickness / 2), new(span, height, thickness), Vector3.UnitZ),
-            ("FenceEast", new(halfSize + thickness / 2, height / 2, 0f), new(thickness, height, 2 * halfSize), -Vector3.UnitX),
-            ("FenceWest", new(-halfSize - thickness / 2, height / 2, 0f), new(thickness, height, 2 * halfSize), Vector3.UnitX),
-        };
+        var fences = LevelGeometry.Perimeter(halfSize, thickness, height);
         for (int i = 0; i < fences.Length; i++)
         {
             var (name, position, size, inward) = fences[i];
-            LevelGeometry.Box(scene, parent, name, position, size, ScrapyardPalette.SheetMetalDark, Tags.MapBorder);
+            LevelGeometry.Box(scene, parent, "Fence" + name, position, size, ScrapyardPalette.SheetMetalDark, Tags.MapBorder);
             // Seen from the middle, each inner face runs left to right.
             var side = Vector3.Cross(Vector3.UnitY, inward);
             var face = new Vector3(position.X, 0f, position.Z) + inward * (thickness / 2);

@@ -21,18 +21,11 @@ public static class YardPieces
     public static void Walls(Scene scene, SceneObject parent, StaticMeshBuilder trim, float halfSize, float height)
     {
         const float thickness = WallThickness;
-        float span = 2 * halfSize + 2 * thickness;
-        var walls = new (string Name, Vector3 Position, Vector3 Size, Vector3 Inward)[]
-        {
-            ("WallNorth", new(0, height / 2, halfSize + thickness / 2), new(span, height, thickness), -Vector3.UnitZ),
-            ("WallSouth", new(0, height / 2, -halfSize - thickness / 2), new(span, height, thickness), Vector3.UnitZ),
-            ("WallEast", new(halfSize + thickness / 2, height / 2, 0), new(thickness, height, 2 * halfSize), -Vector3.UnitX),
-            ("WallWest", new(-halfSize - thickness / 2, height / 2, 0), new(thickness, height, 2 * halfSize), Vector3.UnitX),
-        };
+        var walls = LevelGeometry.Perimeter(halfSize, thickness, height);
         for (int i = 0; i < walls.Length; i++)
         {
             var (name, position, size, inward) = walls[i];
-            LevelGeometry.Box(scene, parent, name, position, size, YardPalette.WallConcrete, Tags.MapBorder);
+            LevelGeometry.Box(scene, parent, "Wall" + name, position, size, YardPalette.WallConcrete, Tags.MapBorder);
             // Seen from the middle, each inner face runs left to right.
             var side = Vector3.Cross(Vector3.UnitY, inward);
             var face = new Vector3(position.X, 0, position.Z) + inward * (thickness / 2);

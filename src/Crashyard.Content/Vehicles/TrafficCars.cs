@@ -57,21 +57,13 @@ public static class TrafficCars
         });
         var visuals = root.Children.Where(c => c.Name == "Wheel").ToList();
         var positions = l.WheelPositions;
-        float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
-        float spring = design.Mass * 9.81f / positions.Count / (suspension * 0.4f);
+        float suspension = VehicleTemplates.Suspension(l);
         for (int i = 0; i < positions.Count; i++)
         {
             var mount = root.Scene.CreateObject("WheelCollider", root);
             mount.Layer = Layers.Wheel;
             mount.Transform.LocalPosition = positions[i] + new Vector3(0, suspension * 0.6f, 0);
-            var wheel = mount.AddComponent<WheelCollider>(w =>
-            {
-                w.Radius = l.WheelRadius;
-                w.SuspensionDistance = suspension;
-                w.Spring = spring;
-                w.Damper = spring * 0.11f;
-                w.Grip = 1.15f;
-            });
+            var wheel = VehicleTemplates.AddSprungWheel(mount, l, design.Mass, positions.Count);
             if (i < visuals.Count) visuals[i].AddComponent<WheelVisual>(v => v.wheel = wheel);
         }
         // Torques that give the car its pull and its bite, whatever it weighs.

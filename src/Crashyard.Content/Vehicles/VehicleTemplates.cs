@@ -243,8 +243,7 @@ public static class VehicleTemplates
     private static void AddWheels(SceneObject root, CarLayout l, Mesh wheelMesh, bool physical, VehicleDesign design, Func<string, Vector3, SceneObject?, SceneObject> child)
     {
         var positions = l.WheelPositions;
-        float suspension = Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
-        float spring = design.Mass * 9.81f / positions.Count / (suspension * 0.4f);
+        float suspension = Suspension(l);
         for (int i = 0; i < positions.Count; i++)
         {
             var p = positions[i];
@@ -258,16 +257,27 @@ public static class VehicleTemplates
             if (!physical) continue;
             var collider = child($"WheelCollider_{i / 2}{side}", p + new Vector3(0, suspension * 0.6f, 0), null);
             collider.Layer = Layers.Wheel;
-            var wheel = collider.AddComponent<WheelCollider>(w =>
-            {
-                w.Radius = l.WheelRadius;
-                w.SuspensionDistance = suspension;
-                w.Spring = spring;
-                w.Damper = spring * 0.11f;
-                w.Grip = 1.15f;
-            });
+            var wheel = AddSprungWheel(collider, l, design.Mass, positions.Count);
             visual.AddComponent<WheelVisual>(v => v.wheel = wheel);
         }
+    }
+
+    /// <summary>How far a wheel of this layout travels on its spring; its collider is mounted that much above the wheel's rest.</summary>
+    internal static float Suspension(CarLayout l) => Math.Clamp(l.WheelRadius * 0.7f, 0.18f, 0.6f);
+
+    /// <summary>A wheel collider on <paramref name="mount"/> whose spring carries its share of <paramref name="mass"/> over <paramref name="wheels"/> wheels.</summary>
+    internal static WheelCollider AddSprungWheel(SceneObject mount, CarLayout l, float mass, int wheels)
+    {
+        float suspension = Suspension(l);
+        float spring = mass * 9.81f / wheels / (suspension * 0.4f);
+        return mount.AddComponent<WheelCollider>(w =>
+        {
+            w.Radius = l.WheelRadius;
+            w.SuspensionDistance = suspension;
+            w.Spring = spring;
+            w.Damper = spring * 0.11f;
+            w.Grip = 1.15f;
+        });
     }
 
     private static void AddAnchors(CarLayout l, Func<string, Vector3, SceneObject?, SceneObject> child)

@@ -72,11 +72,8 @@ public static class DrivingScene
         foreach (var layout in data.Levels) levels.levels.Add(LevelLoader.Build(scene, levels.Owner, layout));
         scene.CreateObject("SceneVehicleSpawner").AddComponent<SceneVehicleSpawner>(s => s._gameType = SceneVehicleSpawner.GameType.freeRoamMode);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Tags.MainCamera;
-        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        ArenaSetup.AttachFollowCamera(scene);
-        game.vcc = camera.GetComponent<Engine.Vehicles.FollowCamera>();
+        // The follow camera brings its own main camera when the scene has none.
+        game.vcc = ArenaSetup.AttachFollowCamera(scene);
         DrivingControls.Build(scene);
 
         var widgets = ArenaLevelSetup.Populate(scene);

@@ -118,7 +118,7 @@ public sealed record LevelLayout
     /// <summary>Extra managers the level's hub carries: "combo" counts crash combos.</summary>
     public List<string> Directors { get; init; } = [];
 
-    public float StartYaw => Start.Length > 2 ? Start[2] : 0f;
+    public float StartYaw => LevelLoader.YawOf(Start);
 }
 
 /// <summary>

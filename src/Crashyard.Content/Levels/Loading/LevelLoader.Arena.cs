@@ -50,7 +50,7 @@ public static partial class LevelLoader
             var o = arena.Opponents[i];
             var point = scene.CreateObject("Opponent" + i.ToString(CultureInfo.InvariantCulture), parent);
             point.Transform.LocalPosition = Ground(o.At, 0.6f);
-            point.Transform.LocalRotation = StaticMeshBuilder.Yaw(o.At.Length > 2 ? o.At[2] : 0f);
+            point.Transform.LocalRotation = StaticMeshBuilder.Yaw(YawOf(o.At));
             points.Add(point.Transform);
             cars.Add(o.Car);
         }

@@ -27,7 +27,7 @@ public static partial class LevelLoader
             var b = data.Bays[i];
             var bay = scene.CreateObject("Bay " + i.ToString(CultureInfo.InvariantCulture), lot);
             bay.Transform.LocalPosition = Ground(b);
-            bay.Transform.LocalRotation = StaticMeshBuilder.Yaw(b.Length > 2 ? b[2] : 0f);
+            bay.Transform.LocalRotation = StaticMeshBuilder.Yaw(YawOf(b));
             var world = bay.Transform.WorldMatrix;
             Vector2 W(float x, float z)
             {
@@ -50,7 +50,7 @@ public static partial class LevelLoader
             PickupTemplates.BuildClock(clock);
         }
         // The target's own corner posts would stay behind on the first bay: only its slab travels.
-        else material = Bay(scene, level, new StaticMeshBuilder(), new Bay(first, first.Length > 2 ? first[2] : 0f, data.BayWidth, data.BayLength));
+        else material = Bay(scene, level, new StaticMeshBuilder(), new Bay(first, YawOf(first), data.BayWidth, data.BayLength));
         var designs = TrafficCars.Designs(scene.Runtime.Log);
         level.AddComponent<EndlessManager>(m =>
         {

@@ -27,6 +27,9 @@ public static partial class LevelLoader
 
     public static Vector3 Ground(float[] p, float y = 0f) => new(p[0], y, p[1]);
 
+    /// <summary>The heading of a point [x, z, yaw]; one without a yaw faces +Z.</summary>
+    public static float YawOf(float[] p) => p.Length > 2 ? p[2] : 0f;
+
     /// <summary>Lights the scene as its level file says.</summary>
     public static void Light(Scene scene, Lighting light)
     {
@@ -255,7 +258,7 @@ public static partial class LevelLoader
     {
         var start = scene.CreateObject("RacerStart", level);
         start.Transform.LocalPosition = Ground(racer.Start, 0.6f);
-        start.Transform.LocalRotation = StaticMeshBuilder.Yaw(racer.Start.Length > 2 ? racer.Start[2] : 0f);
+        start.Transform.LocalRotation = StaticMeshBuilder.Yaw(YawOf(racer.Start));
         level.AddComponent<PositionManager>();
         level.AddComponent<RacerSpawner>(r =>
         {
@@ -281,7 +284,6 @@ public static partial class LevelLoader
         return circuit;
     }
 
-    /// <summary>The collectables' object names, which the player handler's tags follow.</summary>
     /// <summary>A collectable's trigger and its spinning look, on <paramref name="item"/>.</summary>
     public static void Collectable(SceneObject item, string kind)
     {

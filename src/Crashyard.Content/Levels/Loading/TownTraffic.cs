@@ -137,7 +137,7 @@ public static class TownTraffic
     {
         var root = scene.CreateObject("TrafficLight " + index.ToString(CultureInfo.InvariantCulture), parent);
         root.Transform.LocalPosition = LevelLoader.Ground(p.StopLine);
-        root.Transform.LocalRotation = StaticMeshBuilder.Yaw(p.StopLine.Length > 2 ? p.StopLine[2] : 0f);
+        root.Transform.LocalRotation = StaticMeshBuilder.Yaw(LevelLoader.YawOf(p.StopLine));
         var line = scene.CreateObject("StopLine", root);
         line.Tag = Tags.SemaphoreColliderGO;
         line.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
