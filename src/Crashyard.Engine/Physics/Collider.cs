@@ -102,11 +102,49 @@ public abstract class Collider : Component
     internal int Id;
     internal int SyncedVersion = -1;
 
-    /// <summary>Builds fresh shapes in the collider's own space with the given world scale.</summary>
+    /// <summary>Builds the shapes in the collider's own space with the given world scale (kept ones where nothing changed).</summary>
     internal abstract void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into);
+
+    // A primitive's one shape and the scale it was made at: a collider built again unchanged (a car out of
+    // the pool, a panel coming off) hands the same shape over instead of making one.
+    private RigidBodyShape? kept;
+    private Vector3 keptScale;
+
+    // The wrappers that last placed this collider's shapes on a body, reused for the next placing.
+    private readonly List<TransformedShape> placements = new();
+
+    private protected bool TryKept(Vector3 scale, List<RigidBodyShape> into)
+    {
+        if (kept == null || scale != keptScale || kept.RigidBody != null) return false;
+        into.Add(kept);
+        return true;
+    }
+
+    private protected void Keep(RigidBodyShape shape, Vector3 scale, List<RigidBodyShape> into)
+    {
+        kept = shape;
+        keptScale = scale;
+        into.Add(shape);
+    }
+
+    /// <summary>The collider's shape number <paramref name="index"/> placed on a body: the wrapper of the last placing when it holds the same shape.</summary>
+    internal TransformedShape Placement(int index, RigidBodyShape shape, Jitter2.LinearMath.JVector translation, Jitter2.LinearMath.JMatrix orientation)
+    {
+        if (index < placements.Count && placements[index] is { RigidBody: null } old && old.OriginalShape == shape)
+        {
+            old.Translation = translation;
+            old.Transformation = orientation;
+            return old;
+        }
+        var placed = new TransformedShape(shape, translation, orientation);
+        if (index < placements.Count) placements[index] = placed;
+        else placements.Add(placed);
+        return placed;
+    }
 
     protected void ShapeChanged()
     {
+        kept = null;
         NeedsRebuild = true;
         if (Registered) Runtime.Physics.MarkStructureChanged();
     }
@@ -143,8 +181,9 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
+        if (TryKept(scale, into)) return;
         var s = Vector3.Abs(size * scale);
-        into.Add(Place(new BoxShape(s.X, s.Y, s.Z), Center * scale, Quaternion.Identity));
+        Keep(Place(new BoxShape(s.X, s.Y, s.Z), Center * scale, Quaternion.Identity), scale, into);
     }
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation) =>
@@ -163,9 +202,10 @@ public sealed class SphereCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
+        if (TryKept(scale, into)) return;
         var a = Vector3.Abs(scale);
         float s = Math.Max(a.X, Math.Max(a.Y, a.Z));
-        into.Add(BoxCollider.Place(new SphereShape(radius * s), Center * scale, Quaternion.Identity));
+        Keep(BoxCollider.Place(new SphereShape(radius * s), Center * scale, Quaternion.Identity), scale, into);
     }
 }
 
@@ -196,6 +236,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, bool dynamic, List<RigidBodyShape> into)
     {
+        if (TryKept(scale, into)) return;
         var a = Vector3.Abs(scale);
         float along = direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
         float across = direction switch { 0 => Math.Max(a.Y, a.Z), 2 => Math.Max(a.X, a.Y), _ => Math.Max(a.X, a.Z) };
@@ -207,7 +248,7 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        into.Add(BoxCollider.Place(new CapsuleShape(r, length), Center * scale, turn));
+        Keep(BoxCollider.Place(new CapsuleShape(r, length), Center * scale, turn), scale, into);
     }
 }
 

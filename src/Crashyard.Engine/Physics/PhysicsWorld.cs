@@ -21,7 +21,8 @@ public sealed class PhysicsWorld
     private readonly List<IPhysicsStepHook> hooks = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
-    private readonly List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation)> placedScratch = new();
+    private readonly List<Jitter2.Dynamics.Constraints.Constraint> constraintScratch = new();
+    private readonly List<(Collider Collider, int Index, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation)> placedScratch = new();
     private readonly LayerMatrix layerMatrix = new();
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
@@ -54,7 +55,32 @@ public sealed class PhysicsWorld
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.PostSubStep += OnPostSubStep;
+        MakeRoomForContacts(w);
         return w;
+    }
+
+    /// <summary>Touching shape pairs a world makes room for when it is made: about a twenty-car pile-up's.</summary>
+    private const int PresizedContacts = 1024;
+
+    /// <summary>
+    /// The library files its contacts in a row of dictionaries chosen by the pair's hash, each grown on its
+    /// own the first time pairs crowd into it, and makes its contact objects as the count of touching pairs
+    /// reaches new highs: in a fight that goes on for minutes. Contacts made and removed once here leave
+    /// every dictionary its room and the pool its objects (the contact memory itself is already sized for as
+    /// many), under numbers no shape will have.
+    /// </summary>
+    private static void MakeRoomForContacts(World w)
+    {
+        var a = w.CreateRigidBody();
+        var b = w.CreateRigidBody();
+        var (first, _) = World.RequestId(PresizedContacts + 1);
+        var made = new Arbiter[PresizedContacts];
+        for (int i = 0; i < made.Length; i++) w.GetOrCreateArbiter(first, first + 1 + (ulong)i, a, b, out made[i]);
+        // First, then last to second: each is then first in the library's list of new contacts, found at once.
+        w.Remove(made[0]);
+        for (int i = made.Length - 1; i > 0; i--) w.Remove(made[i]);
+        w.Remove(a);
+        w.Remove(b);
     }
 
     internal GameRuntime Runtime => runtime;
@@ -190,7 +216,7 @@ public sealed class PhysicsWorld
         rb.Registered = true;
         rb.Id = ++nextId;
         bodies.Add(rb);
-        var b = World.CreateRigidBody();
+        var b = Unpark(rb) ?? World.CreateRigidBody();
         b.Tag = rb;
         rb.Body = b;
         rb.ApplySettings();
@@ -212,11 +238,61 @@ public sealed class PhysicsWorld
         if (rb.Body != null)
         {
             contacts.Forget(rb.Body);
-            World.Remove(rb.Body);
+            Park(rb, rb.Body);
         }
         rb.Body = null;
         rb.ClearPending();
         structureChanged = true;
+    }
+
+    /// <summary>The body is gone for good: its parked solver body leaves the world too.</summary>
+    internal void Remove(Rigidbody rb)
+    {
+        Unregister(rb);
+        if (rb.Parked == null) return;
+        World.Remove(rb.Parked);
+        rb.Parked = null;
+    }
+
+    /// <summary>
+    /// A body out of play keeps its solver body, shapeless, still and apart from everything, so that coming
+    /// back (a pooled car, a panel coming off again) makes nothing new and the library's own per-body sets
+    /// keep their room. It is kept awake: a body woken from sleep only joins the step after next, where a new
+    /// one takes part in the very next.
+    /// </summary>
+    private void Park(Rigidbody rb, JBody body)
+    {
+        constraintScratch.Clear();
+        foreach (var c in body.Constraints) constraintScratch.Add(c);
+        foreach (var c in constraintScratch) World.Remove(c);
+        constraintScratch.Clear();
+        body.EnableCcd = false;
+        body.AffectedByGravity = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        rb.ParkedDeactivation = body.DeactivationTime;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        body.SetActivationState(true);
+        rb.Parked = body;
+    }
+
+    /// <summary>
+    /// The parked body, put back as a new one would be; null when there is none, or when it was parked asleep
+    /// and comes back before a step has woken it (it would miss its first step's contacts).
+    /// </summary>
+    private JBody? Unpark(Rigidbody rb)
+    {
+        var body = rb.Parked;
+        if (body == null) return null;
+        rb.Parked = null;
+        if (!body.IsActive)
+        {
+            World.Remove(body);
+            return null;
+        }
+        body.DeactivationTime = rb.ParkedDeactivation;
+        body.SetActivationState(true);
+        return body;
     }
 
     internal void Register(Collider c)
@@ -360,9 +436,8 @@ public sealed class PhysicsWorld
         body.Restitution = c.Bounciness;
         foreach (var s in shapeScratch)
         {
-            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            Enter(body, s, c);
             c.Shapes.Add(s);
-            shapeOwners[s.ShapeId] = c;
         }
         c.StaticBody = body;
         c.SyncedVersion = c.Transform.Version;
@@ -378,7 +453,9 @@ public sealed class PhysicsWorld
             foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
             c.Shapes.Clear();
         }
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time, last first as the library's own clearing goes, which would make a set per call.
+        var attached = body.Shapes;
+        for (int i = attached.Count - 1; i >= 0; i--) body.RemoveShape(attached[i], MassInertiaUpdateMode.Preserve);
 
         var rbPos = rb.Transform.Position;
         var rbRot = rb.Transform.Rotation;
@@ -394,24 +471,24 @@ public sealed class PhysicsWorld
             c.CreateShapes(c.Transform.LossyScale, true, shapeScratch);
             var offset = Vector3.Transform(c.Transform.Position - rbPos, inv);
             var rotation = Quaternion.Normalize(inv * c.Transform.Rotation);
-            foreach (var s in shapeScratch)
+            for (int i = 0; i < shapeScratch.Count; i++)
             {
+                var s = shapeScratch[i];
                 s.CalculateMassInertia(out _, out var com, out var m);
                 totalMass += m;
                 weighted += (offset + Vector3.Transform(com.ToV(), rotation)) * m;
-                placed.Add((c, s, offset, rotation));
+                placed.Add((c, i, s, offset, rotation));
             }
             friction += c.Friction;
             bounce += c.Bounciness;
         }
         rb.AutoCenterOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
         var comLocal = rb.CenterOfMass;
-        foreach (var (c, s, offset, rotation) in placed)
+        foreach (var (c, index, s, offset, rotation) in placed)
         {
-            var shape = new TransformedShape(s, (offset - comLocal).ToJ(), rotation.ToJMatrix());
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var shape = c.Placement(index, s, (offset - comLocal).ToJ(), rotation.ToJMatrix());
+            Enter(body, shape, c);
             c.Shapes.Add(shape);
-            shapeOwners[shape.ShapeId] = c;
         }
         placed.Clear();
         if (rb.Colliders.Count > 0)
@@ -435,6 +512,20 @@ public sealed class PhysicsWorld
         rb.Built = true;
         body.Position = (rbPos + Vector3.Transform(comLocal, rbRot)).ToJ();
         body.Orientation = rbRot.ToJ();
+    }
+
+    /// <summary>
+    /// Puts a shape on a body under a new number. The solver orders contacts by their shapes' numbers and
+    /// takes the lower-numbered shape as the first of a pair: a kept shape coming back numbered as a new one
+    /// would be leaves every contact ordered and sided as it would be with a new shape, so reusing shapes
+    /// changes no outcome. The number is the library's own read-only id, rewritten only while the shape is
+    /// in no world.
+    /// </summary>
+    private void Enter(JBody body, RigidBodyShape shape, Collider owner)
+    {
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapeOwners[shape.ShapeId] = owner;
     }
 
     private static void SetMass(Rigidbody rb, JBody body)

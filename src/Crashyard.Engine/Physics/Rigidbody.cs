@@ -208,6 +208,9 @@ public sealed class Rigidbody : Component
     // ---- owned by the physics world ----
 
     internal JBody? Body;
+    /// <summary>The solver body kept in the world while this body is out of play, for when it comes back.</summary>
+    internal JBody? Parked;
+    internal TimeSpan ParkedDeactivation;
     internal bool Registered;
     internal bool ShapesDirty = true;
     internal bool MassChanged = true;
@@ -301,5 +304,5 @@ public sealed class Rigidbody : Component
 
     internal override void OnOwnerDeactivated() => Runtime.Physics.Unregister(this);
 
-    internal override void OnRemoved() => Runtime.Physics.Unregister(this);
+    internal override void OnRemoved() => Runtime.Physics.Remove(this);
 }

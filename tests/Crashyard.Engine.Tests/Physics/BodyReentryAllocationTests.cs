@@ -1,0 +1,82 @@
+using System.Numerics;
+using Crashyard.Engine;
+using static Crashyard.Engine.Tests.Physics.PhysicsWorldTests;
+
+namespace Crashyard.Engine.Tests.Physics;
+
+/// <summary>
+/// Bodies leave the world and come back all through a fight: a car goes into the pool and out again, a panel
+/// comes off onto a body of its own and goes back on, its colliders switched off while it moves. After the
+/// first round, which makes the solver bodies, shapes and sets once, a round must allocate nothing.
+/// </summary>
+[Collection(AllocationCollection.Name)]
+public class BodyReentryAllocationTests
+{
+    public enum Exit { Inactive, NotSimulated, LoosenedPanel }
+
+    private const int Rounds = 6;
+
+    [Theory]
+    [InlineData(Exit.Inactive)]
+    [InlineData(Exit.NotSimulated)]
+    [InlineData(Exit.LoosenedPanel)]
+    public void ABodyLeavingTheWorldAndComingBackAllocatesNothingAfterTheFirstRound(Exit exit)
+    {
+        var rt = NewWorld();
+        var car = rt.CreateObject("Car");
+        car.Transform.Position = new Vector3(0, 0.6f, 0);
+        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
+        var carBody = car.AddComponent<Rigidbody>(r => r.Mass = 100f);
+        var panel = rt.CreateObject("Panel", car);
+        panel.Transform.LocalPosition = new Vector3(1.2f, 0, 0);
+        var colliders = new Collider[]
+        {
+            panel.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.2f, 0.8f, 2f); c.Center = new Vector3(0.1f, 0, 0); }),
+            panel.AddComponent<MeshCollider>(c => c.Mesh = MeshFactory.Box(new Vector3(0.2f, 0.5f, 1f))),
+        };
+        var panelBody = panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = exit != Exit.LoosenedPanel; });
+        var moving = exit == Exit.Inactive ? car : panel;
+        rt.RunFor(1f);
+
+        long firstRound = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            switch (exit)
+            {
+                case Exit.Inactive:
+                    car.SetActive(false);
+                    rt.RunFor(0.1f);
+                    car.Transform.Position = new Vector3(round * 3f, 1f, 0);
+                    car.SetActive(true);
+                    break;
+                case Exit.NotSimulated:
+                    panelBody.Simulated = false;
+                    rt.RunFor(0.1f);
+                    panelBody.Simulated = true;
+                    break;
+                case Exit.LoosenedPanel:
+                    foreach (var c in colliders) c.Enabled = false;
+                    panel.SetParent(null);
+                    panelBody.Simulated = true;
+                    foreach (var c in colliders) c.Enabled = true;
+                    rt.RunFor(0.5f);
+                    foreach (var c in colliders) c.Enabled = false;
+                    panelBody.Simulated = false;
+                    panel.SetParent(car, false);
+                    panel.Transform.LocalPosition = new Vector3(1.2f, 0, 0);
+                    panel.Transform.LocalRotation = Quaternion.Identity;
+                    foreach (var c in colliders) c.Enabled = true;
+                    break;
+            }
+            // Landing on the floor again fills the contact sets the body had made room for.
+            rt.RunFor(0.5f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 0) firstRound = allocated;
+            else Assert.True(allocated == 0, $"round {round} allocated {allocated} bytes (the first {firstRound})");
+        }
+        Assert.True(firstRound > 0, "the first round made nothing, so the rounds after it prove nothing");
+        Assert.True(moving.Transform.Position.Y < 3f && carBody.Transform.Position.Y > 0f, "the bodies left the floor");
+        Assert.Same(exit == Exit.LoosenedPanel ? carBody : panelBody, colliders[0].AttachedRigidbody);
+    }
+}
