@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Crashyard.Engine;
@@ -37,6 +38,23 @@ public struct JointMotor
 public abstract class Joint : Component
 {
     private Rigidbody? connectedBody;
+    private bool enabled = true;
+
+    /// <summary>
+    /// Off, the joint holds nothing and keeps its settings; on again, it binds the bodies from where they are
+    /// then, with the settings as they are then. A part that hangs, goes back on and hangs again keeps one joint.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!value) Runtime.Physics.Unregister(this);
+            else if (Owner.ActiveInHierarchy) Runtime.Physics.Register(this);
+        }
+    }
 
     public Rigidbody? ConnectedBody
     {
@@ -63,7 +81,8 @@ public abstract class Joint : Component
 
     public float CurrentTorque { get; private set; }
 
-    internal Jitter2.Dynamics.Constraints.Joint? Constraint;
+    /// <summary>The solver constraints holding the bodies; empty while the joint holds nothing.</summary>
+    private protected readonly List<Constraint> Constraints = new(3);
     private JBody? body1, body2;
     private float stepForce, stepTorque;
     private bool broken;
@@ -71,7 +90,12 @@ public abstract class Joint : Component
 
     protected Rigidbody? OwnBody => Owner.GetComponent<Rigidbody>();
 
-    internal override void OnOwnerActivated() => Runtime.Physics.Register(this);
+    internal bool Holding => Constraints.Count > 0;
+
+    internal override void OnOwnerActivated()
+    {
+        if (enabled) Runtime.Physics.Register(this);
+    }
 
     internal override void OnOwnerDeactivated() => Runtime.Physics.Unregister(this);
 
@@ -81,9 +105,9 @@ public abstract class Joint : Component
     {
         if (broken) return;
         var own = OwnBody;
-        if (Constraint != null)
+        if (Holding)
         {
-            if (own?.Body == body1 && (connectedBody?.Body ?? Runtime.Physics.World.NullBody) == body2 && body1 != null) return;
+            if (own?.Body == body1 && (connectedBody?.Body ?? Runtime.Physics.World.NullBody) == body2 && body1 != null && AllValid()) return;
             DestroyConstraint();
         }
         if (own?.Body == null)
@@ -98,25 +122,37 @@ public abstract class Joint : Component
         var anchor = AutoConfigureConnectedAnchor || connectedBody == null
             ? Transform.TransformPoint(Anchor)
             : (Transform.TransformPoint(Anchor) + connectedBody.Transform.TransformPoint(ConnectedAnchor)) * 0.5f;
-        Constraint = Create(Runtime.Physics.World, body1, body2, anchor);
+        Create(Runtime.Physics.World, body1, body2, anchor);
         body1.SetActivationState(true);
+    }
+
+    // A body taken out of play takes its constraints out of the world with it.
+    private bool AllValid()
+    {
+        foreach (var c in Constraints)
+            if (!c.IsValid) return false;
+        return true;
     }
 
     internal void DestroyConstraint()
     {
-        if (Constraint == null) return;
-        // Removing a body takes its constraints with it; only the ones still alive are removed here.
+        if (!Holding) return;
         var world = Runtime.Physics.World;
-        foreach (var c in Constraint.Constraints)
+        foreach (var c in Constraints)
             if (c.IsValid) world.Remove(c);
-        Constraint = null;
+        Constraints.Clear();
+        Dropped();
         body1 = body2 = null;
     }
 
     internal bool IgnoresPair(JBody a, JBody b) =>
-        Constraint != null && !EnableCollision && ((a == body1 && b == body2) || (a == body2 && b == body1));
+        Holding && !EnableCollision && ((a == body1 && b == body2) || (a == body2 && b == body1));
 
-    private protected abstract Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor);
+    /// <summary>Makes the solver constraints between the bodies at a world anchor, into <see cref="Constraints"/>.</summary>
+    private protected abstract void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor);
+
+    /// <summary>The constraints are gone: forget them.</summary>
+    private protected abstract void Dropped();
 
     /// <summary>Linear and angular impulse the joint carried in the last substep.</summary>
     private protected abstract (float Linear, float Angular) ReadImpulses();
@@ -128,7 +164,7 @@ public abstract class Joint : Component
 
     internal void AfterSubStep(float dt)
     {
-        if (Constraint == null || dt <= 0f) return;
+        if (!Holding || dt <= 0f) return;
         var (linear, angular) = ReadImpulses();
         stepForce = Math.Max(stepForce, linear / dt);
         stepTorque = Math.Max(stepTorque, angular / dt);
@@ -139,7 +175,7 @@ public abstract class Joint : Component
         CurrentForce = stepForce;
         CurrentTorque = stepTorque;
         force = BreakForce;
-        return Constraint != null && !broken && (stepForce > BreakForce || stepTorque > BreakTorque);
+        return Holding && !broken && (stepForce > BreakForce || stepTorque > BreakTorque);
     }
 
     internal void Break(float breakForce)
@@ -179,11 +215,14 @@ public sealed class HingeJoint : Joint
         set
         {
             motor = value;
-            if (Constraint is Jitter2.Dynamics.Constraints.HingeJoint { Motor: { } live }) Drive(live, value);
+            if (drive != null) Drive(drive, value);
         }
     }
 
     private JointMotor motor;
+    private HingeAngle? angle;
+    private BallSocket? socket;
+    private AngularMotor? drive;
 
     // The solver turns the connected body against this one: its motor runs the other way round from Angle.
     private static void Drive(Jitter2.Dynamics.Constraints.AngularMotor live, JointMotor m)
@@ -194,26 +233,36 @@ public sealed class HingeJoint : Joint
 
     /// <summary>Current hinge angle in degrees, positive for this body turning about the axis relative to the connected one.</summary>
     // The solver measures the connected body against this one, hence the sign flips here and in the limits.
-    public float Angle => Constraint is Jitter2.Dynamics.Constraints.HingeJoint h ? -(float)h.HingeAngle.Angle * MathX.Rad2Deg : 0f;
+    public float Angle => angle != null ? -(float)angle.Angle * MathX.Rad2Deg : 0f;
 
-    private protected override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
+    // The constraints the library's own hinge is made of, in its order, without a wrapper of its own per hinge.
+    private protected override void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
     {
         var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
-        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor.ToJ(), WorldAxis(Axis).ToJ(), limit, UseMotor ? JointDrive.Motor : JointDrive.None);
-        if (UseMotor && hinge.Motor != null) Drive(hinge.Motor, Motor);
-        return hinge;
+        var axis = WorldAxis(Axis).ToJ();
+        JVector.NormalizeInPlace(ref axis);
+        angle = world.CreateConstraint<HingeAngle>(a, b);
+        angle.Initialize(axis, limit);
+        Constraints.Add(angle);
+        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket.Initialize(anchor.ToJ());
+        Constraints.Add(socket);
+        if (!UseMotor) return;
+        drive = world.CreateConstraint<AngularMotor>(a, b);
+        drive.Initialize(axis);
+        Constraints.Add(drive);
+        Drive(drive, Motor);
     }
 
-    private protected override (float Linear, float Angular) ReadImpulses()
-    {
-        var h = (Jitter2.Dynamics.Constraints.HingeJoint)Constraint!;
-        return (h.BallSocket.Impulse.ToV().Length(), h.HingeAngle.Impulse.ToV().Length());
-    }
+    private protected override void Dropped() => (angle, socket, drive) = (null, null, null);
+
+    private protected override (float Linear, float Angular) ReadImpulses() =>
+        (socket!.Impulse.ToV().Length(), angle!.Impulse.ToV().Length());
 
     internal override void BeforeStep(float dt)
     {
         base.BeforeStep(dt);
-        if (!UseSpring || Constraint is not Jitter2.Dynamics.Constraints.HingeJoint) return;
+        if (!UseSpring || angle == null) return;
         var own = OwnBody;
         if (own == null) return;
         var axis = WorldAxis(Axis);
@@ -228,12 +277,22 @@ public sealed class HingeJoint : Joint
 /// <summary>Holds two bodies (or a body and the world) rigidly together.</summary>
 public sealed class FixedJoint : Joint
 {
-    private protected override Jitter2.Dynamics.Constraints.Joint Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor) =>
-        new WeldJoint(world, a, b, anchor.ToJ());
+    private FixedAngle? angle;
+    private BallSocket? socket;
 
-    private protected override (float Linear, float Angular) ReadImpulses()
+    // The constraints of the library's weld, in its order.
+    private protected override void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
     {
-        var w = (WeldJoint)Constraint!;
-        return (w.BallSocket.Impulse.ToV().Length(), w.FixedAngle.Impulse.ToV().Length());
+        angle = world.CreateConstraint<FixedAngle>(a, b);
+        angle.Initialize();
+        Constraints.Add(angle);
+        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket.Initialize(anchor.ToJ());
+        Constraints.Add(socket);
     }
+
+    private protected override void Dropped() => (angle, socket) = (null, null);
+
+    private protected override (float Linear, float Angular) ReadImpulses() =>
+        (socket!.Impulse.ToV().Length(), angle!.Impulse.ToV().Length());
 }
