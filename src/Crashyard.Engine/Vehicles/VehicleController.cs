@@ -110,6 +110,8 @@ public sealed class VehicleController : Behaviour, ICollisionEnterHandler, IColl
     {
         Body = GetComponent<Rigidbody>();
         foreach (var w in GetComponentsInChildren<WheelCollider>(true)) AddWheel(w);
+        // Room for every collider of the car hit in one step, so the first such crash grows no list mid-fight.
+        hitColliders.EnsureCapacity(GetComponentsInChildren<Collider>(true).Count);
     }
 
     protected internal override void OnEnable() => Runtime.Physics.Register(this);
