@@ -182,7 +182,8 @@ public abstract class Joint : Component
     {
         broken = true;
         DestroyConstraint();
-        PhysicsWorld.Deliver<IJointBreakHandler>(Owner, static (h, f) => h.OnJointBreak((float)f), breakForce);
+        // The force goes as it is: boxed for a handler, it would cost an object per break.
+        PhysicsWorld.Deliver<IJointBreakHandler, float>(Owner, static (h, f) => h.OnJointBreak(f), breakForce);
         Runtime.Destroy(this);
     }
 

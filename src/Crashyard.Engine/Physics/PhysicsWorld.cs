@@ -714,7 +714,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal static void Deliver<T>(SceneObject target, Action<T, object> call, object argument) where T : class
+    internal static void Deliver<T, TArgument>(SceneObject target, Action<T, TArgument> call, TArgument argument) where T : class
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var components = target.Components;
