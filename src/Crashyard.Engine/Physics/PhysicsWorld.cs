@@ -55,32 +55,37 @@ public sealed class PhysicsWorld
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.PostSubStep += OnPostSubStep;
-        MakeRoomForContacts(w);
+        MakeRoom(w);
         return w;
     }
 
     /// <summary>Touching shape pairs a world makes room for when it is made: about a twenty-car pile-up's.</summary>
     private const int PresizedContacts = 1024;
 
+    /// <summary>Groups of touching bodies a world keeps ready when it is made: a body apiece for an arena and its pool.</summary>
+    private const int PresizedIslands = 256;
+
     /// <summary>
     /// The library files its contacts in a row of dictionaries chosen by the pair's hash, each grown on its
-    /// own the first time pairs crowd into it, and makes its contact objects as the count of touching pairs
-    /// reaches new highs: in a fight that goes on for minutes. Contacts made and removed once here leave
-    /// every dictionary its room and the pool its objects (the contact memory itself is already sized for as
-    /// many), under numbers no shape will have.
+    /// own the first time pairs crowd into it, makes its contact objects as the count of touching pairs
+    /// reaches new highs, and makes a group object (with its set of bodies) for a body or a split group when
+    /// its pool of them runs dry: all in a fight that goes on for minutes. Contacts and bodies made and
+    /// removed once here leave every dictionary its room and the pools their objects (the contact and body
+    /// memory itself is already sized for as many), under numbers no shape will have.
     /// </summary>
-    private static void MakeRoomForContacts(World w)
+    private static void MakeRoom(World w)
     {
-        var a = w.CreateRigidBody();
-        var b = w.CreateRigidBody();
+        var spare = new JBody[PresizedIslands];
+        for (int i = 0; i < spare.Length; i++) spare[i] = w.CreateRigidBody();
+        var a = spare[0];
+        var b = spare[1];
         var (first, _) = World.RequestId(PresizedContacts + 1);
         var made = new Arbiter[PresizedContacts];
         for (int i = 0; i < made.Length; i++) w.GetOrCreateArbiter(first, first + 1 + (ulong)i, a, b, out made[i]);
         // First, then last to second: each is then first in the library's list of new contacts, found at once.
         w.Remove(made[0]);
         for (int i = made.Length - 1; i > 0; i--) w.Remove(made[i]);
-        w.Remove(a);
-        w.Remove(b);
+        foreach (var body in spare) w.Remove(body);
     }
 
     internal GameRuntime Runtime => runtime;
