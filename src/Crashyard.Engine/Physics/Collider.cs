@@ -360,7 +360,10 @@ public sealed class MeshCollider : Collider
         {
             try
             {
-                return hull = new HullShape(points);
+                hull = new HullShape(points);
+                // Sized with the hull, which is made at load: the first dent of a fight then makes no buffer.
+                if (bent.Length != points.Length) bent = new Jitter2.LinearMath.JVector[points.Length];
+                return hull;
             }
             catch (InvalidOperationException)
             {

@@ -78,6 +78,27 @@ public class ContactReportReuseTests
     }
 
     [Fact]
+    public void AHullsFirstDentAllocatesNothing()
+    {
+        var rt = NewWorld();
+        var car = rt.CreateObject("Car");
+        car.Transform.Position = new Vector3(0, 0.5f, 0);
+        var mesh = MeshFactory.Box(Vector3.One);
+        var hull = car.AddComponent<MeshCollider>(c => c.Mesh = mesh);
+        car.AddComponent<Rigidbody>(r => r.Mass = 10f);
+        rt.RunFor(0.5f);
+        var before = hull.Bounds;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+            if (mesh.Vertices[i].X > 0f) mesh.Vertices[i].X += 0.2f;
+        hull.VerticesMoved();
+        rt.RunFrame(1f / 50f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.True(hull.Bounds.Max.X > before.Max.X + 0.15f, "the hull did not follow the dent");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void BentHullLiftsItsBodyWithoutLosingTheContact()
     {
         var rt = NewWorld();
