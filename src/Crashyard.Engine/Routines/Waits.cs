@@ -28,6 +28,12 @@ public abstract class Wait
 /// <summary>Waits a number of seconds of scaled game time.</summary>
 public sealed class WaitSeconds(float seconds) : Wait
 {
+    public float Seconds => seconds;
+
+    /// <summary>The wait kept in <paramref name="cache"/> when it is of <paramref name="seconds"/>, else a new one put there.</summary>
+    public static WaitSeconds Reuse(ref WaitSeconds? cache, float seconds) =>
+        cache != null && cache.Seconds == seconds ? cache : cache = new WaitSeconds(seconds);
+
     internal override void Begin(GameClock clock, ref WaitDeadline deadline) => deadline.Time = clock.Time + seconds;
     internal override bool IsReady(GameClock clock, in WaitDeadline deadline) => clock.Time >= deadline.Time;
 }

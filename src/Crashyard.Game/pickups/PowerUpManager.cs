@@ -162,11 +162,15 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public void SendCoinToRespawn(SceneObject coin) =>
         StartRoutine(Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay))));
 
+    // Made once where the delay repeats: a wait only says how long, so routines under way may share one.
+    private static readonly WaitSeconds OneSecond = new(1f);
+    private WaitSeconds? respawnWait, noticeWait;
+
     private IEnumerator Respawn(SceneObject pickup, Transform[] points, float delay)
     {
         pickup.SetActive(false);
         Place(pickup, points);
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Reuse(ref respawnWait, delay);
         if (!pickup.IsDestroyed) pickup.SetActive(true);
     }
 
@@ -240,11 +244,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         var look = bomb.GetComponentsInChildren<MeshRenderer>();
         SetLook(look, false);
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         SetNotice("BOOOM!!!");
         powerUpLabel?.SetActive(true);
         SendPowerUpToRespawn(bomb);
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         powerUpLabel?.SetActive(false);
         SetLook(look, true);
     }
@@ -266,7 +270,7 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         SetNotice(text);
         powerUpLabel?.SetActive(true);
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.Reuse(ref noticeWait, seconds);
         powerUpLabel?.SetActive(false);
     }
 
