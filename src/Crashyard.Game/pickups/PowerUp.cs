@@ -122,7 +122,7 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         PlaySound(MenuHandlerGameplay.Instance?.blastSFX);
         explodeParticle?.SetActive(true);
         // Off again before the bomb is hidden, so showing the bomb again does not burst it.
-        Invoke(() => explodeParticle?.SetActive(false), BlastSeconds);
+        Invoke(endBlast ??= EndBlast, BlastSeconds);
         if (hit.Layer == Layers.ThePlayer) Ask(() => LevelLinks.ReportAchievement(Runtime, "Bomb", 0));
 
         var centre = Transform.Position + new Vector3(Random.Range(-explosionOffset, explosionOffset), 0f, Random.Range(-explosionOffset, explosionOffset));
@@ -133,14 +133,21 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         {
             float force = power * Random.Range(1f, 2f);
             body.AddExplosionForce(force, centre, radius, Random.Range(MinUpwardsModifier, MaxUpwardsModifier), ForceMode.Impulse);
-            Log.Info($"Bomb threw {root.Name}");
+            if (Log.Listening) Log.Info($"Bomb threw {root.Name}");
         }
         ExplosionDamage.Deform(root, centre);
         if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
         LevelLinks.SendToHub(Messages.ExplosionPowerUp, Owner);
         AdsIcon?.SetActive(false);
-        Invoke(() => bombExploded = false, RearmSeconds);
+        Invoke(rearm ??= Rearm, RearmSeconds);
     }
+
+    // Kept, so a blast makes no delegates.
+    private Action? endBlast, rearm;
+
+    private void EndBlast() => explodeParticle?.SetActive(false);
+
+    private void Rearm() => bombExploded = false;
 
     /// <summary>A flat one-shot from an object beside the pickup that removes itself when the clip ends.</summary>
     private void PlaySound(AudioClip? clip) => PickupSound.Play(Runtime, clip, Owner.Parent, SoundVolume);
