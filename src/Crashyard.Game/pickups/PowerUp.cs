@@ -137,7 +137,8 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         }
         ExplosionDamage.Deform(root, centre);
         if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
-        LevelLinks.SendToHub(Messages.ExplosionPowerUp, Owner);
+        // Straight to the pickups' manager: the first message of a name looks up every receiver on the hub, in the middle of a fight.
+        PowerUpManager.Instance?.ExplosionPowerUp(Owner);
         AdsIcon?.SetActive(false);
         Invoke(rearm ??= Rearm, RearmSeconds);
     }
