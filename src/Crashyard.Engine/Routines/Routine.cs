@@ -10,6 +10,8 @@ public sealed class Routine
     private IEnumerator? body;
     private Stack<IEnumerator>? nested;
     private Wait? wait;
+    // Where the current wait ends: kept here, not in the wait, so one wait held in a field serves many routines at once.
+    private WaitDeadline deadline;
     private Routine? awaited;
     private int yieldFrame;
 
@@ -34,7 +36,7 @@ public sealed class Routine
         if (wait == null) return phase == WaitPhase.Frame && clock.FrameCount > yieldFrame;
         if (wait.Phase != phase) return false;
         if (phase == WaitPhase.Frame && clock.FrameCount <= yieldFrame) return false;
-        return wait.IsReady(clock);
+        return wait.IsReady(clock, deadline);
     }
 
     /// <summary>Runs the routine until its next wait or its end.</summary>
@@ -73,7 +75,7 @@ public sealed class Routine
                     return;
                 case Wait w:
                     wait = w;
-                    w.Begin(clock);
+                    w.Begin(clock, ref deadline);
                     return;
                 default:
                     return;

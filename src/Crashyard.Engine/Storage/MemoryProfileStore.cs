@@ -8,17 +8,20 @@ namespace Crashyard.Engine;
 /// </summary>
 public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileStore
 {
-    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // Values are kept unboxed: counters are written during play, and a boxed write would allocate each time.
+    private readonly record struct Stored(ProfileValueType Type, int Int, float Float, string? Text);
+
+    private readonly SortedDictionary<string, Stored> values = new(StringComparer.Ordinal);
     private readonly ScoreList scores = new();
 
     public string? UnsavedReason => unsavedReason;
 
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v.Type == ProfileValueType.Int ? v.Int : fallback;
+    public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v.Type == ProfileValueType.Float ? v.Float : fallback;
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v.Type == ProfileValueType.String ? v.Text! : fallback;
+    public void SetInt(string key, int value) => values[key] = new Stored(ProfileValueType.Int, value, 0f, null);
+    public void SetFloat(string key, float value) => values[key] = new Stored(ProfileValueType.Float, 0, value, null);
+    public void SetString(string key, string value) => values[key] = new Stored(ProfileValueType.String, 0, 0f, value);
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
@@ -39,10 +42,10 @@ public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileS
     }
 
     public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries() =>
-        values.Select(kv => kv.Value switch
+        values.Select(kv => kv.Value.Type switch
         {
-            int i => (kv.Key, ProfileValueType.Int, i.ToString(CultureInfo.InvariantCulture)),
-            float f => (kv.Key, ProfileValueType.Float, f.ToString("R", CultureInfo.InvariantCulture)),
-            _ => (kv.Key, ProfileValueType.String, (string)kv.Value),
+            ProfileValueType.Int => (kv.Key, ProfileValueType.Int, kv.Value.Int.ToString(CultureInfo.InvariantCulture)),
+            ProfileValueType.Float => (kv.Key, ProfileValueType.Float, kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)),
+            _ => (kv.Key, ProfileValueType.String, kv.Value.Text!),
         }).ToList();
 }

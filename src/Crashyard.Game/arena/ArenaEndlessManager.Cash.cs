@@ -45,11 +45,33 @@ public sealed partial class ArenaEndlessManager
         UpdateCounter(blinkCounter: true);
     }
 
+    /// <summary>
+    /// Pays for a shell's hit and shows its distance a moment later, for a second. Timed calls with kept
+    /// delegates rather than a routine: in a hunt a shell lands every second or two, and notices overlap.
+    /// </summary>
     public void ShowDistanceLabel(float dist)
     {
         AddCashUponHit(ArenaCashRules.HitValue(dist));
-        StartRoutine(DistanceNotice(dist));
+        // Distances left behind by calls cancelled with the object are not shown by later ones.
+        if (!IsInvoking(showNextDistance ??= ShowNextDistance)) distancesDue.Clear();
+        distancesDue.Enqueue(dist);
+        Invoke(showNextDistance, DistanceDelay);
     }
+
+    public const float DistanceDelay = 0.3f, DistanceShown = 1f;
+
+    // Every call waits as long, so the distances come due in the order they were hit.
+    private readonly Queue<float> distancesDue = new(4);
+    private Action? showNextDistance, hideDistance;
+
+    private void ShowNextDistance()
+    {
+        if (!distancesDue.TryDequeue(out float dist) || repairLabel == null) return;
+        ShowDistance(repairLabel, dist);
+        Invoke(hideDistance ??= HideDistance, DistanceShown);
+    }
+
+    private void HideDistance() => repairLabel?.SetActive(false);
 
     // Written into the label's own buffer rather than a new string: in a hunt, shells land every second or two.
     private static void ShowDistance(SceneObject label, float dist)
@@ -72,15 +94,6 @@ public sealed partial class ArenaEndlessManager
         if (specialMode) return;
         roundScore += ArenaCashRules.Scale(rewardFactorIncrease, partValue);
         UpdateCounter(blinkCounter: true);
-    }
-
-    private IEnumerator DistanceNotice(float dist)
-    {
-        yield return new WaitSeconds(0.3f);
-        if (repairLabel == null) yield break;
-        ShowDistance(repairLabel, dist);
-        yield return new WaitSeconds(1f);
-        repairLabel.SetActive(false);
     }
 
     private void AddKillCash()

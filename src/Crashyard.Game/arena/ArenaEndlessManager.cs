@@ -272,6 +272,10 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         StartRoutine(Spawn());
     }
 
+    // The waits of the routines that run at every spawn and kill, made once: a wait only says how long.
+    private static readonly WaitSeconds HalfSecond = new(0.5f), OneSecond = new(1f), TwoSeconds = new(2f), ThreeSeconds = new(3f);
+    private WaitSeconds? arrivalWait;
+
     private IEnumerator Spawn()
     {
         var points = spawnPositions?.Owner.Children;
@@ -293,7 +297,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         var opponent = Pool.Take(template, point.Position, point.Rotation);
         VehicleBotInput.EnsureOn(opponent);
         if (Log.Listening) Log.Info("Opponent spawned: " + template.Name);
-        yield return new WaitSeconds(spawnDelay * 0.5f);
+        yield return WaitSeconds.Reuse(ref arrivalWait, spawnDelay * 0.5f);
         if (opponent.IsDestroyed) yield break;
         opponent.SetActive(true);
         miniMap?.RegisterMarker(opponent);
@@ -340,7 +344,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     private IEnumerator OverrideOpponent(SceneObject opponent)
     {
-        yield return new WaitSeconds(0.5f);
+        yield return HalfSecond;
         opponent.GetComponent<DamageManager>()?.OverrideAIValues(velocityAddAI, looseAddAI, breakAddAI, torqueAddAI, antirollAddAI);
     }
 
@@ -391,20 +395,20 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (!ArenaLevel.InGame) yield break;
         notificationLabel?.SetActive(true);
         SoundEffects(MenuHandlerGameplay.Instance?.blastSFX);
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         notificationLabel?.SetActive(false);
         totalOpponents = Math.Max(totalOpponents - 1, 0);
         deadOpponentCount++;
         SetCount(oppCounterLabel, CrushedPrefix, deadOpponentCount);
-        yield return new WaitSeconds(2f);
+        yield return TwoSeconds;
         if (!specialMode)
         {
             RepairPlayerParts(KillRepairParts);
             ShowLabel(repairLabel, "Kill Enemy Repairing...");
-            yield return new WaitSeconds(1f);
+            yield return OneSecond;
             repairLabel?.SetActive(false);
         }
-        yield return new WaitSeconds(3f);
+        yield return ThreeSeconds;
     }
 
     // ---- the player's health and the end of the run ----
@@ -442,41 +446,38 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         SetNotice("Player crushed. Game over.");
         notificationLabel?.SetActive(true);
         Log.Info("Player crushed. Game over.");
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         if (list?.playerFire != null && car != null && !car.IsDestroyed)
             Instantiate(list.playerFire, car.Transform.Position, car.Transform.Rotation, car);
         notificationLabel?.SetActive(false);
-        yield return new WaitSeconds(2f);
+        yield return TwoSeconds;
         Destroy(explosion);
         ArenaLevel.EndGame(GameManager.Fail);
     }
 
     // ---- notices ----
 
-    private Routine? noticeRoutine;
+    private Action? hideNotice;
 
     private void SetNotice(string text) => SetText(notificationLabel?.GetComponentInChildren<Text>(true), text);
 
+    // A timed call rather than a routine: a notice shows at every spawn. A newer notice takes over the time of one still up.
     private void ShowNotice(string text, float seconds)
     {
         if (notificationLabel == null) return;
         SetNotice(text);
-        StopRoutine(noticeRoutine);
-        noticeRoutine = StartRoutine(ShowFor(notificationLabel, seconds));
+        notificationLabel.SetActive(true);
+        CancelInvoke(hideNotice ??= HideNotice);
+        Invoke(hideNotice, seconds);
     }
+
+    private void HideNotice() => notificationLabel?.SetActive(false);
 
     private static void ShowLabel(SceneObject? label, string text)
     {
         if (label == null) return;
         SetText(label.GetComponentInChildren<Text>(true), text);
         label.SetActive(true);
-    }
-
-    private static IEnumerator ShowFor(SceneObject label, float seconds)
-    {
-        label.SetActive(true);
-        yield return new WaitSeconds(seconds);
-        label.SetActive(false);
     }
 
     private static void SetText(Text? text, string value)

@@ -18,6 +18,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public const string Win = "Win";
     public const string Fail = "Fail";
     public const float SlowMotionScale = 0.5f;
+    public const float SlowMotionSeconds = 0.5f;
     public const string TotalCoinsAchievement = "TotalCoins";
 
     // Level kind and rules, authored per level scene.
@@ -262,15 +263,21 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public bool InSlowMotion => slowMotions > 0;
 
     private int slowMotions;
+    private Action? endSlowMotion;
 
-    /// <summary>Slow motion for half a second of game time; overlapping calls end with the last of them.</summary>
-    public void SloMo(SceneObject? dyingOpponent) => StartRoutine(SlowMotion());
-
-    private IEnumerator SlowMotion()
+    /// <summary>
+    /// Slow motion for half a second of game time; overlapping calls end with the last of them. Ended by a
+    /// timed call with a kept delegate, not a routine: kills and shell hits ask for it all through a fight.
+    /// </summary>
+    public void SloMo(SceneObject? dyingOpponent)
     {
         slowMotions++;
         Time.TimeScale = SlowMotionScale;
-        yield return new WaitSeconds(0.5f);
+        Invoke(endSlowMotion ??= EndSlowMotion, SlowMotionSeconds);
+    }
+
+    private void EndSlowMotion()
+    {
         slowMotions--;
         // A pause taken during the slow motion keeps its own scale; resuming restores play.
         if (slowMotions == 0 && MenuHandlerGameplay.Instance is not { gamePaused: true }) Time.TimeScale = globalTimeScale;

@@ -1,5 +1,4 @@
 using Crashyard.Engine;
-using Crashyard.Game.Foundation;
 using Crashyard.Game.Vehicle;
 
 namespace Crashyard.Game.Opponents;
@@ -29,7 +28,8 @@ public sealed class DetachablePartAI : BreakablePart
     /// <summary>Reports a lost part every call; the part itself only comes off once.</summary>
     public void Detach(bool makeJoint)
     {
-        vehicleRoot?.SendMessage(Messages.DeductPart);
+        // Told straight, as a message to the car would: a live car's record hears it.
+        if (vehicleRoot != null && vehicleRoot.ActiveInHierarchy && dm != null) dm.DeductPart();
         if (!Loosen()) return;
         if (parentBody != null) parentBody.Mass -= mass;
         Throw();
@@ -38,21 +38,20 @@ public sealed class DetachablePartAI : BreakablePart
 
     private void Hang(PartJointAI j)
     {
-        hinge = Owner.AddComponent<HingeJoint>(h =>
-        {
-            h.ConnectedBody = parentBody;
-            h.Anchor = j.hingeAnchor;
-            h.Axis = j.hingeAxis;
-            h.AutoConfigureConnectedAnchor = false;
-            h.ConnectedAnchor = initialPos + j.hingeAnchor;
-            h.EnableCollision = false;
-            h.UseLimits = j.useLimits;
-            h.Limits = new JointLimits { Min = j.minLimit, Max = j.maxLimit, Bounciness = j.bounciness };
-            h.UseSpring = j.useSpring;
-            h.Spring = new JointSpring { Spring = j.springForce, Damper = j.springDamper, TargetPosition = j.springTargetPosition };
-            h.BreakForce = breakForce;
-            h.BreakTorque = breakForce;
-        });
+        // Set up before the next physics step, the first that builds its constraint: no configuring closure.
+        var h = hinge = Owner.AddComponent<HingeJoint>();
+        h.ConnectedBody = parentBody;
+        h.Anchor = j.hingeAnchor;
+        h.Axis = j.hingeAxis;
+        h.AutoConfigureConnectedAnchor = false;
+        h.ConnectedAnchor = initialPos + j.hingeAnchor;
+        h.EnableCollision = false;
+        h.UseLimits = j.useLimits;
+        h.Limits = new JointLimits { Min = j.minLimit, Max = j.maxLimit, Bounciness = j.bounciness };
+        h.UseSpring = j.useSpring;
+        h.Spring = new JointSpring { Spring = j.springForce, Damper = j.springDamper, TargetPosition = j.springTargetPosition };
+        h.BreakForce = breakForce;
+        h.BreakTorque = breakForce;
     }
 
     public override void Reattach()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Crashyard.Engine;
 using Crashyard.Game.Vehicle;
 
@@ -18,18 +17,21 @@ public sealed class HealthBar_AI : Behaviour
     public bool isDead;
     public bool isActive;
 
+    // Made once: a recycled opponent's bar is set up again at every life.
+    private readonly Action show;
+
+    public HealthBar_AI() => show = Show;
+
     protected override void Start()
     {
         isDead = isActive = false;
         if (aislider != null) aislider.value = aislider.maxValue;
-        StartRoutine(Setup());
+        ai = Owner.Parent?.GetComponent<DamageManager>();
+        if (ai != null) Invoke(show, SetupDelay);
     }
 
-    private IEnumerator Setup()
+    private void Show()
     {
-        ai = Owner.Parent?.GetComponent<DamageManager>();
-        if (ai == null) yield break;
-        yield return new WaitSeconds(SetupDelay);
         if (aislider != null) aislider.maxValue = aislider.value = 1f;
         isActive = true;
     }

@@ -91,27 +91,38 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
 
     private void Take()
     {
-        var menu = MenuHandlerGameplay.Instance;
-        var owner = Owner;
-        if (isCoin) Ask(() =>
-        {
-            LevelLinks.SendToHub(Messages.CoinCollected, owner);
-            PlaySound(menu?.coinsSFX);
-        });
-        if (giveHealth) Ask(() =>
-        {
-            LevelLinks.SendToHub(Messages.RepairPowerUp, owner);
-            LevelLinks.ReportAchievement(Runtime, "Health", 0);
-            PlaySound(menu?.coinsSFX);
-        });
-        if (giveBoost) Ask(() =>
-        {
-            LevelLinks.SendToHub(Messages.BoostPowerUp, owner);
-            PlaySound(menu?.batterySFX);
-        });
-        if (giveStrenght) Ask(() => LevelLinks.SendToHub(Messages.StrengthPowerUp, owner));
+        if (isCoin) Ask(coinTaken ??= CoinTaken);
+        if (giveHealth) Ask(repairTaken ??= RepairTaken);
+        if (giveBoost) Ask(boostTaken ??= BoostTaken);
+        if (giveStrenght) Ask(strengthTaken ??= StrengthTaken);
         AdsIcon?.SetActive(false);
     }
+
+    // What taking the pickup does once the advert placement is done, kept so a pickup taken again makes no delegate.
+    private Action? coinTaken, repairTaken, boostTaken, strengthTaken, bombAchievement;
+
+    private void CoinTaken()
+    {
+        LevelLinks.SendToHub(Messages.CoinCollected, Owner);
+        PlaySound(MenuHandlerGameplay.Instance?.coinsSFX);
+    }
+
+    private void RepairTaken()
+    {
+        LevelLinks.SendToHub(Messages.RepairPowerUp, Owner);
+        LevelLinks.ReportAchievement(Runtime, "Health", 0);
+        PlaySound(MenuHandlerGameplay.Instance?.coinsSFX);
+    }
+
+    private void BoostTaken()
+    {
+        LevelLinks.SendToHub(Messages.BoostPowerUp, Owner);
+        PlaySound(MenuHandlerGameplay.Instance?.batterySFX);
+    }
+
+    private void StrengthTaken() => LevelLinks.SendToHub(Messages.StrengthPowerUp, Owner);
+
+    private void ReportBomb() => LevelLinks.ReportAchievement(Runtime, "Bomb", 0);
 
     private static void Ask(Action done) => AdsManager.RequestInterstitial(PositionAds.gameplay_items, done);
 
@@ -122,8 +133,8 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         PlaySound(MenuHandlerGameplay.Instance?.blastSFX);
         explodeParticle?.SetActive(true);
         // Off again before the bomb is hidden, so showing the bomb again does not burst it.
-        Invoke(() => explodeParticle?.SetActive(false), BlastSeconds);
-        if (hit.Layer == Layers.ThePlayer) Ask(() => LevelLinks.ReportAchievement(Runtime, "Bomb", 0));
+        Invoke(endBlast ??= EndBlast, BlastSeconds);
+        if (hit.Layer == Layers.ThePlayer) Ask(bombAchievement ??= ReportBomb);
 
         var centre = Transform.Position + new Vector3(Random.Range(-explosionOffset, explosionOffset), 0f, Random.Range(-explosionOffset, explosionOffset));
         var root = hit.Root;
@@ -133,14 +144,22 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
         {
             float force = power * Random.Range(1f, 2f);
             body.AddExplosionForce(force, centre, radius, Random.Range(MinUpwardsModifier, MaxUpwardsModifier), ForceMode.Impulse);
-            Log.Info($"Bomb threw {root.Name}");
+            if (Log.Listening) Log.Info($"Bomb threw {root.Name}");
         }
         ExplosionDamage.Deform(root, centre);
         if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
-        LevelLinks.SendToHub(Messages.ExplosionPowerUp, Owner);
+        // Straight to the pickups' manager: the first message of a name looks up every receiver on the hub, in the middle of a fight.
+        PowerUpManager.Instance?.ExplosionPowerUp(Owner);
         AdsIcon?.SetActive(false);
-        Invoke(() => bombExploded = false, RearmSeconds);
+        Invoke(rearm ??= Rearm, RearmSeconds);
     }
+
+    // Kept, so a blast makes no delegates.
+    private Action? endBlast, rearm;
+
+    private void EndBlast() => explodeParticle?.SetActive(false);
+
+    private void Rearm() => bombExploded = false;
 
     /// <summary>A flat one-shot from an object beside the pickup that removes itself when the clip ends.</summary>
     private void PlaySound(AudioClip? clip) => PickupSound.Play(Runtime, clip, Owner.Parent, SoundVolume);

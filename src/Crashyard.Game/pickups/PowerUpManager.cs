@@ -162,11 +162,15 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public void SendCoinToRespawn(SceneObject coin) =>
         StartRoutine(Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay))));
 
+    // Made once where the delay repeats: a wait only says how long, so routines under way may share one.
+    private static readonly WaitSeconds OneSecond = new(1f);
+    private WaitSeconds? respawnWait;
+
     private IEnumerator Respawn(SceneObject pickup, Transform[] points, float delay)
     {
         pickup.SetActive(false);
         Place(pickup, points);
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Reuse(ref respawnWait, delay);
         if (!pickup.IsDestroyed) pickup.SetActive(true);
     }
 
@@ -190,7 +194,7 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
             else SetText(director.dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(director.coinCashCollected));
         }
         SendCoinToRespawn(coin);
-        StartRoutine(Notice("+ $" + value + " cash", 1f));
+        ShowNotice("+ $" + value + " cash", 1f);
     }
 
     public void RepairPowerUp(SceneObject kit)
@@ -198,12 +202,13 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         Count(PickupKinds.Repair);
         ArenaLevel.Player(Runtime)?.GetComponent<VehicleDamage>()?.RepairReset(2);
         SendPowerUpToRespawn(kit);
-        StartRoutine(RepairNotice());
+        ShowNotice("Repairing...", 1f);
+        // After the notice's own timed call, so the label goes off first, as the notice ends.
+        Invoke(endRepair ??= EndRepair, 1f);
     }
 
-    private IEnumerator RepairNotice()
+    private void EndRepair()
     {
-        yield return Notice("Repairing...", 1f);
         // Whenever the player has any damage at all: the halving is of the damage itself.
         if (ArenaEndlessManager.Instance?.player is { } record && record.currentDamage > record.currentDamage / 2)
             record.smokeParticle?.SetActive(false);
@@ -218,14 +223,14 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
             body.AddForce(body.Transform.Up * BoostUp, ForceMode.Impulse);
         }
         SendPowerUpToRespawn(booster);
-        StartRoutine(Notice("Booooooost!!...", 3f));
+        ShowNotice("Booooooost!!...", 3f);
     }
 
     public void StrengthPowerUp(SceneObject strength)
     {
         Count(PickupKinds.Strength);
         SendPowerUpToRespawn(strength);
-        StartRoutine(Notice("Invincible...", 1f));
+        ShowNotice("Invincible...", 1f);
     }
 
     /// <summary>A bomb set off by the player counts as taken; one under an opponent does not.</summary>
@@ -240,11 +245,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         var look = bomb.GetComponentsInChildren<MeshRenderer>();
         SetLook(look, false);
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         SetNotice("BOOOM!!!");
         powerUpLabel?.SetActive(true);
         SendPowerUpToRespawn(bomb);
-        yield return new WaitSeconds(1f);
+        yield return OneSecond;
         powerUpLabel?.SetActive(false);
         SetLook(look, true);
     }
@@ -254,21 +259,28 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         foreach (var r in look) r.Visible = on;
     }
 
+    private static readonly string[] TakenLines = PickupKinds.All.Select(k => "Pickup taken: " + k).ToArray();
+
     private void Count(string kind)
     {
         int i = Array.IndexOf(PickupKinds.All, kind);
         if (i < 0) return;
         taken[i]++;
-        Log.Info("Pickup taken: " + kind);
+        Log.Info(TakenLines[i]);
     }
 
-    private IEnumerator Notice(string text, float seconds)
+    private Action? hideNotice, endRepair;
+
+    // A timed call with a kept delegate rather than a routine per pickup taken; notices that overlap each
+    // put the label away at their own end.
+    private void ShowNotice(string text, float seconds)
     {
         SetNotice(text);
         powerUpLabel?.SetActive(true);
-        yield return new WaitSeconds(seconds);
-        powerUpLabel?.SetActive(false);
+        Invoke(hideNotice ??= HideNotice, seconds);
     }
+
+    private void HideNotice() => powerUpLabel?.SetActive(false);
 
     private void SetNotice(string text) => SetText(powerUpLabel?.GetComponentInChildren<Text>(true), text);
 

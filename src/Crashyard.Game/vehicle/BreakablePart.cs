@@ -35,10 +35,29 @@ public abstract class BreakablePart : Behaviour
     /// <summary>The vehicle root the part belongs to, remembered so a loose part still reports to it.</summary>
     protected SceneObject? vehicleRoot;
 
+    protected override void Awake()
+    {
+        Body();
+        // Listened to from the car's building on, once: the pool wakes its cars at level load, and a
+        // subscription at each start would build a new invocation list in the fight.
+        m_vehicle ??= GetComponentInParent<VehicleController>();
+        if (m_vehicle != null) m_vehicle.ColliderImpact += onColliderImpact = OnColliderImpact;
+    }
+
+    // Made with the car, out of play until the part comes off: the pool builds its cars at level load, so a
+    // part coming off in a fight adds no component, and the body is kept through repairs and recycled lives.
+    private Rigidbody Body() => rb != null ? rb : rb = Owner.AddComponent<Rigidbody>(b =>
+    {
+        b.Simulated = false;
+        b.Mass = mass;
+        b.Drag = drag;
+        b.AngularDrag = angularDrag;
+        b.Interpolation = RigidbodyInterpolation.Interpolate;
+    });
+
     protected override void Start()
     {
         tr = Transform;
-        m_vehicle ??= GetComponentInParent<VehicleController>();
         vehicleRoot = m_vehicle?.Owner ?? Owner.Root;
         initialParent = Owner.Parent;
         if (initialParent != null)
@@ -49,8 +68,6 @@ public abstract class BreakablePart : Behaviour
         parentBody = vehicleRoot.GetComponent<Rigidbody>();
         dm = vehicleRoot.GetComponent<DamageManager>();
         aem = LevelLinks.FindDirector(Runtime);
-        // Once only, however often a recycled car starts over: each subscription would build a new invocation list.
-        if (m_vehicle != null && onColliderImpact == null) m_vehicle.ColliderImpact += onColliderImpact = OnColliderImpact;
         cc = GetComponentInChildren<MeshCollider>(true);
         if (cc == null) Log.Warning(Owner.Name + " has no meshColliders in children...");
     }
@@ -89,25 +106,18 @@ public abstract class BreakablePart : Behaviour
         var colliders = Colliders();
         foreach (var c in colliders) c.Enabled = false;
         Owner.SetParent(null);
-        // The body made at the first loosening is kept through a repair or a recycled car's next life.
-        if (rb == null) rb = Owner.AddComponent<Rigidbody>(b =>
-        {
-            b.Mass = mass;
-            b.Drag = drag;
-            b.AngularDrag = angularDrag;
-            b.Interpolation = RigidbodyInterpolation.Interpolate;
-        });
-        else rb.Simulated = true;
+        var body = Body();
+        body.Simulated = true;
         foreach (var c in colliders) c.Enabled = true;
         if (!LevelLinks.SpecialMode(aem))
         {
-            rb.DetectCollisions = false;
+            body.DetectCollisions = false;
             Invoke(touchAgain ??= () =>
             {
-                if (rb) rb.DetectCollisions = true;
+                if (rb != null) rb.DetectCollisions = true;
             }, NoCollisionTime);
         }
-        else rb.DetectCollisions = true;
+        else body.DetectCollisions = true;
         return true;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Crashyard.Engine;
 using Crashyard.Engine.Vehicles;
@@ -233,25 +232,33 @@ public sealed class DamageManager : Behaviour
     {
         // A wreck still takes hits: it dies once, with one freeze and one removal.
         if (isDead) return;
-        StartRoutine(Freeze());
+        Invoke(freeze, FreezeDelay);
         explodeParticle?.SetActive(true);
         fireParticle?.SetActive(true);
         isDead = true;
-        StartRoutine(RemoveWreck());
+        Invoke(removeParts, PartsRemovalDelay);
     }
 
-    private IEnumerator Freeze()
+    // Made once: a recycled opponent dies again at every life.
+    private readonly Action freeze, removeParts, removeWreck;
+
+    public DamageManager()
     {
-        yield return new WaitSeconds(FreezeDelay);
+        freeze = Freeze;
+        removeParts = RemoveParts;
+        removeWreck = RemoveWreck;
+    }
+
+    private void Freeze()
+    {
         var body = GetComponent<Rigidbody>();
-        if (body == null) yield break;
+        if (body == null) return;
         body.DetectCollisions = false;
         body.IsKinematic = true;
     }
 
-    private IEnumerator RemoveWreck()
+    private void RemoveParts()
     {
-        yield return new WaitSeconds(PartsRemovalDelay);
         // A pooled wreck's parts are only put away: they go back on the car when it is recycled.
         bool pooled = Owner.GetComponent<Arena.PooledOpponent>() != null;
         foreach (var part in parts)
@@ -259,7 +266,11 @@ public sealed class DamageManager : Behaviour
             if (pooled) part.SetActive(false);
             else Destroy(part);
         }
-        yield return new WaitSeconds(VehicleRemovalDelay);
+        Invoke(removeWreck, VehicleRemovalDelay);
+    }
+
+    private void RemoveWreck()
+    {
         if (!Arena.OpponentPool.Recycle(Owner)) Destroy(Owner);
     }
 

@@ -18,6 +18,7 @@ public sealed class DetachablePart : BreakablePart
 
     protected override void Awake()
     {
+        base.Awake();
         // Only the level's additions at start give a player part its thresholds.
         looseForce = 0f;
         breakForce = 0f;

@@ -25,6 +25,11 @@ public sealed class VehicleDamage : Behaviour
     // Made once: a dent starts the cooldown all through a fight.
     private Action? endCooldown;
 
+    // Made once: a recycled car listens again at every life.
+    private readonly Action<MeshDeformer> onDented;
+
+    public VehicleDamage() => onDented = OnDented;
+
     protected override void Awake()
     {
         dm ??= GetComponent<DamageManager>();
@@ -34,12 +39,12 @@ public sealed class VehicleDamage : Behaviour
 
     protected override void OnEnable()
     {
-        if (deformer != null) deformer.Dented += OnDented;
+        if (deformer != null) deformer.Dented += onDented;
     }
 
     protected override void OnDisable()
     {
-        if (deformer != null) deformer.Dented -= OnDented;
+        if (deformer != null) deformer.Dented -= onDented;
     }
 
     private void OnDented(MeshDeformer _) => OnImpact();

@@ -9,7 +9,8 @@ namespace Crashyard.Game.Weapons;
 /// </summary>
 public sealed class ShellPool
 {
-    private readonly List<TankShell> idle = new();
+    // Room for every shell a gun has in the air at once (five seconds of fire), so putting one back never grows the list in a fight.
+    private readonly List<TankShell> idle = new(16);
 
     /// <summary>A shell at the muzzle, at rest, ready to be thrown; built from the template when none is idle.</summary>
     public TankShell? Take(Behaviour gun, Template projectile, Vector3 position, Quaternion rotation)

@@ -78,7 +78,8 @@ public sealed class TankShell : Behaviour, ICollisionEnterHandler
             countTank = false;
             recountAt = age + RecountDelay;
             var player = GameManager.I?.playerObject;
-            if (player != null) LevelLinks.SendToHub(Messages.ShowDistanceLabel, Vector3.Distance(player.Transform.Position, hit.Transform.Position));
+            // Straight to the director: a message would box the distance at every hit.
+            if (player != null) Arena.ArenaEndlessManager.Instance?.ShowDistanceLabel(Vector3.Distance(player.Transform.Position, hit.Transform.Position));
             Impact(hit, point);
         }
         else if (hit.Tag == Tags.Player) Impact(hit, point);

@@ -181,4 +181,41 @@ public class RoutineTests
         Assert.Contains("end", host.Seen);
         Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Routine on A failed"));
     }
+
+    public static TheoryData<string> SharedWaits => new() { "seconds", "real seconds", "frames" };
+
+    /// <summary>
+    /// A wait held in a field is yielded by every routine that needs it: the second routine to start on it
+    /// must not move the first one's deadline, and each waits its own full time from its own start.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SharedWaits))]
+    public void OverlappingRoutinesYieldingOneWaitEachWaitTheirOwnFullTime(string kind)
+    {
+        var (runtime, host) = TestScene.With<Host>();
+        // Thirty frames of 1/60 s, whichever way the wait counts.
+        Wait shared = kind switch
+        {
+            "seconds" => new WaitSeconds(0.5f),
+            "real seconds" => new WaitRealSeconds(0.5f),
+            _ => new WaitFrames(30),
+        };
+        var ended = new Dictionary<string, int>();
+        IEnumerator Waiter(string name)
+        {
+            yield return shared;
+            ended[name] = runtime.Clock.FrameCount;
+        }
+        int firstStart = runtime.Clock.FrameCount;
+        host.StartRoutine(Waiter("first"));
+        for (int i = 0; i < 12; i++) runtime.RunFrame(TestScene.Frame);
+        int secondStart = runtime.Clock.FrameCount;
+        host.StartRoutine(Waiter("second"));
+        for (int i = 0; i < 60 && ended.Count < 2; i++) runtime.RunFrame(TestScene.Frame);
+
+        Assert.Equal(2, ended.Count);
+        // Float time may land a frame either side of the thirtieth.
+        Assert.InRange(ended["first"] - firstStart, 30, 31);
+        Assert.InRange(ended["second"] - secondStart, 30, 31);
+    }
 }

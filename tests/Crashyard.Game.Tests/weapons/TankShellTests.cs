@@ -1,6 +1,8 @@
 using System.Numerics;
 using Crashyard.Content.Vehicles;
 using Crashyard.Engine;
+using Crashyard.Engine.UI;
+using Crashyard.Game.Arena;
 using Crashyard.Game.Foundation;
 using Crashyard.Game.Weapons;
 
@@ -38,6 +40,29 @@ public class TankShellTests
         Assert.Equal(hits, scene.Game.tankHits);
         Assert.Equal(stops, shell.impacted);
         Assert.Equal(stops, shell.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void AHitOnAnOpponentShowsItsDistanceFromThePlayerOnTheDirectorsLabel()
+    {
+        SceneObject label = null!;
+        var (scene, gun) = Range(s =>
+        {
+            WeaponsTestScene.Block(s, "Target", Tags.OtherPlayerCar, new Vector3(0, 0, 12f));
+            label = s.CreateObject("RepairLabel");
+            s.CreateObject("Text", label).AddComponent<Text>();
+            label.SetActive(false);
+            s.CreateObject("Director").AddComponent<ArenaEndlessManager>(d =>
+            {
+                d.spawnsOpponents = false;
+                d.repairLabel = label;
+            });
+        });
+        gun.FireProjectile();
+        for (int i = 0; i < 120 && !label.ActiveSelf; i++) scene.Runtime.RunFrame(1f / 60f);
+        Assert.Equal(1, scene.Game.tankHits);
+        Assert.True(label.ActiveSelf, "no distance shown");
+        Assert.Equal("12m hit!", label.GetComponentInChildren<Text>(true)!.Value);
     }
 
     [Fact]

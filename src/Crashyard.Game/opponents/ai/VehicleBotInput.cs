@@ -55,8 +55,9 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
     public float m_targetBrake;
     public float m_nextThrottleTime;
     public bool throttleBack;
-    // Made once: a bot backs out of trouble, chooses its prey and rights itself many times a fight.
-    private readonly Action endReverse, choosePlayer, chooseOpponent, chooseNearestOpponent, right;
+    // Made once: a bot backs out of trouble, chooses its prey and rights itself many times a fight, and a
+    // recycled car's bot starts choosing again at every life.
+    private readonly Action endReverse, choosePlayer, chooseOpponent, chooseNearestOpponent, right, randomizeTargets;
     public float waitTimeToReset;
     public bool resetting;
     public SceneObject? navigatorObject;
@@ -80,6 +81,7 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
         chooseOpponent = ChooseOpponent;
         chooseNearestOpponent = ChooseNearestOpponent;
         right = Right;
+        randomizeTargets = RandomizeTargets;
     }
 
     protected override void OnEnable() => controls = GetComponent<VehicleController>();
@@ -105,7 +107,7 @@ public sealed class VehicleBotInput : Behaviour, ICollisionEnterHandler
                 a.AvoidancePriority = 99;
             });
         }
-        InvokeRepeating(RandomizeTargets, TargetFirstChoice, TargetChoicePeriod);
+        InvokeRepeating(randomizeTargets, TargetFirstChoice, TargetChoicePeriod);
     }
 
     /// <summary>Forgets the last life's driving (target, lock, reversing, stuck recovery) for a recycled car; its Start runs again.</summary>

@@ -28,14 +28,17 @@ public sealed class UIAlerts : Behaviour
         StartRoutine(Blink(arrow));
     }
 
+    // One wait for every blink of every arrow: a wait only says how long.
+    private static readonly WaitSeconds Step = new(BlinkStep);
+
     private static IEnumerator Blink(Image arrow)
     {
         for (int i = 0; i < 3; i++)
         {
             arrow.Enabled = true;
-            yield return new WaitSeconds(BlinkStep);
+            yield return Step;
             arrow.Enabled = false;
-            if (i < 2) yield return new WaitSeconds(BlinkStep);
+            if (i < 2) yield return Step;
         }
     }
 }

@@ -63,14 +63,45 @@ public sealed class FPSDisplay : Behaviour
         if (fps != shownFps || stats.DrawCalls != shownDrawCalls || stats.Triangles != shownTriangles)
         {
             Span<char> chars = stackalloc char[TextChars];
-            if (chars.TryWrite(CultureInfo.InvariantCulture, $"{fps:F2} FPS\n{1000f / Math.Max(fps, 0.01f):F1} ms, {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles", out int n))
-                label.SetChars(chars[..n]);
+            if (TryWriteFigures(chars, fps, stats.DrawCalls, stats.Triangles, out int n)) label.SetChars(chars[..n]);
         }
         (shownFps, shownDrawCalls, shownTriangles) = (fps, stats.DrawCalls, stats.Triangles);
         label.Color = fps < 30f ? Slow : Fast;
         timeLeft += updateInterval;
         sum = 0f;
         frames = 0;
+    }
+
+    // Figure by figure rather than through an interpolated string, which boxes the numbers it writes until
+    // the JIT has fully optimised it.
+    private static bool TryWriteFigures(Span<char> chars, float fps, int drawCalls, int triangles, out int length)
+    {
+        length = 0;
+        return Put(chars, ref length, fps, "F2") && Put(chars, ref length, " FPS\n")
+            && Put(chars, ref length, 1000f / Math.Max(fps, 0.01f), "F1") && Put(chars, ref length, " ms, ")
+            && Put(chars, ref length, drawCalls, "") && Put(chars, ref length, " draw calls, ")
+            && Put(chars, ref length, triangles, "N0") && Put(chars, ref length, " triangles");
+    }
+
+    private static bool Put(Span<char> chars, ref int at, float value, string format)
+    {
+        if (!value.TryFormat(chars[at..], out int n, format, CultureInfo.InvariantCulture)) return false;
+        at += n;
+        return true;
+    }
+
+    private static bool Put(Span<char> chars, ref int at, int value, string format)
+    {
+        if (!value.TryFormat(chars[at..], out int n, format, CultureInfo.InvariantCulture)) return false;
+        at += n;
+        return true;
+    }
+
+    private static bool Put(Span<char> chars, ref int at, string text)
+    {
+        if (!text.TryCopyTo(chars[at..])) return false;
+        at += text.Length;
+        return true;
     }
 
     private void Show(bool shown)
