@@ -17,8 +17,9 @@ public sealed class GameRuntime
     private readonly BehaviourList updaters = new();
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList lateUpdaters = new();
-    private readonly List<Behaviour> pendingStarts = new();
-    private readonly List<Behaviour> startBatch = new();
+    // A pooled car wakes some forty behaviours at once: room for a few, so a spawn does not grow these.
+    private readonly List<Behaviour> pendingStarts = new(256);
+    private readonly List<Behaviour> startBatch = new(256);
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<SceneObject> destroyBatch = new();
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = new();

@@ -88,7 +88,8 @@ public sealed class Routine
 /// <summary>Runs every live routine in its phase of the frame.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> routines = new();
+    // Room for a fight's routines from the start, so a busy moment does not grow the list.
+    private readonly List<Routine> routines = new(64);
     private readonly GameRuntime runtime;
 
     internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;

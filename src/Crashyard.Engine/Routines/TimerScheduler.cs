@@ -12,12 +12,19 @@ public sealed class TimerScheduler
         public bool Cancelled;
     }
 
-    private readonly List<Timer> timers = new();
+    // A fight sets a few timers per car and more at each hit: made ahead, so its busiest moment allocates nothing.
+    private const int PreparedTimers = 128;
+
+    private readonly List<Timer> timers = new(PreparedTimers);
     // Spent timers are reused: cooldowns are set on every hit of a fight.
-    private readonly Stack<Timer> spare = new();
+    private readonly Stack<Timer> spare = new(PreparedTimers);
     private readonly GameRuntime runtime;
 
-    internal TimerScheduler(GameRuntime runtime) => this.runtime = runtime;
+    internal TimerScheduler(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        for (int i = 0; i < PreparedTimers; i++) spare.Push(new Timer { Owner = null!, Action = null! });
+    }
 
     internal void Add(Behaviour owner, Action action, float delay, float period)
     {
