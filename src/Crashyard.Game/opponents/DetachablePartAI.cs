@@ -11,6 +11,7 @@ public sealed class DetachablePartAI : BreakablePart
 {
     public List<PartJointAI> joints = new();
 
+    /// <summary>The hinge the part hangs on, holding only while it hangs.</summary>
     public HingeJoint? hinge;
 
     public DetachablePartAI()
@@ -18,6 +19,15 @@ public sealed class DetachablePartAI : BreakablePart
         looseForce = -1f;
         breakForce = 25f;
     }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (joints.Count > 0) Hinge();
+    }
+
+    // Made with the car and kept, let go, while the part is on: a tear in the fight adds no component.
+    private HingeJoint Hinge() => hinge != null ? hinge : hinge = Owner.AddComponent<HingeJoint>(static h => h.Enabled = false);
 
     protected override void OnPartImpact(float speedSquared)
     {
@@ -38,8 +48,8 @@ public sealed class DetachablePartAI : BreakablePart
 
     private void Hang(PartJointAI j)
     {
-        // Set up before the next physics step, the first that builds its constraint: no configuring closure.
-        var h = hinge = Owner.AddComponent<HingeJoint>();
+        // Set up before the next physics step, the first that binds the bodies, with this tear's hinge.
+        var h = Hinge();
         h.ConnectedBody = parentBody;
         h.Anchor = j.hingeAnchor;
         h.Axis = j.hingeAxis;
@@ -52,6 +62,7 @@ public sealed class DetachablePartAI : BreakablePart
         h.Spring = new JointSpring { Spring = j.springForce, Damper = j.springDamper, TargetPosition = j.springTargetPosition };
         h.BreakForce = breakForce;
         h.BreakTorque = breakForce;
+        h.Enabled = true;
     }
 
     public override void Reattach()
@@ -59,6 +70,7 @@ public sealed class DetachablePartAI : BreakablePart
         if (!detached) return;
         if (parentBody != null) parentBody.Mass += mass;
         base.Reattach();
-        hinge = null;
+        // Back as built: a hinge that broke is made again.
+        if (joints.Count > 0) Hinge();
     }
 }

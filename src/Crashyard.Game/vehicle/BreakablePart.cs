@@ -144,7 +144,8 @@ public abstract class BreakablePart : Behaviour
         detached = false;
         var colliders = Colliders();
         foreach (var c in colliders) c.Enabled = false;
-        Destroy(GetComponent<HingeJoint>());
+        // A hinge it hung on lets go and is kept for the next fall.
+        if (GetComponent<HingeJoint>() is { } hinge) hinge.Enabled = false;
         if (rb != null) rb.Simulated = false;
         Owner.SetParent(initialParent, false);
         Transform.LocalPosition = initialPos;

@@ -34,7 +34,7 @@ public class PartReuseTests
             if (part is DetachablePartAI ai) ai.Detach(makeJoint: loss == Loss.OpponentsPartOnAHinge);
             else ((DetachablePart)part).Detach(false);
             // Whether the hinge holds for long is up to the hit; that it is there to hold is the rule.
-            Assert.Equal(loss == Loss.OpponentsPartOnAHinge, part.GetComponent<HingeJoint>() != null);
+            Assert.Equal(loss == Loss.OpponentsPartOnAHinge, part.GetComponent<HingeJoint>() is { Enabled: true });
             t.Run(0.2f);
             Assert.Same(body, part.GetComponent<Rigidbody>());
             Assert.True(body.Simulated, $"round {round}: the lost part is not in play");
