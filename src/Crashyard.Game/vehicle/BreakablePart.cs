@@ -38,6 +38,7 @@ public abstract class BreakablePart : Behaviour
     protected override void Awake()
     {
         Body();
+        Colliders();
         // Listened to from the car's building on, once: the pool wakes its cars at level load, and a
         // subscription at each start would build a new invocation list in the fight.
         m_vehicle ??= GetComponentInParent<VehicleController>();
@@ -112,19 +113,26 @@ public abstract class BreakablePart : Behaviour
         if (!LevelLinks.SpecialMode(aem))
         {
             body.DetectCollisions = false;
-            Invoke(touchAgain ??= () =>
-            {
-                if (rb != null) rb.DetectCollisions = true;
-            }, NoCollisionTime);
+            Invoke(touchAgain, NoCollisionTime);
         }
         else body.DetectCollisions = true;
         return true;
     }
 
-    private Action? touchAgain;
+    // Made with the part: its first loosening in a fight makes no delegate.
+    private readonly Action touchAgain;
+
+    protected BreakablePart() => touchAgain = TouchAgain;
+
+    private void TouchAgain()
+    {
+        if (rb != null) rb.DetectCollisions = true;
+    }
+
     private List<Collider>? colliders;
 
-    // The part's colliders, gathered once: they come and go with every loosening and repair.
+    // The part's colliders, gathered with the car (the pool wakes its cars at level load): they come and go
+    // with every loosening and repair, the first loosening in a fight included.
     private List<Collider> Colliders() => colliders ??= GetComponentsInChildren<Collider>(true);
 
     /// <summary>Sends the loose part off with a share of the vehicle's motion and a random hop.</summary>

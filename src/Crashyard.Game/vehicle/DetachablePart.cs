@@ -13,8 +13,12 @@ public sealed class DetachablePart : BreakablePart
     public bool isDetach;
 
     public bool impacted;
-    // Made once: every knock on the part starts the cooldown.
-    private Action? endCooldown;
+    // Made with the part: every knock on it starts the cooldown, the first one included.
+    private readonly Action endCooldown;
+
+    public DetachablePart() => endCooldown = EndCooldown;
+
+    private void EndCooldown() => impacted = false;
 
     protected override void Awake()
     {
@@ -39,7 +43,7 @@ public sealed class DetachablePart : BreakablePart
     {
         if (impacted) return;
         impacted = true;
-        Invoke(endCooldown ??= () => impacted = false, ImpactCooldown);
+        Invoke(endCooldown, ImpactCooldown);
         if (speedSquared > looseForce * looseForce) Detach(false);
         else if (speedSquared > 1f) dm?.AddDamage(1);
     }

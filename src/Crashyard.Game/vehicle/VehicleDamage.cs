@@ -22,13 +22,19 @@ public sealed class VehicleDamage : Behaviour
     private MeshDeformer? deformer;
     private VehicleController? vehicle;
     private float repairEnds;
-    // Made once: a dent starts the cooldown all through a fight.
-    private Action? endCooldown;
 
-    // Made once: a recycled car listens again at every life.
+    // Made with the car: a recycled car listens again at every life, and a dent starts the cooldown all
+    // through a fight, the first dent of each car included.
     private readonly Action<MeshDeformer> onDented;
+    private readonly Action endCooldown;
 
-    public VehicleDamage() => onDented = OnDented;
+    public VehicleDamage()
+    {
+        onDented = OnDented;
+        endCooldown = EndCooldown;
+    }
+
+    private void EndCooldown() => damageCooldown = false;
 
     protected override void Awake()
     {
@@ -58,7 +64,7 @@ public sealed class VehicleDamage : Behaviour
         damageCooldown = true;
         dm.JustAddDamage();
         if (dm.isAI && !LevelLinks.SpecialMode(dm.aem)) LevelLinks.SendToHub(Messages.CashOnImpact, CashPerImpact);
-        Invoke(endCooldown ??= () => damageCooldown = false, DamageCooldownTime);
+        Invoke(endCooldown, DamageCooldownTime);
     }
 
     /// <summary>Opens the repair window and puts back up to <paramref name="howMuch"/> lost parts, in list order. Not on opponents.</summary>
