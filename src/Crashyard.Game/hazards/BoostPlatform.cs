@@ -11,14 +11,17 @@ public sealed class BoostPlatform : Behaviour, ITriggerEnterHandler
 
     public bool throttleOn;
 
-    private Action? release;
+    // Made with the pad: the player crosses it again and again.
+    private readonly Action release;
+
+    public BoostPlatform() => release = Release;
 
     public void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != Tags.Chasis || other.Owner.Layer != Layers.ThePlayer) return;
         throttleOn = true;
         Input.OverrideAxis(InputAxes.Nitro, 1f);
-        CancelInvoke(release ??= Release);
+        CancelInvoke(release);
         Invoke(release, BoostSeconds);
     }
 

@@ -17,11 +17,17 @@ public sealed class Oil : Behaviour, ITriggerEnterHandler
 
     public float targetSlip = 0.25f;
     public bool slippedOnce;
-    public readonly List<WheelCollider> wheelColliders = new();
-    public readonly List<float> defaultSlips = new();
+    // Room kept for a spun car's wheels: a car with more still spins, its first spin growing the lists.
+    private const int WheelRoom = 16;
+
+    public readonly List<WheelCollider> wheelColliders = new(WheelRoom);
+    public readonly List<float> defaultSlips = new(WheelRoom);
     public ArenaEndlessManager? aem;
 
-    private Action? recover;
+    // Made with the slick: cars cross it all through a fight.
+    private readonly Action recover;
+
+    public Oil() => recover = Recover;
 
     protected override void Awake() => aem = ArenaEndlessManager.Instance;
 
@@ -39,14 +45,23 @@ public sealed class Oil : Behaviour, ITriggerEnterHandler
         car.GetComponent<Rigidbody>()?.AddRelativeTorque(new System.Numerics.Vector3(0f, torque, 0f), ForceMode.Acceleration);
         wheelColliders.Clear();
         defaultSlips.Clear();
-        foreach (var wheel in car.GetComponentsInChildren<WheelCollider>())
+        GatherWheels(car);
+        foreach (var wheel in wheelColliders)
         {
-            wheelColliders.Add(wheel);
             defaultSlips.Add(wheel.SidewaysFrictionStiffness);
             wheel.SidewaysFrictionStiffness = targetSlip;
         }
-        Log.Info("Oil spun " + car.Name);
-        Invoke(recover ??= Recover, SlipSeconds);
+        if (Log.Listening) Log.Info("Oil spun " + car.Name);
+        Invoke(recover, SlipSeconds);
+    }
+
+    // The car's active wheels in tree order, into the kept list rather than a new one per spin.
+    private void GatherWheels(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        o.GetComponents(wheelColliders);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) GatherWheels(children[i]);
     }
 
     private void Recover()
