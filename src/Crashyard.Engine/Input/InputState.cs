@@ -28,7 +28,8 @@ public sealed partial class InputState
 {
     private readonly HashSet<Key> held = new(), down = new(), up = new(), nextHeld = new(), pressed = new();
     private readonly HashSet<GamepadButton> padHeld = new(), padDown = new(), nextPadHeld = new(), padPressed = new();
-    private readonly Dictionary<string, float> axisOverrides = new(StringComparer.Ordinal);
+    // Sized ahead: the first axis a boost pad or a replay holds would otherwise make the table mid-fight.
+    private readonly Dictionary<string, float> axisOverrides = new(8, StringComparer.Ordinal);
     private readonly Dictionary<string, bool> buttonOverrides = new(StringComparer.Ordinal);
     private readonly HashSet<string> overrideDownPending = new(StringComparer.Ordinal), overrideDown = new(StringComparer.Ordinal);
     private bool nextPointerHeld;

@@ -10,7 +10,8 @@ namespace Crashyard.Engine;
 /// </summary>
 public sealed class NavigationAgent : Behaviour
 {
-    private readonly List<Vector3> corners = new();
+    // A path's corners after straightening are few: room for them from the start, not grown mid-fight.
+    private readonly List<Vector3> corners = new(32);
     private NavigationSurface? surface;
     private Vector3 searchedFrom = new(float.NaN);
     private Vector3 searchedTo = new(float.NaN);

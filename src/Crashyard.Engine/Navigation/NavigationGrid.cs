@@ -22,7 +22,7 @@ public sealed class NavigationGrid
     private readonly int[] closed;
     private readonly int[] heap;
     private readonly float[] heapKey;
-    private readonly List<int> cellPath = new();
+    private readonly List<int> cellPath;
     private int heapCount;
     private int generation;
 
@@ -42,6 +42,8 @@ public sealed class NavigationGrid
         closed = new int[n];
         heap = new int[n * Steps.Length + 1];
         heapKey = new float[n * Steps.Length + 1];
+        // Room for a path across the grid and back, so a bot's first long detour in a fight grows nothing.
+        cellPath = new List<int>(2 * (Width + Depth));
     }
 
     public Vector2 Origin { get; }
