@@ -18,10 +18,11 @@ internal sealed class ContactTracker
 
     private readonly PhysicsWorld world;
     private readonly Dictionary<Arbiter, Record> live = new(PooledRecords);
-    private readonly List<Record> ended = new();
-    private readonly List<Record> scratch = new();
-    private readonly List<Record> retired = new();
-    private readonly Stack<Record> spare = new();
+    // The lists a step's contacts pass through have room for as many, so a pile-up's first step grows none.
+    private readonly List<Record> ended = new(PooledRecords);
+    private readonly List<Record> scratch = new(PooledRecords);
+    private readonly List<Record> retired = new(PooledRecords);
+    private readonly Stack<Record> spare = new(PooledRecords);
     private readonly Action<Arbiter> onBegin, onEnd;
 
     public ContactTracker(PhysicsWorld world)

@@ -55,7 +55,7 @@ public sealed class PhysicsWorld
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.PostSubStep += OnPostSubStep;
-        MakeRoom(w);
+        MakeRoom(w, runtime.Log);
         return w;
     }
 
@@ -73,10 +73,15 @@ public sealed class PhysicsWorld
     /// removed once here leave every dictionary its room and the pools their objects (the contact and body
     /// memory itself is already sized for as many), under numbers no shape will have.
     /// </summary>
-    private static void MakeRoom(World w)
+    private static void MakeRoom(World w, Log log)
     {
         var spare = new JBody[PresizedIslands];
-        for (int i = 0; i < spare.Length; i++) spare[i] = w.CreateRigidBody();
+        for (int i = 0; i < spare.Length; i++)
+        {
+            spare[i] = w.CreateRigidBody();
+            SolverRoom.Make(spare[i].Island);
+        }
+        SolverRoom.Make(w.NullBody);
         var a = spare[0];
         var b = spare[1];
         var (first, _) = World.RequestId(PresizedContacts + 1);
@@ -86,6 +91,20 @@ public sealed class PhysicsWorld
         w.Remove(made[0]);
         for (int i = made.Length - 1; i > 0; i--) w.Remove(made[i]);
         foreach (var body in spare) w.Remove(body);
+        // The per-step lists: room for as many contacts and groups as made above.
+        SolverRoom.Make(w, PresizedContacts, PresizedIslands, log);
+    }
+
+    /// <summary>
+    /// A solver body; made while the level loads (before the first step), with room in its sets for a
+    /// pile-up. One made in a fight, a part's first coming off, is left to grow its sets as it needs: the
+    /// room would cost more there than the growth it saves.
+    /// </summary>
+    private JBody NewBody()
+    {
+        var body = World.CreateRigidBody();
+        if (StepCount == 0) SolverRoom.Make(body);
+        return body;
     }
 
     internal GameRuntime Runtime => runtime;
@@ -221,7 +240,7 @@ public sealed class PhysicsWorld
         rb.Registered = true;
         rb.Id = ++nextId;
         bodies.Add(rb);
-        var b = Unpark(rb) ?? World.CreateRigidBody();
+        var b = Unpark(rb) ?? NewBody();
         b.Tag = rb;
         rb.Body = b;
         rb.ApplySettings();
@@ -432,7 +451,7 @@ public sealed class PhysicsWorld
         shapeScratch.Clear();
         c.CreateShapes(c.Transform.LossyScale, false, shapeScratch);
         if (shapeScratch.Count == 0) return;
-        var body = World.CreateRigidBody();
+        var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = c.Transform.Position.ToJ();

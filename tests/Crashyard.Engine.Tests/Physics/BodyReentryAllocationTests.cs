@@ -39,6 +39,7 @@ public class BodyReentryAllocationTests
         rt.RunFor(1f);
 
         long firstRound = 0;
+        // Each round takes the body out of the solver's world (asserted where it is out) and brings it back.
         for (int round = 0; round < Rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -47,12 +48,14 @@ public class BodyReentryAllocationTests
                 case Exit.Inactive:
                     car.SetActive(false);
                     rt.RunFor(0.1f);
+                    Assert.Null(carBody.Body);
                     car.Transform.Position = new Vector3(round * 3f, 1f, 0);
                     car.SetActive(true);
                     break;
                 case Exit.NotSimulated:
                     panelBody.Simulated = false;
                     rt.RunFor(0.1f);
+                    Assert.Null(panelBody.Body);
                     panelBody.Simulated = true;
                     break;
                 case Exit.LoosenedPanel:
@@ -63,6 +66,7 @@ public class BodyReentryAllocationTests
                     rt.RunFor(0.5f);
                     foreach (var c in colliders) c.Enabled = false;
                     panelBody.Simulated = false;
+                    Assert.Null(panelBody.Body);
                     panel.SetParent(car, false);
                     panel.Transform.LocalPosition = new Vector3(1.2f, 0, 0);
                     panel.Transform.LocalRotation = Quaternion.Identity;
@@ -75,7 +79,6 @@ public class BodyReentryAllocationTests
             if (round == 0) firstRound = allocated;
             else Assert.True(allocated == 0, $"round {round} allocated {allocated} bytes (the first {firstRound})");
         }
-        Assert.True(firstRound > 0, "the first round made nothing, so the rounds after it prove nothing");
         Assert.True(moving.Transform.Position.Y < 3f && carBody.Transform.Position.Y > 0f, "the bodies left the floor");
         Assert.Same(exit == Exit.LoosenedPanel ? carBody : panelBody, colliders[0].AttachedRigidbody);
     }
