@@ -540,10 +540,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Puts a shape on a body under a new number. The solver orders contacts by their shapes' numbers and
-    /// takes the lower-numbered shape as the first of a pair: a kept shape coming back numbered as a new one
-    /// would be leaves every contact ordered and sided as it would be with a new shape, so reusing shapes
-    /// changes no outcome. The number is the library's own read-only id, rewritten only while the shape is
-    /// in no world.
+    /// takes the lower-numbered shape as the first of a pair: a kept shape that comes back numbered as a new
+    /// one keeps every contact ordered and sided as a new shape would, so reusing shapes changes no outcome.
+    /// The number is the library's own read-only id, rewritten only while the shape is in no world.
     /// </summary>
     private void Enter(JBody body, RigidBodyShape shape, Collider owner)
     {
