@@ -236,14 +236,15 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     /// <summary>A bomb set off by the player counts as taken; one under an opponent does not.</summary>
     public void ExplosionPowerUp(SceneObject bomb)
     {
-        var victim = bomb.GetComponent<PowerUp>()?.lastVictim;
+        var pickup = bomb.GetComponent<PowerUp>();
+        var victim = pickup?.lastVictim;
         if (victim != null && victim == ArenaLevel.Player(Runtime)) Count(PickupKinds.Bomb);
-        StartRoutine(Blast(bomb));
+        StartRoutine(Blast(bomb, pickup?.Look ?? new List<MeshRenderer>()));
     }
 
-    private IEnumerator Blast(SceneObject bomb)
+    private IEnumerator Blast(SceneObject bomb, List<MeshRenderer> look)
     {
-        var look = bomb.GetComponentsInChildren<MeshRenderer>();
+        bomb.GetComponentsInChildren(look);
         SetLook(look, false);
         yield return OneSecond;
         SetNotice("BOOOM!!!");
