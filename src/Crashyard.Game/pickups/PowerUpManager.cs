@@ -157,21 +157,46 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         Log.Info("Repair kit dropped");
     }
 
-    public void SendPowerUpToRespawn(SceneObject pickup) => StartRoutine(Respawn(pickup, spawnPosition, spawnDelay));
+    public void SendPowerUpToRespawn(SceneObject pickup) => Respawn(pickup, spawnPosition, spawnDelay);
 
     public void SendCoinToRespawn(SceneObject coin) =>
-        StartRoutine(Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay))));
+        Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay)));
 
     // Made once where the delay repeats: a wait only says how long, so routines under way may share one.
     private static readonly WaitSeconds OneSecond = new(1f);
     private WaitSeconds? respawnWait;
 
-    private IEnumerator Respawn(SceneObject pickup, Transform[] points, float delay)
+    // Routines kept for the pickups taken and the bombs gone off all through a fight. A run takes what it is for
+    // from these fields in its first step, which runs at once, before any other run can be started.
+    private readonly KeptRoutines respawns, blasts;
+    private SceneObject? nextPickup;
+    private Transform[] nextPoints = [];
+    private float nextDelay;
+    private List<MeshRenderer>? nextLook;
+
+    public PowerUpManager()
     {
-        pickup.SetActive(false);
-        Place(pickup, points);
-        yield return WaitSeconds.Reuse(ref respawnWait, delay);
-        if (!pickup.IsDestroyed) pickup.SetActive(true);
+        respawns = new KeptRoutines(this, Respawns);
+        blasts = new KeptRoutines(this, Blasts);
+    }
+
+    private void Respawn(SceneObject pickup, Transform[] points, float delay)
+    {
+        (nextPickup, nextPoints, nextDelay) = (pickup, points, delay);
+        respawns.Run();
+    }
+
+    private IEnumerator Respawns()
+    {
+        while (true)
+        {
+            var pickup = nextPickup!;
+            pickup.SetActive(false);
+            Place(pickup, nextPoints);
+            yield return WaitSeconds.Reuse(ref respawnWait, nextDelay);
+            if (!pickup.IsDestroyed) pickup.SetActive(true);
+            yield return Routine.Rest;
+        }
     }
 
     // ---- effects, each reached by its message from the pickup ----
@@ -239,20 +264,26 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         var pickup = bomb.GetComponent<PowerUp>();
         var victim = pickup?.lastVictim;
         if (victim != null && victim == ArenaLevel.Player(Runtime)) Count(PickupKinds.Bomb);
-        StartRoutine(Blast(bomb, pickup?.Look ?? new List<MeshRenderer>()));
+        (nextPickup, nextLook) = (bomb, pickup?.Look ?? new List<MeshRenderer>());
+        blasts.Run();
     }
 
-    private IEnumerator Blast(SceneObject bomb, List<MeshRenderer> look)
+    private IEnumerator Blasts()
     {
-        bomb.GetComponentsInChildren(look);
-        SetLook(look, false);
-        yield return OneSecond;
-        SetNotice("BOOOM!!!");
-        powerUpLabel?.SetActive(true);
-        SendPowerUpToRespawn(bomb);
-        yield return OneSecond;
-        powerUpLabel?.SetActive(false);
-        SetLook(look, true);
+        while (true)
+        {
+            var (bomb, look) = (nextPickup!, nextLook!);
+            bomb.GetComponentsInChildren(look);
+            SetLook(look, false);
+            yield return OneSecond;
+            SetNotice("BOOOM!!!");
+            powerUpLabel?.SetActive(true);
+            SendPowerUpToRespawn(bomb);
+            yield return OneSecond;
+            powerUpLabel?.SetActive(false);
+            SetLook(look, true);
+            yield return Routine.Rest;
+        }
     }
 
     private static void SetLook(List<MeshRenderer> look, bool on)
