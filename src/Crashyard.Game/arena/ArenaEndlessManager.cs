@@ -155,7 +155,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     private void SurvivalIntro()
     {
-        SetText(oppCounterLabel, "Coins collected: " + coinsCollectedCount);
+        SetCount(oppCounterLabel, CoinsPrefix, coinsCollectedCount);
         if (isTankRun)
         {
             SetText(loadingTitleLabel, "TANK RUN READY");
@@ -241,6 +241,8 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
         Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
         miniMap?.Stock(onField);
+        // The tank run's one enemy tank, built with the rest rather than in the middle of the run.
+        if (isTankRun && list?.aiTankEnemy != null) Pool.WarmSelfDriven(list.aiTankEnemy, 1);
     }
 
     private OpponentPool? pool;
@@ -314,7 +316,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     private void SpawnTank(Template tank, IReadOnlyList<SceneObject> points)
     {
         var tankPoint = points[Random.Range(0, points.Count - 1)].Transform;
-        Instantiate(tank, tankPoint.Position, tankPoint.Rotation);
+        Pool.Take(tank, tankPoint.Position, tankPoint.Rotation).SetActive(true);
         isTankSpawned = true;
         ShowNotice("!!!TANK ALERT!!!", 1f);
     }
@@ -525,9 +527,10 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     }
 
     private const string CrushedPrefix = "Opponents crushed: ";
+    public const string CoinsPrefix = "Coins collected: ";
 
     // Written into the label's own buffer: the string is made only when something reads the label.
-    private static void SetCount(Text? text, string prefix, int count)
+    internal static void SetCount(Text? text, string prefix, int count)
     {
         if (text == null) return;
         Span<char> chars = stackalloc char[prefix.Length + 11];

@@ -209,17 +209,32 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         if (ArenaEndlessManager.Instance is { } director)
         {
             director.coinsCollectedCount++;
-            SetText(director.oppCounterLabel, "Coins collected: " + director.coinsCollectedCount);
+            ArenaEndlessManager.SetCount(director.oppCounterLabel, ArenaEndlessManager.CoinsPrefix, director.coinsCollectedCount);
             director.coinCashCollected += value;
             if (ArenaLevel.IsTestDrive && director.dmgCounterLabel != null)
             {
                 director.dmgCounterLabel.Color = ArenaEndlessManager.TestDriveGreen;
                 director.dmgCounterLabel.Value = "TEST DRIVE";
             }
-            else SetText(director.dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(director.coinCashCollected));
+            else if (director.dmgCounterLabel != null) Garage.CashText.ShowMoney(director.dmgCounterLabel, "Cash Earned: ", director.coinCashCollected);
         }
         SendCoinToRespawn(coin);
-        ShowNotice("+ $" + value + " cash", 1f);
+        ShowCoinNotice(value);
+    }
+
+    // "+ $25 cash", written into the label's own buffer: coins are taken all through a survival run.
+    private void ShowCoinNotice(int value)
+    {
+        if (powerUpLabel?.GetComponentInChildren<Text>(true) is { } label)
+        {
+            const string prefix = "+ $", suffix = " cash";
+            Span<char> chars = stackalloc char[prefix.Length + 11 + suffix.Length];
+            prefix.CopyTo(chars);
+            value.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            suffix.CopyTo(chars[(prefix.Length + n)..]);
+            label.SetChars(chars[..(prefix.Length + n + suffix.Length)]);
+        }
+        ShowNotice(1f);
     }
 
     public void RepairPowerUp(SceneObject kit)
@@ -308,6 +323,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     private void ShowNotice(string text, float seconds)
     {
         SetNotice(text);
+        ShowNotice(seconds);
+    }
+
+    private void ShowNotice(float seconds)
+    {
         powerUpLabel?.SetActive(true);
         Invoke(hideNotice ??= HideNotice, seconds);
     }
