@@ -19,6 +19,15 @@ public sealed class KeptRoutines
         this.body = body;
     }
 
+    /// <summary>
+    /// Makes routines at rest until <paramref name="count"/> are kept, so that many runs at once make nothing even
+    /// the first time: made while a level loads rather than at the first spawn or kill of a fight.
+    /// </summary>
+    public void Stock(int count)
+    {
+        while (kept.Count < count) kept.Add(Routine.AtRest(owner, body()));
+    }
+
     /// <summary>Starts a run, at once until its first wait, as <see cref="Behaviour.StartRoutine"/> starts a routine.</summary>
     public void Run()
     {

@@ -36,6 +36,9 @@ public sealed class Routine
 
     public void Stop() => IsDone = true;
 
+    /// <summary>A routine that has not begun its body and rests until it is run, as if at the end of a run.</summary>
+    internal static Routine AtRest(Behaviour owner, IEnumerator body) => new(owner, body) { IsDone = true, IsResting = true };
+
     internal void Wake()
     {
         IsDone = false;

@@ -132,6 +132,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
         if (spawnsOpponents) WarmPool(list);
+        // One spawn at a time, and a kill's aftermath outlasts the next kill or two.
+        spawns.Stock(1);
+        deaths.Stock(3);
     }
 
     private void ApplyModeFlags()

@@ -58,13 +58,18 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         var mode = ModeManager.Instance?.activeGameMode ?? ModeType.ArenaEndless;
         bool noHealth = mode is ModeType.TankMode or ModeType.MechMode;
+        int bombs = 0;
         foreach (var p in powerUps)
         {
             if (p == null) continue;
+            if (p.GetComponent<PowerUp>() is { explode: true }) bombs++;
             if (noHealth && p.GetComponent<PowerUp>() is { giveHealth: true }) continue;
             Place(p, spawnPosition);
         }
         StockKits();
+        // Every pickup may be waiting to come back at once, and every bomb going off.
+        respawns.Stock(powerUps.Count + coins.Count);
+        blasts.Stock(bombs);
     }
 
     // A kit is some thirty objects and components: built while the level loads, a drop in a fight builds none.

@@ -6,8 +6,6 @@ namespace Crashyard.Engine.Tests.Routines;
 [Collection(AllocationCollection.Name)]
 public class KeptRoutinesTests
 {
-    private static readonly WaitSeconds Second = new(1f);
-
     private sealed class Host : Behaviour
     {
         // A run's number when it begins, negated when it ends.
@@ -15,6 +13,8 @@ public class KeptRoutinesTests
         public int Runs;
         public KeptRoutines? Kept;
         public List<string>? Order;
+        // The host's own: made with it, not on a run's first use.
+        public readonly WaitSeconds Second = new(1f);
 
         public IEnumerator Body()
         {
@@ -28,6 +28,11 @@ public class KeptRoutinesTests
                 yield return Routine.Rest;
             }
         }
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
     }
 
     private static (GameRuntime Runtime, Host Host) Kept()
@@ -72,13 +77,34 @@ public class KeptRoutinesTests
     }
 
     [Fact]
+    public void Stocked_routines_make_nothing_even_for_the_first_runs_and_begin_their_bodies_when_run()
+    {
+        var (runtime, host) = Kept();
+        host.Kept!.Stock(2);
+        // A routine's step, as any level's load has: the engine's first-use set-up is not what is counted.
+        host.StartRoutine(OneFrame());
+        runtime.RunFrame(TestScene.Frame);
+        Assert.Empty(host.Seen);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Kept.Run();
+        for (int i = 0; i < 30; i++) runtime.RunFrame(TestScene.Frame);
+        host.Kept.Run();
+        for (int i = 0; i < 70; i++) runtime.RunFrame(TestScene.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([1, 2, -1, -2], host.Seen);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_run_started_in_the_pass_that_ended_the_last_goes_after_the_routines_started_before_it()
     {
         var (runtime, host) = Kept();
         var order = new List<string>();
         IEnumerator Restarter()
         {
-            yield return Second;
+            yield return host.Second;
             // Later in the very pass that ended the first run.
             host.Kept!.Run();
             while (true)
