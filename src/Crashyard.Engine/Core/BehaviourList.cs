@@ -6,9 +6,16 @@ namespace Crashyard.Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> items = new();
-    private readonly Dictionary<Behaviour, int> index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Behaviour?> items;
+    private readonly Dictionary<Behaviour, int> index;
     private int gaps;
+
+    /// <summary>Room for <paramref name="capacity"/> behaviours before either store grows.</summary>
+    public BehaviourList(int capacity)
+    {
+        items = new List<Behaviour?>(capacity);
+        index = new Dictionary<Behaviour, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => items.Count - gaps;
 

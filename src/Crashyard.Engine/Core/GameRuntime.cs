@@ -14,9 +14,12 @@ namespace Crashyard.Engine;
 /// </remarks>
 public sealed class GameRuntime
 {
-    private readonly BehaviourList updaters = new();
-    private readonly BehaviourList fixedUpdaters = new();
-    private readonly BehaviourList lateUpdaters = new();
+    // A fight keeps about a hundred of each registered; a spawn that took the count to a new high would grow
+    // them mid-fight, so they start with room to spare.
+    private const int PreparedBehaviours = 256;
+    private readonly BehaviourList updaters = new(PreparedBehaviours);
+    private readonly BehaviourList fixedUpdaters = new(PreparedBehaviours);
+    private readonly BehaviourList lateUpdaters = new(PreparedBehaviours);
     // A pooled car wakes some forty behaviours at once: room for a few, so a spawn does not grow these.
     private readonly List<Behaviour> pendingStarts = new(256);
     private readonly List<Behaviour> startBatch = new(256);

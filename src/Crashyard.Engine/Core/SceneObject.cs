@@ -236,6 +236,16 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>
+    /// The components of a type on this object and below, into <paramref name="results"/>, cleared first: a caller
+    /// that keeps its list finds them without making one.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

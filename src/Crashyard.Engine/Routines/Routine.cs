@@ -25,7 +25,25 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// Yielded by a kept routine's endless body at the end of each run: the routine is done for now but keeps its
+    /// body, and <see cref="KeptRoutines"/> can run it again from there.
+    /// </summary>
+    public static readonly object Rest = new();
+
+    /// <summary>Done with a run at <see cref="Rest"/>, as opposed to stopped or finished: it may run again.</summary>
+    public bool IsResting { get; private set; }
+
     public void Stop() => IsDone = true;
+
+    /// <summary>A routine that has not begun its body and rests until it is run, as if at the end of a run.</summary>
+    internal static Routine AtRest(Behaviour owner, IEnumerator body) => new(owner, body) { IsDone = true, IsResting = true };
+
+    internal void Wake()
+    {
+        IsDone = false;
+        IsResting = false;
+    }
 
     internal WaitPhase Phase => wait?.Phase ?? WaitPhase.Frame;
 
@@ -65,6 +83,12 @@ public sealed class Routine
                 continue;
             }
             yieldFrame = clock.FrameCount;
+            if (ReferenceEquals(top.Current, Rest))
+            {
+                IsResting = true;
+                IsDone = true;
+                return;
+            }
             switch (top.Current)
             {
                 case IEnumerator inner:
@@ -89,7 +113,8 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     // Room for a fight's routines from the start, so a busy moment does not grow the list.
-    private readonly List<Routine> routines = new(64);
+    // A slot is emptied rather than removed when its routine runs again before the pass that ended it is over.
+    private readonly List<Routine?> routines = new(64);
     private readonly GameRuntime runtime;
 
     internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
@@ -110,10 +135,27 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Runs a resting routine again, at once until its first wait, and then in turn as a new one would.</summary>
+    internal void Restart(Routine routine)
+    {
+        var owner = routine.Owner;
+        if (!owner.Owner.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            runtime.Log.Warning($"Routine couldn't be started because {owner.Owner.Name} is inactive.");
+            return;
+        }
+        // By reference: an equality comparer is itself made on first use.
+        for (int i = 0; i < routines.Count; i++)
+            if (ReferenceEquals(routines[i], routine)) routines[i] = null;
+        routine.Wake();
+        routine.Step(runtime.Clock, runtime.Log);
+        if (!routine.IsDone) routines.Add(routine);
+    }
+
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
-            if (r.Owner == owner || ReferenceEquals(r.Owner, owner)) r.Stop();
+            if (r != null && (r.Owner == owner || ReferenceEquals(r.Owner, owner))) r.Stop();
     }
 
     internal void Run(WaitPhase phase)
@@ -123,8 +165,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.IsReady(runtime.Clock, phase)) r.Step(runtime.Clock, runtime.Log);
+            if (r != null && r.IsReady(runtime.Clock, phase)) r.Step(runtime.Clock, runtime.Log);
         }
-        routines.RemoveAll(static r => r.IsDone);
+        routines.RemoveAll(static r => r == null || r.IsDone);
     }
 }

@@ -242,7 +242,12 @@ public sealed partial class ArenaEndlessManager
     /// <summary>Plays a clip once, flat, from an object that removes itself when the clip ends.</summary>
     public void SoundEffects(AudioClip? clip)
     {
-        if (clip == null) return;
+        if (clip != null) PlayClip(clip);
+    }
+
+    // Apart from the null check: the set-up's closure is made on entry, and a run with no sound has no clip.
+    private void PlayClip(AudioClip clip)
+    {
         var o = Runtime.CreateObject(clip.Name);
         var source = o.AddComponent<AudioSource>(s =>
         {

@@ -132,6 +132,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
         if (spawnsOpponents) WarmPool(list);
+        // One spawn at a time, and a kill's aftermath outlasts the next kill or two.
+        spawns.Stock(1);
+        deaths.Stock(3);
     }
 
     private void ApplyModeFlags()
@@ -155,7 +158,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
 
     private void SurvivalIntro()
     {
-        SetText(oppCounterLabel, "Coins collected: " + coinsCollectedCount);
+        SetCount(oppCounterLabel, CoinsPrefix, coinsCollectedCount);
         if (isTankRun)
         {
             SetText(loadingTitleLabel, "TANK RUN READY");
@@ -241,6 +244,8 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
         Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
         miniMap?.Stock(onField);
+        // The tank run's one enemy tank, built with the rest rather than in the middle of the run.
+        if (isTankRun && list?.aiTankEnemy != null) Pool.WarmSelfDriven(list.aiTankEnemy, 1);
     }
 
     private OpponentPool? pool;
@@ -269,36 +274,69 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     {
         // A full arena is the usual case once the fight is on: no routine for a spawn that would not happen.
         if (totalOpponents == maxOpponents) return;
-        StartRoutine(Spawn());
+        spawns.Run();
     }
 
     // The waits of the routines that run at every spawn and kill, made once: a wait only says how long.
     private static readonly WaitSeconds HalfSecond = new(0.5f), OneSecond = new(1f), TwoSeconds = new(2f), ThreeSeconds = new(3f);
-    private WaitSeconds? arrivalWait;
+    private WaitSeconds? arrivalWait, tankWait;
 
-    private IEnumerator Spawn()
+    // Routines rather than timed calls, so their steps keep their place in the frame; kept, so a spawn or a kill
+    // makes none.
+    private readonly KeptRoutines spawns, deaths;
+
+    public ArenaEndlessManager()
     {
-        var points = spawnPositions?.Owner.Children;
-        if (points == null || points.Count == 0 || totalOpponents == maxOpponents) yield break;
-        var point = points[Random.Range(0, points.Count - 1)].Transform;
+        spawns = new KeptRoutines(this, Spawns);
+        deaths = new KeptRoutines(this, Deaths);
+    }
 
-        var list = VehicleList.Instance;
-        if (isTankRun && !isTankSpawned && list?.aiTankEnemy != null)
+    private IEnumerator Spawns()
+    {
+        while (true)
         {
-            var tankPoint = points[Random.Range(0, points.Count - 1)].Transform;
-            Instantiate(list.aiTankEnemy, tankPoint.Position, tankPoint.Rotation);
-            isTankSpawned = true;
-            ShowNotice("!!!TANK ALERT!!!", 1f);
-            yield return new WaitSeconds(spawnDelay);
+            var points = spawnPositions?.Owner.Children;
+            if (points != null && points.Count > 0 && totalOpponents != maxOpponents)
+            {
+                var point = points[Random.Range(0, points.Count - 1)].Transform;
+                var list = VehicleList.Instance;
+                if (isTankRun && !isTankSpawned && list?.aiTankEnemy != null)
+                {
+                    SpawnTank(list.aiTankEnemy, points);
+                    yield return WaitSeconds.Reuse(ref tankWait, spawnDelay);
+                }
+                var opponent = TakeOpponent(list, point);
+                if (opponent != null)
+                {
+                    yield return WaitSeconds.Reuse(ref arrivalWait, spawnDelay * 0.5f);
+                    if (!opponent.IsDestroyed) Arrive(opponent);
+                }
+            }
+            yield return Routine.Rest;
         }
+    }
 
+    private void SpawnTank(Template tank, IReadOnlyList<SceneObject> points)
+    {
+        var tankPoint = points[Random.Range(0, points.Count - 1)].Transform;
+        Pool.Take(tank, tankPoint.Position, tankPoint.Rotation).SetActive(true);
+        isTankSpawned = true;
+        ShowNotice("!!!TANK ALERT!!!", 1f);
+    }
+
+    /// <summary>The next opponent, placed at <paramref name="point"/> and still inactive; null when there is no template to draw.</summary>
+    private SceneObject? TakeOpponent(VehicleList? list, Transform point)
+    {
         var template = ChooseTemplate(list);
-        if (template == null) yield break;
+        if (template == null) return null;
         var opponent = Pool.Take(template, point.Position, point.Rotation);
         VehicleBotInput.EnsureOn(opponent);
         if (Log.Listening) Log.Info("Opponent spawned: " + template.Name);
-        yield return WaitSeconds.Reuse(ref arrivalWait, spawnDelay * 0.5f);
-        if (opponent.IsDestroyed) yield break;
+        return opponent;
+    }
+
+    private void Arrive(SceneObject opponent)
+    {
         opponent.SetActive(true);
         miniMap?.RegisterMarker(opponent);
         if (isSurvival && overrideAIData && !isTankRun) StartRoutine(OverrideOpponent(opponent));
@@ -379,7 +417,7 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (bot != null) bot.currentTarget = null;
 
         CleanUpOpponents();
-        StartRoutine(Death());
+        deaths.Run();
         LevelLinks.ReportAchievement(Runtime, "Kills", 0);
         Progression.MissionManager.I?.UpdateActiveMissions(Progression.GameMission.Type.DestroyOpponents, 1);
     }
@@ -390,25 +428,31 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     /// </summary>
     public static bool KillsTallied(int kills) => Instance is not { } director || director.deadOpponentCount >= kills;
 
-    private IEnumerator Death()
+    private IEnumerator Deaths()
     {
-        if (!ArenaLevel.InGame) yield break;
-        notificationLabel?.SetActive(true);
-        SoundEffects(MenuHandlerGameplay.Instance?.blastSFX);
-        yield return OneSecond;
-        notificationLabel?.SetActive(false);
-        totalOpponents = Math.Max(totalOpponents - 1, 0);
-        deadOpponentCount++;
-        SetCount(oppCounterLabel, CrushedPrefix, deadOpponentCount);
-        yield return TwoSeconds;
-        if (!specialMode)
+        while (true)
         {
-            RepairPlayerParts(KillRepairParts);
-            ShowLabel(repairLabel, "Kill Enemy Repairing...");
-            yield return OneSecond;
-            repairLabel?.SetActive(false);
+            if (ArenaLevel.InGame)
+            {
+                notificationLabel?.SetActive(true);
+                SoundEffects(MenuHandlerGameplay.Instance?.blastSFX);
+                yield return OneSecond;
+                notificationLabel?.SetActive(false);
+                totalOpponents = Math.Max(totalOpponents - 1, 0);
+                deadOpponentCount++;
+                SetCount(oppCounterLabel, CrushedPrefix, deadOpponentCount);
+                yield return TwoSeconds;
+                if (!specialMode)
+                {
+                    RepairPlayerParts(KillRepairParts);
+                    ShowLabel(repairLabel, "Kill Enemy Repairing...");
+                    yield return OneSecond;
+                    repairLabel?.SetActive(false);
+                }
+                yield return ThreeSeconds;
+            }
+            yield return Routine.Rest;
         }
-        yield return ThreeSeconds;
     }
 
     // ---- the player's health and the end of the run ----
@@ -486,9 +530,10 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     }
 
     private const string CrushedPrefix = "Opponents crushed: ";
+    public const string CoinsPrefix = "Coins collected: ";
 
     // Written into the label's own buffer: the string is made only when something reads the label.
-    private static void SetCount(Text? text, string prefix, int count)
+    internal static void SetCount(Text? text, string prefix, int count)
     {
         if (text == null) return;
         Span<char> chars = stackalloc char[prefix.Length + 11];

@@ -14,6 +14,8 @@ public sealed class OpponentPool
 {
     private readonly GameRuntime runtime;
     private readonly Dictionary<Template, Stack<SceneObject>> shelves = new();
+    // Templates whose cars bring their own driver: given no bot.
+    private readonly HashSet<Template> selfDriven = new();
     private SceneObject? store;
 
     public OpponentPool(GameRuntime runtime) => this.runtime = runtime;
@@ -37,6 +39,19 @@ public sealed class OpponentPool
             var shelf = Shelf(template);
             while (shelf.Count < copies) shelf.Push(Wake(Build(template)));
         }
+    }
+
+    /// <summary>
+    /// Builds <paramref name="copies"/> waiting cars of a template that drives itself, such as the tank run's
+    /// enemy tank: they are given no bot, now or when a draw finds the shelf empty.
+    /// </summary>
+    public void WarmSelfDriven(Template template, int copies)
+    {
+        selfDriven.Add(template);
+        // Not woken as the other cars are: a tank woken before it is placed fights differently from one that
+        // first wakes where it spawns.
+        var shelf = Shelf(template);
+        while (shelf.Count < copies) shelf.Push(Build(template));
     }
 
     /// <summary>
@@ -98,8 +113,8 @@ public sealed class OpponentPool
             p.Pool = this;
             p.Template = template;
         });
-        // Every opponent drives on a bot: given here, a spawn adds no component.
-        VehicleBotInput.EnsureOn(car);
+        // Every other opponent drives on a bot: given here, a spawn adds no component.
+        if (!selfDriven.Contains(template)) VehicleBotInput.EnsureOn(car);
         return car;
     }
 

@@ -5,16 +5,13 @@ public static class Messages
 {
     public const string RegisterOpponent = "RegisterOpponent";
     public const string AddCashForPartDeducted = "AddCashForPartDeducted";
-    public const string DeductPart = "DeductPart";
     public const string CashOnImpact = "CashOnImpact";
     public const string CleanUpOpponents = "CleanUpOpponents";
-    public const string ShowDistanceLabel = "ShowDistanceLabel";
     public const string SloMo = "SloMo";
     public const string CoinCollected = "CoinCollected";
     public const string RepairPowerUp = "RepairPowerUp";
     public const string BoostPowerUp = "BoostPowerUp";
     public const string StrengthPowerUp = "StrengthPowerUp";
-    public const string ExplosionPowerUp = "ExplosionPowerUp";
     public const string InitNextSpot = "InitNextSpot";
     public const string UpdatePositionName = "UpdatePositionName";
     public const string UpdatePositionTime = "UpdatePositionTime";

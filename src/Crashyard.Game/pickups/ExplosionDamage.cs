@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crashyard.Engine;
 using Crashyard.Engine.Vehicles;
@@ -24,12 +23,15 @@ public static class ExplosionDamage
         deformer.Dent(root.Transform.Position - away, away * DentSpeed);
     }
 
-    /// <summary>After a moment's delay each panel still on comes off with even odds.</summary>
-    public static IEnumerator Detach(SceneObject root, GameRandom random)
+    /// <summary>
+    /// Each panel of <paramref name="root"/> still on comes off with even odds; <paramref name="parts"/> is the
+    /// caller's kept list, filled here, so a blast makes none.
+    /// </summary>
+    public static void Detach(SceneObject root, GameRandom random, List<BreakablePart> parts)
     {
-        yield return new WaitSeconds(random.Range(0f, MaxDetachDelay));
-        if (root.IsDestroyed) yield break;
-        foreach (var part in root.GetComponentsInChildren<BreakablePart>())
+        if (root.IsDestroyed) return;
+        root.GetComponentsInChildren(parts);
+        foreach (var part in parts)
         {
             if (part.detached || random.Value >= 0.5f) continue;
             switch (part)
@@ -38,5 +40,6 @@ public static class ExplosionDamage
                 case DetachablePartAI ai: ai.Detach(false); break;
             }
         }
+        parts.Clear();
     }
 }

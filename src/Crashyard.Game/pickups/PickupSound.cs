@@ -7,7 +7,12 @@ public static class PickupSound
 {
     public static void Play(GameRuntime runtime, AudioClip? clip, SceneObject? parent, float volume)
     {
-        if (clip == null) return;
+        if (clip != null) PlayClip(runtime, clip, parent, volume);
+    }
+
+    // Apart from the null check: the set-up's closure is made on entry, and most calls in a headless run have no clip.
+    private static void PlayClip(GameRuntime runtime, AudioClip clip, SceneObject? parent, float volume)
+    {
         var o = runtime.CreateObject(clip.Name, parent);
         var source = o.AddComponent<AudioSource>(s =>
         {

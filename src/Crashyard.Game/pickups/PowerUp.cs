@@ -50,7 +50,12 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
 
     protected override void Awake()
     {
-        if (explode) fuseParticle?.SetActive(true);
+        if (!explode) return;
+        fuseParticle?.SetActive(true);
+        // Made with the bomb, so its first blast in a fight makes none.
+        endBlast = EndBlast;
+        rearm = Rearm;
+        detachPanels = DetachPanels;
     }
 
     public const string AdsIconName = "Ads icon";
@@ -147,15 +152,33 @@ public sealed class PowerUp : Behaviour, ITriggerEnterHandler
             if (Log.Listening) Log.Info($"Bomb threw {root.Name}");
         }
         ExplosionDamage.Deform(root, centre);
-        if (root.GetComponent<VehicleController>() != null) StartRoutine(ExplosionDamage.Detach(root, Random));
+        if (root.GetComponent<VehicleController>() != null)
+        {
+            // One victim at a time: the bomb re-arms long after its panels have come off.
+            detachVictim = root;
+            Invoke(detachPanels ??= DetachPanels, Random.Range(0f, ExplosionDamage.MaxDetachDelay));
+        }
         // Straight to the pickups' manager: the first message of a name looks up every receiver on the hub, in the middle of a fight.
         PowerUpManager.Instance?.ExplosionPowerUp(Owner);
         AdsIcon?.SetActive(false);
         Invoke(rearm ??= Rearm, RearmSeconds);
     }
 
-    // Kept, so a blast makes no delegates.
-    private Action? endBlast, rearm;
+    // Kept, so a blast makes no delegates and no lists.
+    private Action? endBlast, rearm, detachPanels;
+    private SceneObject? detachVictim;
+    // Room for a car's panels and a bomb's look from the start, so no blast grows them.
+    private readonly List<BreakablePart> victimParts = new(32);
+
+    /// <summary>The bomb's renderers, hidden while it blows: filled at each blast.</summary>
+    public List<MeshRenderer> Look { get; } = new(8);
+
+    private void DetachPanels()
+    {
+        if (detachVictim == null) return;
+        ExplosionDamage.Detach(detachVictim, Random, victimParts);
+        detachVictim = null;
+    }
 
     private void EndBlast() => explodeParticle?.SetActive(false);
 

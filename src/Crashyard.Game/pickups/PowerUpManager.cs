@@ -58,13 +58,18 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     {
         var mode = ModeManager.Instance?.activeGameMode ?? ModeType.ArenaEndless;
         bool noHealth = mode is ModeType.TankMode or ModeType.MechMode;
+        int bombs = 0;
         foreach (var p in powerUps)
         {
             if (p == null) continue;
+            if (p.GetComponent<PowerUp>() is { explode: true }) bombs++;
             if (noHealth && p.GetComponent<PowerUp>() is { giveHealth: true }) continue;
             Place(p, spawnPosition);
         }
         StockKits();
+        // Every pickup may be waiting to come back at once, and every bomb going off.
+        respawns.Stock(powerUps.Count + coins.Count);
+        blasts.Stock(bombs);
     }
 
     // A kit is some thirty objects and components: built while the level loads, a drop in a fight builds none.
@@ -157,21 +162,46 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         Log.Info("Repair kit dropped");
     }
 
-    public void SendPowerUpToRespawn(SceneObject pickup) => StartRoutine(Respawn(pickup, spawnPosition, spawnDelay));
+    public void SendPowerUpToRespawn(SceneObject pickup) => Respawn(pickup, spawnPosition, spawnDelay);
 
     public void SendCoinToRespawn(SceneObject coin) =>
-        StartRoutine(Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay))));
+        Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay)));
 
     // Made once where the delay repeats: a wait only says how long, so routines under way may share one.
     private static readonly WaitSeconds OneSecond = new(1f);
     private WaitSeconds? respawnWait;
 
-    private IEnumerator Respawn(SceneObject pickup, Transform[] points, float delay)
+    // Routines kept for the pickups taken and the bombs gone off all through a fight. A run takes what it is for
+    // from these fields in its first step, which runs at once, before any other run can be started.
+    private readonly KeptRoutines respawns, blasts;
+    private SceneObject? nextPickup;
+    private Transform[] nextPoints = [];
+    private float nextDelay;
+    private List<MeshRenderer>? nextLook;
+
+    public PowerUpManager()
     {
-        pickup.SetActive(false);
-        Place(pickup, points);
-        yield return WaitSeconds.Reuse(ref respawnWait, delay);
-        if (!pickup.IsDestroyed) pickup.SetActive(true);
+        respawns = new KeptRoutines(this, Respawns);
+        blasts = new KeptRoutines(this, Blasts);
+    }
+
+    private void Respawn(SceneObject pickup, Transform[] points, float delay)
+    {
+        (nextPickup, nextPoints, nextDelay) = (pickup, points, delay);
+        respawns.Run();
+    }
+
+    private IEnumerator Respawns()
+    {
+        while (true)
+        {
+            var pickup = nextPickup!;
+            pickup.SetActive(false);
+            Place(pickup, nextPoints);
+            yield return WaitSeconds.Reuse(ref respawnWait, nextDelay);
+            if (!pickup.IsDestroyed) pickup.SetActive(true);
+            yield return Routine.Rest;
+        }
     }
 
     // ---- effects, each reached by its message from the pickup ----
@@ -184,17 +214,32 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         if (ArenaEndlessManager.Instance is { } director)
         {
             director.coinsCollectedCount++;
-            SetText(director.oppCounterLabel, "Coins collected: " + director.coinsCollectedCount);
+            ArenaEndlessManager.SetCount(director.oppCounterLabel, ArenaEndlessManager.CoinsPrefix, director.coinsCollectedCount);
             director.coinCashCollected += value;
             if (ArenaLevel.IsTestDrive && director.dmgCounterLabel != null)
             {
                 director.dmgCounterLabel.Color = ArenaEndlessManager.TestDriveGreen;
                 director.dmgCounterLabel.Value = "TEST DRIVE";
             }
-            else SetText(director.dmgCounterLabel, "Cash Earned: " + Garage.CashText.Money(director.coinCashCollected));
+            else if (director.dmgCounterLabel != null) Garage.CashText.ShowMoney(director.dmgCounterLabel, "Cash Earned: ", director.coinCashCollected);
         }
         SendCoinToRespawn(coin);
-        ShowNotice("+ $" + value + " cash", 1f);
+        ShowCoinNotice(value);
+    }
+
+    // "+ $25 cash", written into the label's own buffer: coins are taken all through a survival run.
+    private void ShowCoinNotice(int value)
+    {
+        if (powerUpLabel?.GetComponentInChildren<Text>(true) is { } label)
+        {
+            const string prefix = "+ $", suffix = " cash";
+            Span<char> chars = stackalloc char[prefix.Length + 11 + suffix.Length];
+            prefix.CopyTo(chars);
+            value.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            suffix.CopyTo(chars[(prefix.Length + n)..]);
+            label.SetChars(chars[..(prefix.Length + n + suffix.Length)]);
+        }
+        ShowNotice(1f);
     }
 
     public void RepairPowerUp(SceneObject kit)
@@ -236,22 +281,29 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     /// <summary>A bomb set off by the player counts as taken; one under an opponent does not.</summary>
     public void ExplosionPowerUp(SceneObject bomb)
     {
-        var victim = bomb.GetComponent<PowerUp>()?.lastVictim;
+        var pickup = bomb.GetComponent<PowerUp>();
+        var victim = pickup?.lastVictim;
         if (victim != null && victim == ArenaLevel.Player(Runtime)) Count(PickupKinds.Bomb);
-        StartRoutine(Blast(bomb));
+        (nextPickup, nextLook) = (bomb, pickup?.Look ?? new List<MeshRenderer>());
+        blasts.Run();
     }
 
-    private IEnumerator Blast(SceneObject bomb)
+    private IEnumerator Blasts()
     {
-        var look = bomb.GetComponentsInChildren<MeshRenderer>();
-        SetLook(look, false);
-        yield return OneSecond;
-        SetNotice("BOOOM!!!");
-        powerUpLabel?.SetActive(true);
-        SendPowerUpToRespawn(bomb);
-        yield return OneSecond;
-        powerUpLabel?.SetActive(false);
-        SetLook(look, true);
+        while (true)
+        {
+            var (bomb, look) = (nextPickup!, nextLook!);
+            bomb.GetComponentsInChildren(look);
+            SetLook(look, false);
+            yield return OneSecond;
+            SetNotice("BOOOM!!!");
+            powerUpLabel?.SetActive(true);
+            SendPowerUpToRespawn(bomb);
+            yield return OneSecond;
+            powerUpLabel?.SetActive(false);
+            SetLook(look, true);
+            yield return Routine.Rest;
+        }
     }
 
     private static void SetLook(List<MeshRenderer> look, bool on)
@@ -276,6 +328,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     private void ShowNotice(string text, float seconds)
     {
         SetNotice(text);
+        ShowNotice(seconds);
+    }
+
+    private void ShowNotice(float seconds)
+    {
         powerUpLabel?.SetActive(true);
         Invoke(hideNotice ??= HideNotice, seconds);
     }

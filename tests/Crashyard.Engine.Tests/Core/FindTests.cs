@@ -61,6 +61,21 @@ public class FindTests
 
     [Theory]
     [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void ComponentsInChildrenFillAKeptListWithoutMakingOne(bool includeInactive, int expected)
+    {
+        var canvas = World().Find("Canvas")!;
+        var found = new List<Marker> { new() };
+        canvas.GetComponentsInChildren(found, includeInactive);
+        Assert.Equal(expected, found.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) canvas.GetComponentsInChildren(found, includeInactive);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, found.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
     [InlineData(true, 3)]
     public void FindByTypeIncludesInactiveOnlyWhenAsked(bool includeInactive, int expected)
     {

@@ -4,31 +4,43 @@ using Crashyard.Engine.UI;
 namespace Crashyard.Game.Tests.Arena;
 
 /// <summary>
-/// Events that come again and again through a fight (a kill's slow motion, a shell hit's distance notice)
-/// make nothing once the first of their kind has been seen: they are timed calls with kept delegates.
+/// Events that come again and again through a fight (a kill's slow motion and its aftermath, a shell hit's
+/// distance notice) make nothing once the first of their kind has been seen: they are timed calls with kept
+/// delegates, or kept routines.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public class ArenaEventAllocationTests
 {
     private const float Frame = 1f / 60f;
 
-    public static TheoryData<string> Events => new() { "slow motion", "overlapping shell hits" };
+    public static TheoryData<string> Events => new() { "slow motion", "overlapping shell hits", "overlapping kills" };
 
     // The event, twice over so that the two overlap, and the frames that see it through.
-    private static void Play(ArenaTestScene arena, string kind)
+    private static void Play(ArenaTestScene arena, string kind, SceneObject[] wrecks)
     {
-        bool slowMotion = kind == "slow motion";
-        if (slowMotion) arena.Game.SloMo(null);
-        else arena.Director.ShowDistanceLabel(12.2f);
+        Happen(arena, kind, wrecks[0], 12.2f);
         RunFor(arena, 0.4f);
-        if (slowMotion) arena.Game.SloMo(null);
-        else arena.Director.ShowDistanceLabel(30f);
-        RunFor(arena, 1.5f);
+        Happen(arena, kind, wrecks[1], 30f);
+        // A kill's aftermath runs seven seconds.
+        RunFor(arena, kind == "overlapping kills" ? 7.5f : 1.5f);
     }
 
-    private static bool Over(ArenaTestScene arena, string kind, SceneObject distanceLabel) => kind == "slow motion"
-        ? !arena.Game.InSlowMotion && arena.Runtime.Clock.TimeScale == arena.Game.globalTimeScale
-        : !distanceLabel.ActiveSelf && distanceLabel.GetComponentInChildren<Text>(true)!.Value == "30m hit!";
+    private static void Happen(ArenaTestScene arena, string kind, SceneObject wreck, float distance)
+    {
+        switch (kind)
+        {
+            case "slow motion": arena.Game.SloMo(null); break;
+            case "overlapping shell hits": arena.Director.ShowDistanceLabel(distance); break;
+            default: arena.Director.AI_Died(wreck); break;
+        }
+    }
+
+    private static bool Over(ArenaTestScene arena, string kind, SceneObject label, int kills) => kind switch
+    {
+        "slow motion" => !arena.Game.InSlowMotion && arena.Runtime.Clock.TimeScale == arena.Game.globalTimeScale,
+        "overlapping shell hits" => !label.ActiveSelf && label.GetComponentInChildren<Text>(true)!.Value == "30m hit!",
+        _ => arena.Director.deadOpponentCount == kills && !label.ActiveSelf,
+    };
 
     private static void RunFor(ArenaTestScene arena, float seconds)
     {
@@ -39,22 +51,25 @@ public class ArenaEventAllocationTests
     [MemberData(nameof(Events))]
     public void A_repeated_event_allocates_nothing(string kind)
     {
-        var arena = new ArenaTestScene();
+        var arena = new ArenaTestScene(captureLog: false);
         var label = arena.Runtime.Scenes.Active.CreateObject("RepairLabel");
         arena.Runtime.Scenes.Active.CreateObject("Text", label).AddComponent<Text>();
         label.SetActive(false);
         arena.Director.repairLabel = label;
+        SceneObject[] wrecks = [arena.Runtime.Scenes.Active.CreateObject("Wreck A"), arena.Runtime.Scenes.Active.CreateObject("Wreck B")];
         // The hunts, where shells land: no cash counter to blink.
         arena.Director.specialMode = true;
+        // A full field: no spawn comes into what is measured.
+        arena.Director.maxOpponents = 0;
         RunFor(arena, 0.5f);
-        Play(arena, kind);
-        Assert.True(Over(arena, kind, label), kind + " did not play out the first time");
+        Play(arena, kind, wrecks);
+        Assert.True(Over(arena, kind, label, 2), kind + " did not play out the first time");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(arena, kind);
+        Play(arena, kind, wrecks);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(Over(arena, kind, label), kind + " did not play out");
+        Assert.True(Over(arena, kind, label, 4), kind + " did not play out");
         Assert.Equal(0, allocated);
     }
 }

@@ -24,14 +24,15 @@ internal sealed class ArenaTestScene
 
     /// <param name="cap">The stored cap; null leaves the key out.</param>
     /// <param name="profile">Edits the stored keys before the scene loads.</param>
-    public ArenaTestScene(int? cap = 3, int delay = 5, int timesPlayed = 0, int opponents = 6, int seed = 1, bool registerPlayer = true, Action<MemoryProfileStore>? profile = null)
+    /// <param name="captureLog">Off where a test counts allocations: a captured line is an allocation of its own.</param>
+    public ArenaTestScene(int? cap = 3, int delay = 5, int timesPlayed = 0, int opponents = 6, int seed = 1, bool registerPlayer = true, Action<MemoryProfileStore>? profile = null, bool captureLog = true)
     {
         var store = new MemoryProfileStore();
         if (cap != null) store.SetInt(Host + "_" + ProfileKeys.MaxOpponentsCar, cap.Value);
         store.SetInt(Host + "_" + ProfileKeys.SpawnDelayCar, delay);
         store.SetInt(Host + "_" + ProfileKeys.TimesPlayed, timesPlayed);
         profile?.Invoke(store);
-        Runtime = new GameRuntime(store, new Log(capture: true), seed);
+        Runtime = new GameRuntime(store, new Log(capture: captureLog), seed);
         Runtime.Scenes.Register(new SceneDefinition(0, "ArenaTest", scene => Build(scene, opponents, registerPlayer)));
         Runtime.Scenes.LoadNow("ArenaTest");
         Runtime.RunFrame(1f / 60f);
