@@ -56,8 +56,19 @@ public sealed class PhysicsWorld
         w.BroadPhaseFilter = new PairFilter(this);
         w.PostSubStep += OnPostSubStep;
         MakeRoom(w, runtime.Log);
+        bodies.EnsureCapacity(PresizedBodies);
+        colliders.EnsureCapacity(PresizedColliders);
+        joints.EnsureCapacity(PresizedJoints);
+        shapeOwners.EnsureCapacity(PresizedColliders);
         return w;
     }
+
+    /// <summary>
+    /// Bodies, colliders (and their shapes' lookup) and hinges in play at once that the world's own lists
+    /// make room for when it is made: every part of a full arena and its pool loose at once. A fight that
+    /// loosens more parts than ever before would otherwise grow a list in the middle of it.
+    /// </summary>
+    private const int PresizedBodies = 256, PresizedColliders = 1024, PresizedJoints = 256;
 
     /// <summary>Touching shape pairs a world makes room for when it is made: about a twenty-car pile-up's.</summary>
     private const int PresizedContacts = 1024;
