@@ -132,9 +132,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
         if (spawnsOpponents) WarmPool(list);
-        // One spawn at a time, and a kill's aftermath outlasts the next kill or two.
+        // One spawn at a time; a kill's aftermath runs for seconds, long enough to overlap the kills of a whole field.
         spawns.Stock(1);
-        deaths.Stock(3);
+        deaths.Stock(Math.Max(3, maxOpponents));
     }
 
     private void ApplyModeFlags()
