@@ -266,17 +266,24 @@ public sealed class SceneObject
     /// <summary>The descendant at a slash-separated path ("Start/StartingPosition"), inactive ones included.</summary>
     public SceneObject? FindChild(string path)
     {
+        // Walked in place: a turret asks for its target's aim point each time its target changes.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            SceneObject? next = null;
-            foreach (var child in current.children)
-                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
-            if (next == null) return null;
-            current = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                SceneObject? next = null;
+                foreach (var child in current.children)
+                    if (!child.IsDestroyed && part.SequenceEqual(child.Name)) { next = child; break; }
+                if (next == null) return null;
+                current = next;
+            }
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Every descendant, depth first, inactive ones included.</summary>

@@ -132,9 +132,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         else normalCamSettings?.SetActive(true);
         currentCarIndex = SceneVehicleSpawner.Instance?.currentCarIndex ?? 0;
         if (spawnsOpponents) WarmPool(list);
-        // One spawn at a time, and a kill's aftermath outlasts the next kill or two.
+        // One spawn at a time; a kill's aftermath runs for seconds, long enough to overlap the kills of a whole field.
         spawns.Stock(1);
-        deaths.Stock(3);
+        deaths.Stock(Math.Max(3, maxOpponents));
     }
 
     private void ApplyModeFlags()
@@ -242,10 +242,18 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (drawable.Count == 0) return;
         float clearing = DamageManager.PartsRemovalDelay + DamageManager.VehicleRemovalDelay;
         int onField = maxOpponents + (int)MathF.Ceiling(clearing / Math.Max(1, spawnDelay));
+        // The tank run's one enemy tank joins the field.
+        var enemyTank = isTankRun ? list?.aiTankEnemy : null;
+        int field = onField + (enemyTank != null ? 1 : 0);
+        Pool.MakeRoom(field);
         Pool.Warm(drawable, Math.Clamp(WarmBudget / drawable.Count, 2, Math.Max(2, onField)));
         miniMap?.Stock(onField);
-        // The tank run's one enemy tank, built with the rest rather than in the middle of the run.
-        if (isTankRun && list?.aiTankEnemy != null) Pool.WarmSelfDriven(list.aiTankEnemy, 1);
+        // Built with the rest rather than in the middle of the run.
+        if (enemyTank != null) Pool.WarmSelfDriven(enemyTank, 1);
+        // Room for every car the field can hold, so the registry's lists do not grow as the field fills.
+        aiCars.EnsureCapacity(field);
+        aiTransforms.EnsureCapacity(field);
+        taggedCars.EnsureCapacity(field);
     }
 
     private OpponentPool? pool;

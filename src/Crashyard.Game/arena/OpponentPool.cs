@@ -17,6 +17,7 @@ public sealed class OpponentPool
     // Templates whose cars bring their own driver: given no bot.
     private readonly HashSet<Template> selfDriven = new();
     private SceneObject? store;
+    private int shelfRoom;
 
     public OpponentPool(GameRuntime runtime) => this.runtime = runtime;
 
@@ -29,6 +30,16 @@ public sealed class OpponentPool
             foreach (var shelf in shelves.Values) n += shelf.Count;
             return n;
         }
+    }
+
+    /// <summary>
+    /// Gives every shelf, and every shelf made later, room for <paramref name="cars"/>: the most of one template
+    /// that can come back from the field, so a wreck's return never grows its shelf.
+    /// </summary>
+    public void MakeRoom(int cars)
+    {
+        shelfRoom = Math.Max(shelfRoom, cars);
+        foreach (var shelf in shelves.Values) shelf.EnsureCapacity(shelfRoom);
     }
 
     /// <summary>Builds <paramref name="copies"/> waiting cars of each template, so the first draws of a fight find theirs.</summary>
@@ -133,7 +144,7 @@ public sealed class OpponentPool
 
     private Stack<SceneObject> Shelf(Template template)
     {
-        if (!shelves.TryGetValue(template, out var shelf)) shelves[template] = shelf = new Stack<SceneObject>();
+        if (!shelves.TryGetValue(template, out var shelf)) shelves[template] = shelf = new Stack<SceneObject>(shelfRoom);
         return shelf;
     }
 }
