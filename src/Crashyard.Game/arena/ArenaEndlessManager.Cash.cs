@@ -4,6 +4,7 @@ using Crashyard.Engine;
 using Crashyard.Engine.UI;
 using Crashyard.Game.Levels;
 using Crashyard.Game.Levels.Run;
+using Crashyard.Game.Pickups;
 using Crashyard.Game.UI;
 using Crashyard.Game.UI.InGame;
 using Crashyard.Game.Vehicle;
@@ -240,22 +241,5 @@ public sealed partial class ArenaEndlessManager
     private void RestoreTimeScale() => Time.TimeScale = ArenaLevel.GlobalTimeScale;
 
     /// <summary>Plays a clip once, flat, from an object that removes itself when the clip ends.</summary>
-    public void SoundEffects(AudioClip? clip)
-    {
-        if (clip != null) PlayClip(clip);
-    }
-
-    // Apart from the null check: the set-up's closure is made on entry, and a run with no sound has no clip.
-    private void PlayClip(AudioClip clip)
-    {
-        var o = Runtime.CreateObject(clip.Name);
-        var source = o.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = clip;
-            s.SpatialBlend = 0f;
-            s.Volume = 1f;
-        });
-        source.Play();
-        Destroy(o, clip.Length);
-    }
+    public void SoundEffects(AudioClip? clip) => PickupSound.Play(Runtime, clip, null, 1f);
 }
