@@ -21,8 +21,8 @@ public sealed class GameRuntime
     private readonly BehaviourList fixedUpdaters = new(PreparedBehaviours);
     private readonly BehaviourList lateUpdaters = new(PreparedBehaviours);
     // A pooled car wakes some forty behaviours at once: room for a few, so a spawn does not grow these.
-    private readonly List<Behaviour> pendingStarts = new(256);
-    private readonly List<Behaviour> startBatch = new(256);
+    private readonly List<Behaviour> pendingStarts = new(PreparedBehaviours);
+    private readonly List<Behaviour> startBatch = new(PreparedBehaviours);
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<SceneObject> destroyBatch = new();
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = new();

@@ -541,13 +541,14 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
     public const string CoinsPrefix = "Coins collected: ";
 
     // Written into the label's own buffer: the string is made only when something reads the label.
-    internal static void SetCount(Text? text, string prefix, int count)
+    internal static void SetCount(Text? text, string prefix, int count, string suffix = "")
     {
         if (text == null) return;
-        Span<char> chars = stackalloc char[prefix.Length + 11];
+        Span<char> chars = stackalloc char[prefix.Length + 11 + suffix.Length];
         prefix.CopyTo(chars);
         count.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-        text.SetChars(chars[..(prefix.Length + n)]);
+        suffix.CopyTo(chars[(prefix.Length + n)..]);
+        text.SetChars(chars[..(prefix.Length + n + suffix.Length)]);
     }
 
     private void SetBar(float max, float value)

@@ -230,15 +230,7 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     // "+ $25 cash", written into the label's own buffer: coins are taken all through a survival run.
     private void ShowCoinNotice(int value)
     {
-        if (powerUpLabel?.GetComponentInChildren<Text>(true) is { } label)
-        {
-            const string prefix = "+ $", suffix = " cash";
-            Span<char> chars = stackalloc char[prefix.Length + 11 + suffix.Length];
-            prefix.CopyTo(chars);
-            value.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-            suffix.CopyTo(chars[(prefix.Length + n)..]);
-            label.SetChars(chars[..(prefix.Length + n + suffix.Length)]);
-        }
+        ArenaEndlessManager.SetCount(powerUpLabel?.GetComponentInChildren<Text>(true), "+ $", value, " cash");
         ShowNotice(1f);
     }
 

@@ -83,14 +83,7 @@ public sealed class FPSDisplay : Behaviour
             && Put(chars, ref length, triangles, "N0") && Put(chars, ref length, " triangles");
     }
 
-    private static bool Put(Span<char> chars, ref int at, float value, string format)
-    {
-        if (!value.TryFormat(chars[at..], out int n, format, CultureInfo.InvariantCulture)) return false;
-        at += n;
-        return true;
-    }
-
-    private static bool Put(Span<char> chars, ref int at, int value, string format)
+    private static bool Put<T>(Span<char> chars, ref int at, T value, string format) where T : struct, ISpanFormattable
     {
         if (!value.TryFormat(chars[at..], out int n, format, CultureInfo.InvariantCulture)) return false;
         at += n;
