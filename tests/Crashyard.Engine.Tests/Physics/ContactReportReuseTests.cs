@@ -77,8 +77,8 @@ public class ContactReportReuseTests
             Seen.Add((collision.ThisCollider.Owner.Name, collision.Collider.Owner.Name, collision.GetContact(0).Normal.X));
     }
 
-    [Fact]
-    public void AHullsFirstDentAllocatesNothing()
+    // A one-metre box hull on a body, resting on the floor.
+    private static (GameRuntime Rt, SceneObject Car, Mesh Mesh, MeshCollider Hull) HullCar()
     {
         var rt = NewWorld();
         var car = rt.CreateObject("Car");
@@ -86,6 +86,13 @@ public class ContactReportReuseTests
         var mesh = MeshFactory.Box(Vector3.One);
         var hull = car.AddComponent<MeshCollider>(c => c.Mesh = mesh);
         car.AddComponent<Rigidbody>(r => r.Mass = 10f);
+        return (rt, car, mesh, hull);
+    }
+
+    [Fact]
+    public void AHullsFirstDentAllocatesNothing()
+    {
+        var (rt, _, mesh, hull) = HullCar();
         rt.RunFor(0.5f);
         var before = hull.Bounds;
         long start = GC.GetAllocatedBytesForCurrentThread();
@@ -101,12 +108,7 @@ public class ContactReportReuseTests
     [Fact]
     public void BentHullLiftsItsBodyWithoutLosingTheContact()
     {
-        var rt = NewWorld();
-        var car = rt.CreateObject("Car");
-        car.Transform.Position = new Vector3(0, 0.5f, 0);
-        var mesh = MeshFactory.Box(Vector3.One);
-        var hull = car.AddComponent<MeshCollider>(c => c.Mesh = mesh);
-        car.AddComponent<Rigidbody>(r => r.Mass = 10f);
+        var (rt, car, mesh, hull) = HullCar();
         var log = car.AddComponent<Listener>();
         rt.RunFor(1f);
         Assert.Equal(1, log.Enters);
