@@ -141,18 +141,18 @@ public abstract class Joint : Component
         foreach (var c in Constraints)
             if (c.IsValid) world.Remove(c);
         Constraints.Clear();
-        Dropped();
         body1 = body2 = null;
     }
 
     internal bool IgnoresPair(JBody a, JBody b) =>
         Holding && !EnableCollision && ((a == body1 && b == body2) || (a == body2 && b == body1));
 
-    /// <summary>Makes the solver constraints between the bodies at a world anchor, into <see cref="Constraints"/>.</summary>
+    /// <summary>
+    /// Puts the joint's solver constraints between the bodies at a world anchor, into <see cref="Constraints"/>.
+    /// Each joint keeps its own constraint objects from when it is made and puts them back each time, so a
+    /// part hanging from its car for the first time in a fight makes none.
+    /// </summary>
     private protected abstract void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor);
-
-    /// <summary>The constraints are gone: forget them.</summary>
-    private protected abstract void Dropped();
 
     /// <summary>Linear and angular impulse the joint carried in the last substep.</summary>
     private protected abstract (float Linear, float Angular) ReadImpulses();
@@ -216,14 +216,14 @@ public sealed class HingeJoint : Joint
         set
         {
             motor = value;
-            if (drive != null) Drive(drive, value);
+            if (drive.IsValid) Drive(drive, value);
         }
     }
 
     private JointMotor motor;
-    private HingeAngle? angle;
-    private BallSocket? socket;
-    private AngularMotor? drive;
+    private readonly HingeAngle angle = new();
+    private readonly BallSocket socket = new();
+    private readonly AngularMotor drive = new();
 
     // The solver turns the connected body against this one: its motor runs the other way round from Angle.
     private static void Drive(Jitter2.Dynamics.Constraints.AngularMotor live, JointMotor m)
@@ -234,7 +234,7 @@ public sealed class HingeJoint : Joint
 
     /// <summary>Current hinge angle in degrees, positive for this body turning about the axis relative to the connected one.</summary>
     // The solver measures the connected body against this one, hence the sign flips here and in the limits.
-    public float Angle => angle != null ? -(float)angle.Angle * MathX.Rad2Deg : 0f;
+    public float Angle => angle.IsValid ? -(float)angle.Angle * MathX.Rad2Deg : 0f;
 
     // The constraints the library's own hinge is made of, in its order, without a wrapper of its own per hinge.
     private protected override void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
@@ -242,28 +242,23 @@ public sealed class HingeJoint : Joint
         var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         var axis = WorldAxis(Axis).ToJ();
         JVector.NormalizeInPlace(ref axis);
-        angle = world.CreateConstraint<HingeAngle>(a, b);
-        angle.Initialize(axis, limit);
+        SolverEntry.Attach(world, angle, a, b).Initialize(axis, limit);
         Constraints.Add(angle);
-        socket = world.CreateConstraint<BallSocket>(a, b);
-        socket.Initialize(anchor.ToJ());
+        SolverEntry.Attach(world, socket, a, b).Initialize(anchor.ToJ());
         Constraints.Add(socket);
         if (!UseMotor) return;
-        drive = world.CreateConstraint<AngularMotor>(a, b);
-        drive.Initialize(axis);
+        SolverEntry.Attach(world, drive, a, b).Initialize(axis);
         Constraints.Add(drive);
         Drive(drive, Motor);
     }
 
-    private protected override void Dropped() => (angle, socket, drive) = (null, null, null);
-
     private protected override (float Linear, float Angular) ReadImpulses() =>
-        (socket!.Impulse.ToV().Length(), angle!.Impulse.ToV().Length());
+        (socket.Impulse.ToV().Length(), angle.Impulse.ToV().Length());
 
     internal override void BeforeStep(float dt)
     {
         base.BeforeStep(dt);
-        if (!UseSpring || angle == null) return;
+        if (!UseSpring || !angle.IsValid) return;
         var own = OwnBody;
         if (own == null) return;
         var axis = WorldAxis(Axis);
@@ -278,22 +273,18 @@ public sealed class HingeJoint : Joint
 /// <summary>Holds two bodies (or a body and the world) rigidly together.</summary>
 public sealed class FixedJoint : Joint
 {
-    private FixedAngle? angle;
-    private BallSocket? socket;
+    private readonly FixedAngle angle = new();
+    private readonly BallSocket socket = new();
 
     // The constraints of the library's weld, in its order.
     private protected override void Create(Jitter2.World world, JBody a, JBody b, Vector3 anchor)
     {
-        angle = world.CreateConstraint<FixedAngle>(a, b);
-        angle.Initialize();
+        SolverEntry.Attach(world, angle, a, b).Initialize();
         Constraints.Add(angle);
-        socket = world.CreateConstraint<BallSocket>(a, b);
-        socket.Initialize(anchor.ToJ());
+        SolverEntry.Attach(world, socket, a, b).Initialize(anchor.ToJ());
         Constraints.Add(socket);
     }
 
-    private protected override void Dropped() => (angle, socket) = (null, null);
-
     private protected override (float Linear, float Angular) ReadImpulses() =>
-        (socket!.Impulse.ToV().Length(), angle!.Impulse.ToV().Length());
+        (socket.Impulse.ToV().Length(), angle.Impulse.ToV().Length());
 }

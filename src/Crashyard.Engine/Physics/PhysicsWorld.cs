@@ -70,6 +70,9 @@ public sealed class PhysicsWorld
     /// </summary>
     private const int PresizedBodies = 256, PresizedColliders = 1024, PresizedJoints = 256;
 
+    /// <summary>Colliders a reserved body makes room for: a panel has one or two.</summary>
+    private const int ReservedColliders = 4;
+
     /// <summary>Touching shape pairs a world makes room for when it is made: about a twenty-car pile-up's.</summary>
     private const int PresizedContacts = 1024;
 
@@ -312,15 +315,29 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// A body made out of play while the level loads (a car's panel) gets its solver body now, asleep, and
+    /// room for its colliders, so its first coming into play in a fight makes nothing.
+    /// </summary>
+    internal void Reserve(Rigidbody rb)
+    {
+        if (rb.Registered || rb.Parked != null || StepCount != 0) return;
+        rb.Colliders.EnsureCapacity(ReservedColliders);
+        var body = SolverEntry.Reserve(World);
+        rb.ParkedDeactivation = body.DeactivationTime;
+        rb.Parked = body;
+    }
+
+    /// <summary>
     /// The parked body, put back as a new one would be; null when there is none, or when it was parked asleep
-    /// and comes back before a step has woken it (it would miss its first step's contacts).
+    /// with a history and comes back before a step has woken it (it would miss its first step's contacts).
+    /// A reserved body wakes at once instead.
     /// </summary>
     private JBody? Unpark(Rigidbody rb)
     {
         var body = rb.Parked;
         if (body == null) return null;
         rb.Parked = null;
-        if (!body.IsActive)
+        if (!body.IsActive && !SolverEntry.WakeNow(World, body))
         {
             World.Remove(body);
             return null;

@@ -300,6 +300,7 @@ public sealed class Rigidbody : Component
     internal override void OnOwnerActivated()
     {
         if (simulated) Runtime.Physics.Register(this);
+        else Runtime.Physics.Reserve(this);
     }
 
     internal override void OnOwnerDeactivated() => Runtime.Physics.Unregister(this);

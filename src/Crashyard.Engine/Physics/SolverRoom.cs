@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -27,12 +28,16 @@ internal static class SolverRoom
     /// <summary>Joints a body can be in: a car's hull holds a hinge per hanging part.</summary>
     internal const int BodyConstraints = 8;
 
+    /// <summary>Shapes on a body: a loose panel's hull comes in a few pieces.</summary>
+    internal const int BodyShapes = 8;
+
     /// <summary>Bodies in a group: a pile of cars with their loose parts.</summary>
     internal const int GroupBodies = 16;
 
     /// <summary>Room in a new body's sets and in the group it starts in.</summary>
     internal static void Make(JBody body)
     {
+        Shapes(body).EnsureCapacity(BodyShapes);
         Contacts(body).EnsureCapacity(BodyContacts);
         Connections(body).EnsureCapacity(BodyConnections);
         Constraints(body).EnsureCapacity(BodyConstraints);
@@ -106,6 +111,9 @@ internal static class SolverRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     internal static extern ref Dictionary<int, int> HandleToIsland(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    internal static extern ref List<RigidBodyShape> Shapes(JBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> Contacts(JBody body);

@@ -15,8 +15,8 @@ internal sealed class TriggerTracker
     private const int PresizedPairs = 256;
     private HashSet<ColliderPair> current = new(PresizedPairs);
     private HashSet<ColliderPair> previous = new(PresizedPairs);
-    private readonly List<ColliderPair> scratch = new();
-    private readonly List<ColliderPair> forgotten = new();
+    private readonly List<ColliderPair> scratch = new(PresizedPairs);
+    private readonly List<ColliderPair> forgotten = new(PresizedPairs);
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 

@@ -6,22 +6,33 @@ namespace Crashyard.Engine.Tests.Physics;
 
 /// <summary>
 /// Bodies leave the world and come back all through a fight: a car goes into the pool and out again, a panel
-/// comes off onto a body of its own and goes back on, its colliders switched off while it moves. After the
-/// first round, which makes the solver bodies, shapes and sets once, a round must allocate nothing.
+/// comes off onto a body of its own (hanging from its car or not) and goes back on, its colliders switched off
+/// while it moves. After the first round, which makes the solver bodies, shapes and sets once, a round must
+/// allocate nothing; a panel, made with its car, allocates nothing from its very first fall on.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public class BodyReentryAllocationTests
 {
-    public enum Exit { Inactive, NotSimulated, LoosenedPanel }
+    public enum Exit { Inactive, NotSimulated, LoosenedPanel, HungPanel }
 
-    private const int Rounds = 6;
+    private const int RoundCount = 6;
 
     [Theory]
     [InlineData(Exit.Inactive)]
     [InlineData(Exit.NotSimulated)]
     [InlineData(Exit.LoosenedPanel)]
+    [InlineData(Exit.HungPanel)]
     public void ABodyLeavingTheWorldAndComingBackAllocatesNothingAfterTheFirstRound(Exit exit)
     {
+        bool loosened = exit is Exit.LoosenedPanel or Exit.HungPanel;
+        // A panel's first fall counts too, in a second car: the first car's only runs the code once in the process.
+        if (loosened) Rounds(exit, firstCounts: false);
+        Rounds(exit, firstCounts: loosened);
+    }
+
+    private static void Rounds(Exit exit, bool firstCounts)
+    {
+        bool loosened = exit is Exit.LoosenedPanel or Exit.HungPanel;
         var rt = NewWorld();
         var car = rt.CreateObject("Car");
         car.Transform.Position = new Vector3(0, 0.6f, 0);
@@ -34,13 +45,17 @@ public class BodyReentryAllocationTests
             panel.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.2f, 0.8f, 2f); c.Center = new Vector3(0.1f, 0, 0); }),
             panel.AddComponent<MeshCollider>(c => c.Mesh = MeshFactory.Box(new Vector3(0.2f, 0.5f, 1f))),
         };
-        var panelBody = panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = exit != Exit.LoosenedPanel; });
+        var panelBody = panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = !loosened; });
+        var hinge = exit == Exit.HungPanel
+            ? panel.AddComponent<HingeJoint>(h => { h.Enabled = false; h.ConnectedBody = carBody; h.Anchor = new Vector3(0, 0.4f, 0); h.Axis = Vector3.UnitZ; })
+            : null;
         var moving = exit == Exit.Inactive ? car : panel;
         rt.RunFor(1f);
 
         long firstRound = 0;
+        float swing = 0f;
         // Each round takes the body out of the solver's world (asserted where it is out) and brings it back.
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < RoundCount; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             switch (exit)
@@ -58,12 +73,18 @@ public class BodyReentryAllocationTests
                     Assert.Null(panelBody.Body);
                     panelBody.Simulated = true;
                     break;
-                case Exit.LoosenedPanel:
+                case Exit.LoosenedPanel or Exit.HungPanel:
                     foreach (var c in colliders) c.Enabled = false;
                     panel.SetParent(null);
                     panelBody.Simulated = true;
                     foreach (var c in colliders) c.Enabled = true;
+                    if (hinge != null) hinge.Enabled = true;
                     rt.RunFor(0.5f);
+                    if (hinge != null)
+                    {
+                        swing = Math.Max(swing, Math.Abs(hinge.Angle));
+                        hinge.Enabled = false;
+                    }
                     foreach (var c in colliders) c.Enabled = false;
                     panelBody.Simulated = false;
                     Assert.Null(panelBody.Body);
@@ -76,10 +97,11 @@ public class BodyReentryAllocationTests
             // Landing on the floor again fills the contact sets the body had made room for.
             rt.RunFor(0.5f);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (round == 0) firstRound = allocated;
+            if (round == 0 && !firstCounts) firstRound = allocated;
             else Assert.True(allocated == 0, $"round {round} allocated {allocated} bytes (the first {firstRound})");
         }
         Assert.True(moving.Transform.Position.Y < 3f && carBody.Transform.Position.Y > 0f, "the bodies left the floor");
-        Assert.Same(exit == Exit.LoosenedPanel ? carBody : panelBody, colliders[0].AttachedRigidbody);
+        Assert.Same(loosened ? carBody : panelBody, colliders[0].AttachedRigidbody);
+        if (hinge != null) Assert.True(swing > 1f, $"the hung panel swung {swing} degrees at most");
     }
 }

@@ -47,6 +47,7 @@ public class PileUpAllocationTests
         SolverRoom.Make(body);
         SolverRoom.Make(world, 64, 32, log);
         Assert.Empty(log.Entries);
+        Assert.True(SolverRoom.Shapes(body).Capacity >= SolverRoom.BodyShapes, "InternalShapes");
         Assert.True(SolverRoom.Contacts(body).EnsureCapacity(0) >= SolverRoom.BodyContacts, "InternalContacts");
         Assert.True(SolverRoom.Connections(body).Capacity >= SolverRoom.BodyConnections, "InternalConnections");
         Assert.True(SolverRoom.Constraints(body).EnsureCapacity(0) >= SolverRoom.BodyConstraints, "InternalConstraints");
