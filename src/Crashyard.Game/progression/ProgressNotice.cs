@@ -12,14 +12,26 @@ public sealed class ProgressNotice : Behaviour
     public Text? label;
     private float left;
 
+    /// <summary>After the mission manager, so the missions it runs are drawn when their lines are made.</summary>
+    public override int StartOrder => 1;
+
     protected override void Start()
     {
         panel?.SetActive(false);
         var missions = MissionManager.I;
-        if (missions != null) missions.MissionCompleted += m => Show("MISSION COMPLETE: " + m.name.ToUpperInvariant());
+        if (missions != null)
+        {
+            // Only a running mission completes: its line is made now, not in the fight that completes it.
+            foreach (var m in missions.activeMissions) missionLines[m] = MissionLine(m);
+            missions.MissionCompleted += m => Show(missionLines.TryGetValue(m, out var line) ? line : MissionLine(m));
+        }
         var achievements = AchievementsManager.Find(Runtime);
         if (achievements != null) achievements.TierReached += a => Show("ACHIEVEMENT READY TO CLAIM: " + a.description.ToUpperInvariant());
     }
+
+    private readonly Dictionary<GameMission, string> missionLines = new();
+
+    private static string MissionLine(GameMission m) => "MISSION COMPLETE: " + m.name.ToUpperInvariant();
 
     public void Show(string text)
     {
