@@ -34,6 +34,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, for an object that takes others in while a level runs
+    /// (a spawn point its pickups): the first one moved under it then grows no list.
+    /// </summary>
+    public void MakeRoomForChildren(int count) => children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => components;
 
     public bool IsDestroyed { get; internal set; }

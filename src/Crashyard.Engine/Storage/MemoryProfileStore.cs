@@ -11,7 +11,11 @@ public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileS
     // Values are kept unboxed: counters are written during play, and a boxed write would allocate each time.
     private readonly record struct Stored(ProfileValueType Type, int Int, float Float, string? Text);
 
-    private readonly SortedDictionary<string, Stored> values = new(StringComparer.Ordinal);
+    // Room for a well-played profile's keys from the start: a key first written in a fight (a mission completed)
+    // then takes a free slot rather than a new node. Listed in key order.
+    private const int PreparedKeys = 1024;
+
+    private readonly Dictionary<string, Stored> values = new(PreparedKeys, StringComparer.Ordinal);
     private readonly ScoreList scores = new();
 
     public string? UnsavedReason => unsavedReason;
@@ -42,7 +46,7 @@ public sealed class MemoryProfileStore(string? unsavedReason = null) : IProfileS
     }
 
     public IReadOnlyList<(string Key, ProfileValueType Type, string Value)> Entries() =>
-        values.Select(kv => kv.Value.Type switch
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Value.Type switch
         {
             ProfileValueType.Int => (kv.Key, ProfileValueType.Int, kv.Value.Int.ToString(CultureInfo.InvariantCulture)),
             ProfileValueType.Float => (kv.Key, ProfileValueType.Float, kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)),

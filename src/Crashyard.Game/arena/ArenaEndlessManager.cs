@@ -134,6 +134,9 @@ public sealed partial class ArenaEndlessManager : Behaviour, IArenaDirector, IAr
         if (spawnsOpponents) WarmPool(list);
         // One spawn at a time; a kill's aftermath runs for seconds, long enough to overlap the kills of a whole field.
         spawns.Stock(1);
+        // The spawn's waits too, now that the delay is known: the first arrival of a fight makes none.
+        WaitSeconds.Reuse(ref arrivalWait, spawnDelay * 0.5f);
+        if (isTankRun) WaitSeconds.Reuse(ref tankWait, spawnDelay);
         deaths.Stock(Math.Max(3, maxOpponents));
     }
 

@@ -263,7 +263,10 @@ public sealed class GameManager : BMBSingleton<GameManager>
     public bool InSlowMotion => slowMotions > 0;
 
     private int slowMotions;
-    private Action? endSlowMotion;
+    // Made with the manager: the first slow motion of a fight, a kill's or a shell hit's, makes no delegate.
+    private readonly Action endSlowMotion;
+
+    public GameManager() => endSlowMotion = EndSlowMotion;
 
     /// <summary>
     /// Slow motion for half a second of game time; overlapping calls end with the last of them. Ended by a
@@ -273,7 +276,7 @@ public sealed class GameManager : BMBSingleton<GameManager>
     {
         slowMotions++;
         Time.TimeScale = SlowMotionScale;
-        Invoke(endSlowMotion ??= EndSlowMotion, SlowMotionSeconds);
+        Invoke(endSlowMotion, SlowMotionSeconds);
     }
 
     private void EndSlowMotion()

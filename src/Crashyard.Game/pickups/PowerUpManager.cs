@@ -70,6 +70,16 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         // Every pickup may be waiting to come back at once, and every bomb going off.
         respawns.Stock(powerUps.Count + coins.Count);
         blasts.Stock(bombs);
+        // Their wait and their room on the points too, so the first to come back makes nothing. A point drawn again
+        // stands, so any of the pickups and dropped kits may end up on one point.
+        WaitSeconds.Reuse(ref respawnWait, spawnDelay);
+        MakeRoom(spawnPosition, powerUps.Count + KitStock);
+    }
+
+    // Made while the level loads: a pickup coming back to a point that never held one grows no list.
+    private static void MakeRoom(Transform[] points, int pickups)
+    {
+        foreach (var point in points) point.Owner.MakeRoomForChildren(pickups);
     }
 
     // A kit is some thirty objects and components: built while the level loads, a drop in a fight builds none.
@@ -134,6 +144,7 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public void SpawnCoins()
     {
         coinSpawnPosition = ChildrenOf(coinSpawnPositions);
+        MakeRoom(coinSpawnPosition, coins.Count);
         foreach (var c in coins)
         {
             if (c == null) continue;
@@ -167,8 +178,10 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
     public void SendCoinToRespawn(SceneObject coin) =>
         Respawn(coin, coinSpawnPosition, Random.Range(1, Math.Max(2, spawnDelay)));
 
-    // Made once where the delay repeats: a wait only says how long, so routines under way may share one.
-    private static readonly WaitSeconds OneSecond = new(1f);
+    // Made once where the delay repeats: a wait only says how long, so routines under way may share one. Kept by
+    // the manager, as the taken lines are, rather than static: the class's statics would be made by the first
+    // blast or pickup of a fight, the first thing to touch them.
+    private readonly WaitSeconds oneSecond = new(1f);
     private WaitSeconds? respawnWait;
 
     // Routines kept for the pickups taken and the bombs gone off all through a fight. A run takes what it is for
@@ -287,11 +300,11 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
             var (bomb, look) = (nextPickup!, nextLook!);
             bomb.GetComponentsInChildren(look);
             SetLook(look, false);
-            yield return OneSecond;
+            yield return oneSecond;
             SetNotice("BOOOM!!!");
             powerUpLabel?.SetActive(true);
             SendPowerUpToRespawn(bomb);
-            yield return OneSecond;
+            yield return oneSecond;
             powerUpLabel?.SetActive(false);
             SetLook(look, true);
             yield return Routine.Rest;
@@ -303,14 +316,14 @@ public sealed class PowerUpManager : Behaviour, IRunCounters
         foreach (var r in look) r.Visible = on;
     }
 
-    private static readonly string[] TakenLines = PickupKinds.All.Select(k => "Pickup taken: " + k).ToArray();
+    private readonly string[] takenLines = PickupKinds.All.Select(k => "Pickup taken: " + k).ToArray();
 
     private void Count(string kind)
     {
         int i = Array.IndexOf(PickupKinds.All, kind);
         if (i < 0) return;
         taken[i]++;
-        Log.Info(TakenLines[i]);
+        Log.Info(takenLines[i]);
     }
 
     private Action? hideNotice, endRepair;

@@ -75,7 +75,7 @@ public sealed class AchievementsManager : Behaviour, IAchievementReporter
             profile.SetInt(ProfileKeys.AchievementValue(a.id), (int)Math.Clamp(value, 0, int.MaxValue));
             if (!wasClaimable && Read(a, profile).Claimable)
             {
-                Log.Info($"Achievement tier reached: {a.description}");
+                if (Log.Listening) Log.Info($"Achievement tier reached: {a.description}");
                 TierReached?.Invoke(a);
             }
             // Only this one changed: the badge and the buttons follow it without every other being read back.

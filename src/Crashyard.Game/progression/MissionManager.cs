@@ -17,7 +17,8 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
 
     public List<GameMission> allMissions = new();
     public List<GameMission> activeMissions = new();
-    private readonly List<GameMission> counted = new();
+    // Room for every running mission: the first kill of a fight grows no list.
+    private readonly List<GameMission> counted = new(ActiveSlots);
 
     /// <summary>A mission reached its target; the level's notice shows it.</summary>
     public event Action<GameMission>? MissionCompleted;
@@ -157,7 +158,7 @@ public sealed class MissionManager : BMBSingleton<MissionManager>
         m.isActive = false;
         m.isCompleted = true;
         Profile.SetInt(ProfileKeys.IsCompletedMission(m.missionId), position);
-        Log.Info($"Mission completed: {m.name}");
+        if (Log.Listening) Log.Info($"Mission completed: {m.name}");
         MissionCompleted?.Invoke(m);
     }
 

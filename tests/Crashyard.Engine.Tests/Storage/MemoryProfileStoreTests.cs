@@ -33,4 +33,17 @@ public class MemoryProfileStoreTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal((100, 50f), (store.GetInt("kills"), store.GetFloat("best")));
     }
+
+    [Fact]
+    public void Writing_new_keys_allocates_nothing_and_they_are_listed_in_key_order()
+    {
+        // A mission completed in a fight writes a key the profile has never held.
+        var store = new MemoryProfileStore();
+        var keys = Enumerable.Range(0, 300).Select(i => "mission_" + (299 - i)).ToArray();
+        store.SetInt("kills", 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys) store.SetInt(key, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(keys.Append("kills").Order(StringComparer.Ordinal), store.Entries().Select(e => e.Key));
+    }
 }

@@ -6,7 +6,8 @@ namespace Crashyard.Game.Tests.Arena;
 /// <summary>
 /// Events that come again and again through a fight (a kill's slow motion and its aftermath, a shell hit's
 /// distance notice) make nothing once the first of their kind has been seen: they are timed calls with kept
-/// delegates, or kept routines.
+/// delegates, or kept routines. The first slow motion and the first spawn make nothing either: what they use
+/// is made while the level loads.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public class ArenaEventAllocationTests
@@ -45,6 +46,26 @@ public class ArenaEventAllocationTests
     private static void RunFor(ArenaTestScene arena, float seconds)
     {
         for (float t = 0f; t < seconds; t += Frame) arena.Runtime.RunFrame(Frame);
+    }
+
+    public static TheoryData<string> FirstEvents => new() { "slow motion", "a spawn" };
+
+    [Theory]
+    [MemberData(nameof(FirstEvents))]
+    public void The_first_of_an_event_in_a_fight_allocates_nothing(string kind)
+    {
+        var arena = new ArenaTestScene(captureLog: false);
+        RunFor(arena, 0.5f);
+        var waiting = arena.Director.Pool.Waiting;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (kind == "slow motion") arena.Game.SloMo(null);
+        else arena.Director.SpawnThings();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (kind == "slow motion") Assert.True(arena.Game.InSlowMotion, "no slow motion began");
+        else Assert.Equal(waiting - 1, arena.Director.Pool.Waiting);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
