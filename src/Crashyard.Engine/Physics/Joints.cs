@@ -32,8 +32,9 @@ public struct JointMotor
 
 /// <summary>
 /// Binds this object's body to another body (or to the world when none is connected). Anchors are in each
-/// object's local space. A joint breaks, is removed and tells the object's behaviours (<see cref="IJointBreakHandler"/>)
-/// once the force or torque it carried in a substep exceeds its break force or torque.
+/// object's local space. A joint breaks, is removed (or, <see cref="KeptWhenBroken"/>, switched off) and tells the
+/// object's behaviours (<see cref="IJointBreakHandler"/>) once the force or torque it carried in a substep exceeds
+/// its break force or torque.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -72,6 +73,12 @@ public abstract class Joint : Component
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
     public float BreakTorque { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Broken, the joint is switched off and kept instead of removed; on again, it holds anew. A part whose
+    /// hinge tears and that is put back on its car later hangs from the same joint.
+    /// </summary>
+    public bool KeptWhenBroken { get; set; }
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
     public bool EnableCollision { get; set; }
@@ -180,11 +187,15 @@ public abstract class Joint : Component
 
     internal void Break(float breakForce)
     {
-        broken = true;
-        DestroyConstraint();
+        if (KeptWhenBroken) Enabled = false;
+        else
+        {
+            broken = true;
+            DestroyConstraint();
+        }
         // The force goes as it is: boxed for a handler, it would cost an object per break.
         PhysicsWorld.Deliver<IJointBreakHandler, float>(Owner, static (h, f) => h.OnJointBreak(f), breakForce);
-        Runtime.Destroy(this);
+        if (!KeptWhenBroken) Runtime.Destroy(this);
     }
 
     protected Vector3 WorldAxis(Vector3 localAxis)

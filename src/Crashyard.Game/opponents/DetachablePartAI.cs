@@ -26,8 +26,13 @@ public sealed class DetachablePartAI : BreakablePart
         if (joints.Count > 0) Hinge();
     }
 
-    // Made with the car and kept, let go, while the part is on: a tear in the fight adds no component.
-    private HingeJoint Hinge() => hinge != null ? hinge : hinge = Owner.AddComponent<HingeJoint>(static h => h.Enabled = false);
+    // Made with the car and kept, let go, while the part is on and after it tears: a fall in the fight, or a
+    // recycled wreck's parts going back on, adds no component.
+    private HingeJoint Hinge() => hinge != null ? hinge : hinge = Owner.AddComponent<HingeJoint>(static h =>
+    {
+        h.Enabled = false;
+        h.KeptWhenBroken = true;
+    });
 
     protected override void OnPartImpact(float speedSquared)
     {
@@ -70,7 +75,5 @@ public sealed class DetachablePartAI : BreakablePart
         if (!detached) return;
         if (parentBody != null) parentBody.Mass += mass;
         base.Reattach();
-        // Back as built: a hinge that broke is made again.
-        if (joints.Count > 0) Hinge();
     }
 }

@@ -152,19 +152,32 @@ public class PhysicsWorldTests
     }
 
     [Theory]
-    [InlineData(50f, true)]
-    [InlineData(1e7f, false)]
-    public void HingeBreaksOverItsBreakForce(float breakForce, bool breaks)
+    [InlineData(50f, false, true)]
+    [InlineData(50f, true, true)]
+    [InlineData(1e7f, false, false)]
+    public void HingeBreaksOverItsBreakForce(float breakForce, bool kept, bool breaks)
     {
         var rt = new GameRuntime();
         var door = Box(rt, "Door", new Vector3(0, 5, 0), mass: 20f);
-        var hinge = door.Owner.AddComponent<HingeJoint>(h => { h.Anchor = new Vector3(0, 0.5f, 0); h.Axis = Vector3.UnitZ; h.BreakForce = breakForce; });
+        var hinge = door.Owner.AddComponent<HingeJoint>(h => { h.Anchor = new Vector3(0, 0.5f, 0); h.Axis = Vector3.UnitZ; h.BreakForce = breakForce; h.KeptWhenBroken = kept; });
         var broke = door.Owner.AddComponent<BreakRecorder>();
         rt.RunFor(1f);
         Assert.Equal(breaks, broke.Force.HasValue);
-        Assert.Equal(breaks, !hinge);
+        // A kept hinge is only switched off; any other is gone.
+        Assert.Equal(breaks && !kept, !hinge);
+        Assert.Equal(!breaks, hinge && hinge.Enabled);
         if (breaks) Assert.True(door.Transform.Position.Y < 4f);
         else Assert.InRange(door.Transform.Position.Y, 4.8f, 5.2f);
+        if (!(breaks && kept)) return;
+
+        // Switched on again where the door is put back, it holds anew.
+        hinge.BreakForce = float.PositiveInfinity;
+        door.Transform.Position = new Vector3(0, 5, 0);
+        door.Transform.Rotation = Quaternion.Identity;
+        door.Velocity = Vector3.Zero;
+        hinge.Enabled = true;
+        rt.RunFor(1f);
+        Assert.InRange(door.Transform.Position.Y, 4.4f, 5.6f);
     }
 
     private sealed class BreakRecorder : Behaviour, IJointBreakHandler
