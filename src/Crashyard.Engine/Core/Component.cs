@@ -21,6 +21,9 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>Called once the component is on its object and configured, before it first wakes.</summary>
+    internal virtual void OnAdded() { }
+
     /// <summary>Called when the owner becomes active in the hierarchy (or at once if it already is).</summary>
     internal virtual void OnOwnerActivated() { }
 

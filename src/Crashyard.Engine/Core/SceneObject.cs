@@ -175,6 +175,7 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         Runtime.OnComponentAdded(component);
+        component.OnAdded();
         if (ActiveInHierarchy) component.OnOwnerActivated();
         return component;
     }

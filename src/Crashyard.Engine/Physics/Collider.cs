@@ -154,6 +154,20 @@ public abstract class Collider : Component
         if (enabled) Register();
     }
 
+    /// <summary>
+    /// Made out of play (a pooled repair kit), a collider makes its shapes' list and, for a primitive, its
+    /// shape now, so its first coming into play in a fight makes neither.
+    /// </summary>
+    internal override void OnAdded()
+    {
+        if (Owner.ActiveInHierarchy) return;
+        Shapes.EnsureCapacity(1);
+        if (ShapeKnownAhead) CreateShapes(Transform.LossyScale, false, new List<RigidBodyShape>(1));
+    }
+
+    // A mesh's shape depends on whether it goes on a moving body, known only when it comes into play.
+    private protected virtual bool ShapeKnownAhead => true;
+
     internal override void OnOwnerDeactivated() => Unregister();
 
     internal override void OnRemoved() => Unregister();
@@ -264,6 +278,8 @@ public sealed class MeshCollider : Collider
     private HullShape? hull;
     private Vector3 hullScale;
     private Jitter2.LinearMath.JVector[] bent = Array.Empty<Jitter2.LinearMath.JVector>();
+
+    private protected override bool ShapeKnownAhead => false;
 
     public Mesh? Mesh
     {

@@ -25,6 +25,12 @@ internal sealed class ContactTracker
     private readonly Stack<Record> spare = new(PooledRecords);
     private readonly Action<Arbiter> onBegin, onEnd;
 
+    // Made with the tracker: a lambda's delegate is otherwise made the first time it runs, such as at the first
+    // contact a fight ends.
+    private readonly Action<ICollisionEnterHandler, object> toEnter = static (h, c) => h.OnCollisionEnter((Collision)c);
+    private readonly Action<ICollisionStayHandler, object> toStay = static (h, c) => h.OnCollisionStay((Collision)c);
+    private readonly Action<ICollisionExitHandler, object> toExit = static (h, c) => h.OnCollisionExit((Collision)c);
+
     public ContactTracker(PhysicsWorld world)
     {
         this.world = world;
@@ -195,8 +201,8 @@ internal sealed class ContactTracker
         scratch.Sort(ByPair);
         foreach (var r in scratch)
         {
-            if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
-            else Report<ICollisionStayHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionStay((Collision)c));
+            if (r.IsNew) Report(r, r.EnterVelocity, toEnter);
+            else Report(r, RelativeVelocity(r.BodyA, r.BodyB), toStay);
             r.IsNew = false;
             r.Impulse = Vector3.Zero;
         }
@@ -207,8 +213,8 @@ internal sealed class ContactTracker
         foreach (var r in scratch)
         {
             if (!r.A.Registered || !r.B.Registered) continue;
-            if (r.IsNew) Report<ICollisionEnterHandler>(r, r.EnterVelocity, static (h, c) => h.OnCollisionEnter((Collision)c));
-            Report<ICollisionExitHandler>(r, RelativeVelocity(r.BodyA, r.BodyB), static (h, c) => h.OnCollisionExit((Collision)c), exit: true);
+            if (r.IsNew) Report(r, r.EnterVelocity, toEnter);
+            Report(r, RelativeVelocity(r.BodyA, r.BodyB), toExit, exit: true);
         }
         retired.AddRange(scratch);
         scratch.Clear();

@@ -60,8 +60,17 @@ public sealed class PhysicsWorld
         colliders.EnsureCapacity(PresizedColliders);
         joints.EnsureCapacity(PresizedJoints);
         shapeOwners.EnsureCapacity(PresizedColliders);
+        for (int i = 0; i < SpareBodies; i++) spares.Push(SolverEntry.Reserve(w));
         return w;
     }
+
+    /// <summary>
+    /// Solver bodies kept asleep for the first bodies that come into play in a fight with none of their own:
+    /// a pool's first shell in flight, a repair kit's trigger where a wreck lies.
+    /// </summary>
+    private const int SpareBodies = 32;
+
+    private readonly Stack<JBody> spares = new(SpareBodies);
 
     /// <summary>
     /// Bodies, colliders (and their shapes' lookup) and hinges in play at once that the world's own lists
@@ -110,14 +119,15 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// A solver body; made while the level loads (before the first step), with room in its sets for a
-    /// pile-up. One made in a fight, a part's first coming off, is left to grow its sets as it needs: the
-    /// room would cost more there than the growth it saves.
+    /// A solver body, with room in its sets for a pile-up: one made in a fight (a pool's first shell) would
+    /// otherwise grow them at its first crowded touch, long after it was made. In a fight it is a spare one
+    /// while they last, woken as a new one would start.
     /// </summary>
     private JBody NewBody()
     {
+        if (StepCount > 0 && spares.TryPop(out var spare) && SolverEntry.WakeNow(World, spare)) return spare;
         var body = World.CreateRigidBody();
-        if (StepCount == 0) SolverRoom.Make(body);
+        SolverRoom.Make(body);
         return body;
     }
 

@@ -31,6 +31,9 @@ internal static class SolverRoom
     /// <summary>Shapes on a body: a loose panel's hull comes in a few pieces.</summary>
     internal const int BodyShapes = 8;
 
+    /// <summary>Fast bodies swept at once for hits they would pass through (shells in flight), and hits per sweep.</summary>
+    internal const int SweptBodies = 32, SweepHits = 8;
+
     /// <summary>Bodies in a group: a pile of cars with their loose parts.</summary>
     internal const int GroupBodies = 16;
 
@@ -63,6 +66,12 @@ internal static class SolverRoom
         DispatchedContacts(world).EnsureCapacity(contacts);
         RetiredContacts(world).EnsureCapacity(contacts);
         GroupsToSleep(world).EnsureCapacity(groups);
+        SweptBodyList(world).EnsureCapacity(SweptBodies);
+        SweptBodySet(world).EnsureCapacity(SweptBodies);
+        SweptShapes(world).EnsureCapacity(SweptBodies);
+        SweptContacts(world).EnsureCapacity(SweptBodies);
+        SweptPairs(world).EnsureCapacity(SweptBodies);
+        MakeSweeps(world, log);
         // The group splitter's search lists are its thread's own, made on first use: this is the stepping thread.
         LeftSearch(null).EnsureCapacity(groups);
         RightSearch(null).EnsureCapacity(groups);
@@ -105,6 +114,46 @@ internal static class SolverRoom
         }
         ensure.Invoke(list, [capacity]);
     }
+
+    /// <summary>
+    /// The sweeps of fast bodies, one per body swept in a step, are made as more fast bodies than ever before
+    /// are in flight, each with a list of hits grown as it finds more: made ahead here, of the library's private
+    /// type, by reflection once per world. A missing one is named in the log and left to grow.
+    /// </summary>
+    private static void MakeSweeps(World world, Log log)
+    {
+        const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        var sweeps = typeof(World).GetField("ccdQueries", Members)?.GetValue(world) as System.Collections.IList;
+        var type = sweeps?.GetType().GetGenericArguments()[0];
+        var hits = type?.GetField("Hits", Members);
+        var ensure = hits?.FieldType.GetMethod(nameof(List<int>.EnsureCapacity), Members, [typeof(int)]);
+        if (sweeps == null || type == null || ensure == null)
+        {
+            log.Warning("physics: the solver has no sweep list 'ccdQueries' with 'Hits' to make room in");
+            return;
+        }
+        while (sweeps.Count < SweptBodies)
+        {
+            var sweep = Activator.CreateInstance(type, Members, null, [world], null)!;
+            ensure.Invoke(hits!.GetValue(sweep), [SweepHits]);
+            sweeps.Add(sweep);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    internal static extern ref List<JBody> SweptBodyList(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    internal static extern ref HashSet<JBody> SweptBodySet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    internal static extern ref List<RigidBodyShape> SweptShapes(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    internal static extern ref List<Arbiter> SweptContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    internal static extern ref Dictionary<ArbiterKey, Arbiter> SweptPairs(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     internal static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);

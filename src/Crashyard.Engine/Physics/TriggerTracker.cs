@@ -18,6 +18,12 @@ internal sealed class TriggerTracker
     private readonly List<ColliderPair> scratch = new(PresizedPairs);
     private readonly List<ColliderPair> forgotten = new(PresizedPairs);
 
+    // Made with the tracker: a lambda's delegate is otherwise made the first time it runs, such as at the first
+    // trigger exit of a fight.
+    private readonly Action<ITriggerEnterHandler, object> toEnter = static (h, o) => h.OnTriggerEnter((Collider)o);
+    private readonly Action<ITriggerStayHandler, object> toStay = static (h, o) => h.OnTriggerStay((Collider)o);
+    private readonly Action<ITriggerExitHandler, object> toExit = static (h, o) => h.OnTriggerExit((Collider)o);
+
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
     public void BeginStep()
@@ -47,15 +53,15 @@ internal sealed class TriggerTracker
         foreach (var pair in scratch)
         {
             if (!pair.A.Registered || !pair.B.Registered) continue;
-            if (previous.Contains(pair)) Send<ITriggerStayHandler>(pair, static (h, o) => h.OnTriggerStay((Collider)o));
-            else Send<ITriggerEnterHandler>(pair, static (h, o) => h.OnTriggerEnter((Collider)o));
+            if (previous.Contains(pair)) Send(pair, toStay);
+            else Send(pair, toEnter);
         }
         scratch.Clear();
         foreach (var pair in previous)
             if (!current.Contains(pair)) scratch.Add(pair);
         scratch.Sort();
         foreach (var pair in scratch)
-            if (pair.A.Registered && pair.B.Registered) Send<ITriggerExitHandler>(pair, static (h, o) => h.OnTriggerExit((Collider)o));
+            if (pair.A.Registered && pair.B.Registered) Send(pair, toExit);
     }
 
     public void Forget(Collider c)

@@ -13,13 +13,16 @@ public sealed class BossColoring : Behaviour
         new(1f, 0f, 0f), new(1f, 0f, 1f), new(1f, 0.92156863f, 0.015686275f), new(1f, 1f, 1f),
     ];
 
+    // Read when the boss is built, at level load, so the palette is not first made when a boss first starts in a fight.
+    private readonly Color[] palette = Palette;
+
     public Color newColorMain;
     public Color newColorParts;
 
     protected override void Start()
     {
-        newColorMain = Palette[Random.Range(0, Palette.Length - 1)];
-        newColorParts = Palette[Random.Range(0, Palette.Length - 1)];
+        newColorMain = palette[Random.Range(0, palette.Length - 1)];
+        newColorParts = palette[Random.Range(0, palette.Length - 1)];
         var deformer = GetComponent<VehicleDamageAI>();
         if (deformer == null) return;
         foreach (var renderer in deformer.meshes)

@@ -30,6 +30,38 @@ public class BodyReentryAllocationTests
         Rounds(exit, firstCounts: loosened);
     }
 
+    /// <summary>
+    /// Made at load out of play, as a pool makes its repair kits, a trigger on no body comes into play for the
+    /// first time in a fight allocating nothing: its solver body is a spare one, its shape made with it.
+    /// </summary>
+    [Fact]
+    public void ATriggerOutOfPlaySinceLoadComesIntoPlayInAFightAllocatingNothing()
+    {
+        // The first world only runs the code once in the process.
+        FirstEntry();
+        long allocated = FirstEntry();
+        Assert.True(allocated == 0, $"coming into play allocated {allocated} bytes");
+    }
+
+    private static long FirstEntry()
+    {
+        var rt = NewWorld();
+        // A level has bodies in play from the start.
+        var car = Box(rt, "Car", new Vector3(0f, 0.5f, 0f));
+        var kit = rt.CreateObject("Kit");
+        kit.SetActive(false);
+        kit.Transform.Position = new Vector3(0, 0.5f, 0);
+        kit.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.5f; });
+        rt.RunFor(0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.SetActive(true);
+        rt.RunFor(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains(kit, rt.Physics.OverlapSphere(car.Transform.Position, 0.1f, hitTriggers: true).Select(c => c.Owner));
+        return allocated;
+    }
+
     private static void Rounds(Exit exit, bool firstCounts)
     {
         bool loosened = exit is Exit.LoosenedPanel or Exit.HungPanel;

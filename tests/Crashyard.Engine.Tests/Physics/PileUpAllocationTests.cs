@@ -62,6 +62,11 @@ public class PileUpAllocationTests
         Assert.True(SolverRoom.RightSearch(null).EnsureCapacity(0) >= 32, "rightSearchQueue");
         Assert.True(SolverRoom.VisitedLeft(null).Capacity >= 32, "visitedBodiesLeft");
         Assert.True(SolverRoom.VisitedRight(null).Capacity >= 32, "visitedBodiesRight");
+        Assert.True(SolverRoom.SweptBodyList(world).Capacity >= SolverRoom.SweptBodies, "ccdBodies");
+        Assert.True(SolverRoom.SweptBodySet(world).EnsureCapacity(0) >= SolverRoom.SweptBodies, "ccdBodySet");
+        Assert.True(SolverRoom.SweptShapes(world).Capacity >= SolverRoom.SweptBodies, "ccdShapes");
+        Assert.True(SolverRoom.SweptContacts(world).Capacity >= SolverRoom.SweptBodies, "ccdContacts");
+        Assert.True(SolverRoom.SweptPairs(world).EnsureCapacity(0) >= SolverRoom.SweptBodies, "ccdPairs");
         world.Dispose();
     }
 

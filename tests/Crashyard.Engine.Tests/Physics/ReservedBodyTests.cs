@@ -5,13 +5,15 @@ using static Crashyard.Engine.Tests.Physics.PhysicsWorldTests;
 namespace Crashyard.Engine.Tests.Physics;
 
 /// <summary>
-/// A panel made with its car, out of play, gets its solver body at load and its hinge keeps its constraints.
-/// Seeded fights and replays rely on the panel's fall playing out exactly as it did when both were made at
-/// the fall, so the two ways are run side by side and must agree to the bit.
+/// A panel made with its car, out of play, gets its solver body at load and its hinge keeps its constraints;
+/// a body first made in a fight takes one of the world's spare bodies. Seeded fights and replays rely on the
+/// panel's fall playing out exactly as it did when both were made by the library at the fall, so the two
+/// ways are run side by side and must agree to the bit.
 /// </summary>
 public class ReservedBodyTests
 {
     private const float FallAt = 0.5f;
+    private const int SpareBodiesAtMost = 64;
 
     /// <summary>A car on the floor with a panel on its side, knocked off and, if asked, hung from the car by a hinge.</summary>
     private static (GameRuntime Rt, Rigidbody Car, SceneObject Panel) Scene(bool panelBodyAtLoad, bool hang)
@@ -27,6 +29,10 @@ public class ReservedBodyTests
         if (panelBodyAtLoad) panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = false; });
         rt.RunFor(FallAt);
 
+        // Far off, bodies made in the fight take up the world's spare bodies: the panel's is then the library's own new one.
+        if (!panelBodyAtLoad)
+            for (int i = 0; i < SpareBodiesAtMost; i++)
+                Box(rt, "Spare" + i, new Vector3(500f + i * 3f, 1f, 500f));
         var body = panelBodyAtLoad ? panel.GetComponent<Rigidbody>()! : panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = false; });
         var colliders = panel.GetComponentsInChildren<Collider>(true);
         foreach (var c in colliders) c.Enabled = false;
