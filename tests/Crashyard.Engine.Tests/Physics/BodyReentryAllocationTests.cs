@@ -66,12 +66,8 @@ public class BodyReentryAllocationTests
     {
         bool loosened = exit is Exit.LoosenedPanel or Exit.HungPanel;
         var rt = NewWorld();
-        var car = rt.CreateObject("Car");
-        car.Transform.Position = new Vector3(0, 0.6f, 0);
-        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
-        var carBody = car.AddComponent<Rigidbody>(r => r.Mass = 100f);
-        var panel = rt.CreateObject("Panel", car);
-        panel.Transform.LocalPosition = new Vector3(1.2f, 0, 0);
+        var (carBody, panel) = CarWithPanel(rt, new Vector3(1.2f, 0, 0));
+        var car = carBody.Owner;
         var colliders = new Collider[]
         {
             panel.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.2f, 0.8f, 2f); c.Center = new Vector3(0.1f, 0, 0); }),

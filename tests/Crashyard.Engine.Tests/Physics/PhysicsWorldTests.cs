@@ -15,6 +15,18 @@ public class PhysicsWorldTests
         return rt;
     }
 
+    /// <summary>A car's hull resting on the floor and a panel on it (a child with no collider or body yet) at a local spot.</summary>
+    internal static (Rigidbody Car, SceneObject Panel) CarWithPanel(GameRuntime rt, Vector3 panelAt)
+    {
+        var car = rt.CreateObject("Car");
+        car.Transform.Position = new Vector3(0, 0.6f, 0);
+        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
+        var body = car.AddComponent<Rigidbody>(r => r.Mass = 100f);
+        var panel = rt.CreateObject("Panel", car);
+        panel.Transform.LocalPosition = panelAt;
+        return (body, panel);
+    }
+
     internal static Rigidbody Box(GameRuntime rt, string name, Vector3 position, float mass = 10f)
     {
         var o = rt.CreateObject(name);

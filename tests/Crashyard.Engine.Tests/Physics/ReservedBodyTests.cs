@@ -19,12 +19,7 @@ public class ReservedBodyTests
     private static (GameRuntime Rt, Rigidbody Car, SceneObject Panel) Scene(bool panelBodyAtLoad, bool hang)
     {
         var rt = NewWorld();
-        var car = rt.CreateObject("Car");
-        car.Transform.Position = new Vector3(0, 0.6f, 0);
-        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
-        var carBody = car.AddComponent<Rigidbody>(r => r.Mass = 100f);
-        var panel = rt.CreateObject("Panel", car);
-        panel.Transform.LocalPosition = new Vector3(1.2f, 0.3f, 0);
+        var (carBody, panel) = CarWithPanel(rt, new Vector3(1.2f, 0.3f, 0));
         panel.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.8f, 2f));
         if (panelBodyAtLoad) panel.AddComponent<Rigidbody>(r => { r.Mass = 5f; r.Simulated = false; });
         rt.RunFor(FallAt);
