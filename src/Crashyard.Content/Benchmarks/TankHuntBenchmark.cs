@@ -17,11 +17,17 @@ public static class TankHuntBenchmark
     public static void Run(TextWriter output, BenchmarkOptions options)
     {
         int vehicles = ArenaBenchmark.VehicleCount(options);
+        var runtime = BuildFight(options.Seed, vehicles);
+        output.WriteLine($"{{\"bench\":\"arena\",\"case\":\"{Case}\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+    }
+
+    /// <summary>The arena fight one frame in, with the player in a tank and the field sized for tanks.</summary>
+    public static GameRuntime BuildFight(int seed, int vehicles = ArenaBenchmark.DefaultVehicles)
+    {
         var profile = new MemoryProfileStore();
         string keys = GameContent.ProfileHost + "_";
         profile.SetInt(keys + ProfileKeys.ActiveGameMode, (int)ModeManager.ModeType.TankMode);
         profile.SetInt(keys + ProfileKeys.MaxOpponentsTank, vehicles);
-        var runtime = ArenaBenchmark.BuildFight(options.Seed, vehicles, profile);
-        output.WriteLine($"{{\"bench\":\"arena\",\"case\":\"{Case}\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        return ArenaBenchmark.BuildFight(seed, vehicles, profile);
     }
 }

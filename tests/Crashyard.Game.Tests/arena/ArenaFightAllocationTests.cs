@@ -27,6 +27,30 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
         return n;
     }
 
+    /// <summary>
+    /// The arena bench's fights, as it runs them, after the same warm-up: not a frame may allocate, the ones in
+    /// which parts come off, cars die and spawn, shells fly and pickups are taken included.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBenchedFightAllocatesNothingAfterItsWarmUp(bool tankHunt)
+    {
+        var runtime = tankHunt ? TankHuntBenchmark.BuildFight(seed: 0) : ArenaBenchmark.BuildFight(seed: 0);
+        for (int i = 0; i < 600; i++) runtime.RunFrame(1f / 60f);
+        long allocated = 0;
+        int reshaped = 0, bodies = BodiesInPlay(runtime);
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.RunFrame(1f / 60f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bodies != (bodies = BodiesInPlay(runtime))) reshaped++;
+        }
+        Assert.True(reshaped > 0, "no part came off and no car came or went in the measured frames");
+        Assert.True(allocated == 0, $"the fight allocated {allocated} bytes in 1200 frames ({reshaped} of them reshaped it)");
+    }
+
     [Fact]
     public void FramesInWhichTheFightKeepsItsShapeAllocateNothing()
     {
