@@ -15,8 +15,8 @@ public sealed class ArenaBenchmark : IBenchmark
 {
     /// <summary>Vehicles in the fight when the command line names no count: the player and eight opponents.</summary>
     public const int DefaultVehicles = 9;
-    private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 1200;
+    /// <summary>Frames run before measuring (past the first contacts, dents and spawns), and frames measured; the tank hunt's too.</summary>
+    public const int WarmupFrames = 600, MeasuredFrames = 1200;
 
     public string Name => "arena";
 

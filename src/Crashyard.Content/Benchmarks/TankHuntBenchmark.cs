@@ -11,14 +11,12 @@ namespace Crashyard.Content.Benchmarks;
 public static class TankHuntBenchmark
 {
     public const string Case = "tank-hunt";
-    private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 1200;
 
     public static void Run(TextWriter output, BenchmarkOptions options)
     {
         int vehicles = ArenaBenchmark.VehicleCount(options);
         var runtime = BuildFight(options.Seed, vehicles);
-        output.WriteLine($"{{\"bench\":\"arena\",\"case\":\"{Case}\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, WarmupFrames, MeasuredFrames)}}}");
+        output.WriteLine($"{{\"bench\":\"arena\",\"case\":\"{Case}\",\"vehicles\":{vehicles},{FrameStats.MeasureFrames(runtime, ArenaBenchmark.WarmupFrames, ArenaBenchmark.MeasuredFrames)}}}");
     }
 
     /// <summary>The arena fight one frame in, with the player in a tank and the field sized for tanks.</summary>

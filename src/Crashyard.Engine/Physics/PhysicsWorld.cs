@@ -338,9 +338,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The parked body, put back as a new one would be; null when there is none, or when it was parked asleep
-    /// with a history and comes back before a step has woken it (it would miss its first step's contacts).
-    /// A reserved body wakes at once instead.
+    /// The parked body, put back as a new one would be: one asleep (reserved at load, or parked while asleep)
+    /// wakes at once, as a new one starts. Null when there is none, or when it still holds shapes or joints
+    /// and could not be woken so (it would miss its first step's contacts).
     /// </summary>
     private JBody? Unpark(Rigidbody rb)
     {

@@ -102,17 +102,20 @@ internal static class SolverRoom
     [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesRight")]
     internal static extern List<JBody> VisitedRight([UnsafeAccessorType(GroupSplitter)] object? splitter);
 
+    private const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+
     private static void Make(World world, string name, int capacity, Log log)
     {
-        var field = typeof(World).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance);
-        var list = field?.GetValue(world);
-        var ensure = list?.GetType().GetMethod(nameof(List<int>.EnsureCapacity), BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
-        if (ensure == null)
-        {
+        if (!Room(typeof(World).GetField(name, Members)?.GetValue(world), capacity))
             log.Warning($"physics: the solver has no list '{name}' to make room in");
-            return;
-        }
-        ensure.Invoke(list, [capacity]);
+    }
+
+    /// <summary>Room in a list of a type only known at run time; false when it is none.</summary>
+    private static bool Room(object? list, int capacity)
+    {
+        var ensure = list?.GetType().GetMethod(nameof(List<int>.EnsureCapacity), Members, [typeof(int)]);
+        ensure?.Invoke(list, [capacity]);
+        return ensure != null;
     }
 
     /// <summary>
@@ -122,22 +125,17 @@ internal static class SolverRoom
     /// </summary>
     private static void MakeSweeps(World world, Log log)
     {
-        const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
         var sweeps = typeof(World).GetField("ccdQueries", Members)?.GetValue(world) as System.Collections.IList;
         var type = sweeps?.GetType().GetGenericArguments()[0];
         var hits = type?.GetField("Hits", Members);
-        var ensure = hits?.FieldType.GetMethod(nameof(List<int>.EnsureCapacity), Members, [typeof(int)]);
-        if (sweeps == null || type == null || ensure == null)
+        while (sweeps != null && hits != null && sweeps.Count < SweptBodies)
         {
-            log.Warning("physics: the solver has no sweep list 'ccdQueries' with 'Hits' to make room in");
-            return;
-        }
-        while (sweeps.Count < SweptBodies)
-        {
-            var sweep = Activator.CreateInstance(type, Members, null, [world], null)!;
-            ensure.Invoke(hits!.GetValue(sweep), [SweepHits]);
+            var sweep = Activator.CreateInstance(type!, Members, null, [world], null)!;
+            if (!Room(hits.GetValue(sweep), SweepHits)) break;
             sweeps.Add(sweep);
         }
+        if (sweeps == null || sweeps.Count < SweptBodies)
+            log.Warning("physics: the solver has no sweep list 'ccdQueries' with 'Hits' to make room in");
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]

@@ -9,14 +9,6 @@ namespace Crashyard.Game.Tests.Arena;
 [Collection(AllocationCollection.Name)]
 public class ArenaFightAllocationTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// Cars grinding against each other, denting and being paid for it must not feed the collector: the cash
-    /// counter is rewritten in place and the bots' choice of prey is a call made once. A frame in which the
-    /// fight changes shape (a part comes off onto a body of its own, a car spawns or dies, a line is logged)
-    /// may allocate. Of the other frames of the seeded fight, one in twenty-four may, for a few hundred bytes:
-    /// the physics library growing its own pools when more pairs touch than before, a part swinging on a new
-    /// hinge.
-    /// </summary>
     // A part that comes off keeps its body from one fall to the next: it is counted while it is in play.
     private static int BodiesInPlay(GameRuntime runtime)
     {
@@ -37,10 +29,10 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
     public void TheBenchedFightAllocatesNothingAfterItsWarmUp(bool tankHunt)
     {
         var runtime = tankHunt ? TankHuntBenchmark.BuildFight(seed: 0) : ArenaBenchmark.BuildFight(seed: 0);
-        for (int i = 0; i < 600; i++) runtime.RunFrame(1f / 60f);
+        for (int i = 0; i < ArenaBenchmark.WarmupFrames; i++) runtime.RunFrame(1f / 60f);
         long allocated = 0;
         int reshaped = 0, bodies = BodiesInPlay(runtime);
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < ArenaBenchmark.MeasuredFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(1f / 60f);
@@ -48,9 +40,14 @@ public class ArenaFightAllocationTests(ITestOutputHelper output)
             if (bodies != (bodies = BodiesInPlay(runtime))) reshaped++;
         }
         Assert.True(reshaped > 0, "no part came off and no car came or went in the measured frames");
-        Assert.True(allocated == 0, $"the fight allocated {allocated} bytes in 1200 frames ({reshaped} of them reshaped it)");
+        Assert.True(allocated == 0, $"the fight allocated {allocated} bytes in {ArenaBenchmark.MeasuredFrames} frames ({reshaped} of them reshaped it)");
     }
 
+    /// <summary>
+    /// Cars grinding against each other, denting and being paid for it must not feed the collector: the cash
+    /// counter is rewritten in place and the bots' choice of prey is a call made once. Counted here by frame,
+    /// over the frames in which the fight keeps its shape, with a check that the fight is a real one.
+    /// </summary>
     [Fact]
     public void FramesInWhichTheFightKeepsItsShapeAllocateNothing()
     {
